@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Platform;
+
+/// <summary>
+/// A component with an enabled flag and the frame callbacks: first frame, physics step,
+/// frame update and after all updates. Within one kind of callback behaviours are called in
+/// their type's execution order, then in the order they became enabled.
+/// </summary>
+public abstract partial class Behaviour : Component
+{
+    static readonly ConcurrentDictionary<Type, int> executionOrders = new();
+    bool enabled = true;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!IsDestroyed) Refresh();
+        }
+    }
+
+    protected override bool EnabledSelf => enabled;
+
+    /// <summary>True once the first-frame call has run.</summary>
+    public bool Started { get; internal set; }
+
+    internal int ExecutionOrder => executionOrders.GetOrAdd(GetType(),
+        t => t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0);
+
+    protected Engine Engine => SceneObject.Engine;
+
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+
+    private protected override void Enabling() => SceneObject.Engine.OnBehaviourEnabled(this);
+
+    private protected override void Disabled(bool objectInactive)
+    {
+        SceneObject.Engine.OnBehaviourDisabled(this);
+        if (objectInactive) StopAllCoroutines();
+    }
+
+    /// <summary>
+    /// Starts a resumable routine. It runs at once up to its first wait; it may yield
+    /// <c>null</c> (next frame), <see cref="WaitForSeconds"/> (game time) or
+    /// <see cref="WaitForFixedUpdate"/> (next physics step). It ends when this object is
+    /// deactivated or destroyed. On a behaviour that is not enabled in effect nothing runs.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        if (!IsActiveAndEnabled) return Coroutine.Finished(this, routine);
+        return SceneObject.Engine.Routines.Start(this, routine, SceneObject.Engine.Time);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine != null) SceneObject.Engine.Routines.Stop(routine);
+    }
+
+    public void StopAllCoroutines() => SceneObject.Engine.Routines.StopAll(this);
+}
+
+/// <summary>Declares where a behaviour type stands in every kind of callback; lower runs first, 0 by default.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ExecutionOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}
+
+/// <summary>Marks a non-public field as a serialized setting: scene files set it and copies keep it.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeFieldAttribute : Attribute;
+
+/// <summary>Keeps a public field out of scene files and copies.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NonSerializedFieldAttribute : Attribute;

@@ -1,0 +1,90 @@
+namespace Platform;
+
+/// <summary>
+/// A part of a scene object. The engine calls <see cref="Awake"/> once when the component first
+/// exists in an active hierarchy, then <see cref="OnEnable"/> and <see cref="OnDisable"/> as it
+/// becomes enabled in effect or stops being so, and <see cref="OnDestroy"/> when destroyed.
+/// </summary>
+public abstract class Component
+{
+    SceneObject? sceneObject;
+    bool awoken;
+    bool effective;
+
+    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject.Name;
+    public string Tag => SceneObject.Tag;
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True between the enable call and the disable call.</summary>
+    public bool IsActiveAndEnabled => effective;
+
+    /// <summary>The component's own flag; plain components are always enabled.</summary>
+    protected virtual bool EnabledSelf => true;
+
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void Attach(SceneObject o) => sceneObject = o;
+
+    /// <summary>The object became active in the hierarchy, or the component was added to an active object.</summary>
+    internal void Activate()
+    {
+        if (IsDestroyed) return;
+        if (!awoken)
+        {
+            awoken = true;
+            Awake();
+        }
+        Refresh();
+    }
+
+    /// <summary>Brings the enabled-in-effect state in line with the object and the component's flag.</summary>
+    internal void Refresh()
+    {
+        bool should = awoken && !IsDestroyed && EnabledSelf && SceneObject.ActiveInHierarchy;
+        if (should == effective) return;
+        effective = should;
+        if (should)
+        {
+            Enabling();
+            OnEnable();
+        }
+        else
+        {
+            OnDisable();
+            Disabled(!SceneObject.ActiveInHierarchy || IsDestroyed);
+        }
+    }
+
+    /// <summary>Engine bookkeeping before the enable call.</summary>
+    private protected virtual void Enabling() { }
+
+    /// <summary>Engine bookkeeping after the disable call; <paramref name="objectInactive"/> when the object itself went away.</summary>
+    private protected virtual void Disabled(bool objectInactive) { }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        if (effective)
+        {
+            effective = false;
+            OnDisable();
+            Disabled(true);
+        }
+        IsDestroyed = true;
+        if (awoken) OnDestroy();
+        if (GetType() != typeof(Transform)) SceneObject.RemoveComponent(this);
+    }
+
+    public override string ToString() => $"{sceneObject?.Name ?? "?"} ({GetType().Name})";
+}

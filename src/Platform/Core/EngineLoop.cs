@@ -1,0 +1,141 @@
+namespace Platform;
+
+public sealed partial class Engine
+{
+    readonly BehaviourList behaviours = new();
+    readonly List<Behaviour> pendingStart = [];
+    readonly List<Behaviour> startBuffer = [];
+    readonly List<SceneObject> destroyQueue = [];
+    readonly List<Component> componentDestroyQueue = [];
+    readonly List<SceneObject> roots = [];
+    internal readonly RoutineScheduler Routines = new();
+    int buildDepth;
+
+    /// <summary>The physics world stepped in every physics step, if one was created.</summary>
+    public IPhysicsStepper? Physics { get; set; }
+
+    /// <summary>Objects without a parent, in creation order.</summary>
+    public IReadOnlyList<SceneObject> RootObjects => roots;
+
+    /// <summary>Enabled behaviours in call order.</summary>
+    public IReadOnlyList<Behaviour> EnabledBehaviours => behaviours.Items;
+
+    /// <summary>Called after the frame's updates and after-all-updates calls, before destruction (the renderer draws here).</summary>
+    public event Action? Rendering;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds with the given input,
+    /// in the order: pending scene load, input, first-frame calls, physics steps,
+    /// frame updates and routines, after-all-updates calls, render, deferred destruction.
+    /// </summary>
+    public void RunFrame(float deltaTime, in InputFrame input)
+    {
+        MakeCurrent();
+        Scenes.ApplyPendingLoad();
+        Input.BeginFrame(input);
+        Time.BeginFrame(deltaTime);
+
+        RunPendingStarts();
+
+        while (Time.TakeFixedStep())
+        {
+            Time.InFixedStep = true;
+            foreach (var b in behaviours.Snapshot())
+                if (b.IsActiveAndEnabled && b.Started) b.FixedUpdate();
+            Routines.Resume(RoutineWait.PhysicsStep, Time);
+            if (Physics != null)
+            {
+                Physics.Step(Time.FixedDeltaTime);
+                Physics.DispatchCallbacks();
+            }
+            Time.InFixedStep = false;
+        }
+
+        foreach (var b in behaviours.Snapshot())
+            if (b.IsActiveAndEnabled && b.Started) b.Update();
+        Routines.Resume(RoutineWait.Frame, Time);
+
+        foreach (var b in behaviours.Snapshot())
+            if (b.IsActiveAndEnabled && b.Started) b.LateUpdate();
+
+        Rendering?.Invoke();
+        ProcessDestroyQueue();
+        Time.EndFrame();
+    }
+
+    void RunPendingStarts()
+    {
+        // Starts may enable further behaviours; those start in the same pass.
+        while (pendingStart.Count > 0)
+        {
+            startBuffer.Clear();
+            startBuffer.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var b in startBuffer)
+            {
+                if (b.Started || b.IsDestroyed) continue;
+                if (!b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                b.Start();
+            }
+        }
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!roots.Contains(o)) roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    /// <summary>While building (scene load, copying), created components wait for <see cref="EndBuild"/> to be enabled.</summary>
+    internal bool Building => buildDepth > 0;
+
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild() => buildDepth--;
+
+    internal void OnBehaviourEnabled(Behaviour b)
+    {
+        behaviours.Add(b);
+        if (!b.Started) pendingStart.Add(b);
+    }
+
+    internal void OnBehaviourDisabled(Behaviour b) => behaviours.Remove(b);
+
+    internal void QueueDestroy(SceneObject o)
+    {
+        if (!o.DestroyQueued)
+        {
+            o.DestroyQueued = true;
+            destroyQueue.Add(o);
+        }
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (!componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Destroys what was marked for destruction this frame.</summary>
+    public void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+            componentDestroyQueue[i].DestroyNow();
+        componentDestroyQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++)
+            destroyQueue[i].DestroyNow();
+        destroyQueue.Clear();
+    }
+
+    /// <summary>Destroys every object at once (scene unload).</summary>
+    internal void DestroyAllNow()
+    {
+        var all = roots.ToArray();
+        foreach (var o in all) o.SetActive(false);
+        foreach (var o in all) o.DestroyNow();
+        destroyQueue.Clear();
+        componentDestroyQueue.Clear();
+        pendingStart.Clear();
+    }
+}

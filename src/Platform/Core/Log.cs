@@ -1,0 +1,12 @@
+namespace Platform;
+
+/// <summary>Prints one message through the current engine's log.</summary>
+public static class Log
+{
+    public static void Message(string message)
+    {
+        var e = Engine.Current;
+        e.LogLines.Add(message);
+        e.LogSink?.Invoke(message);
+    }
+}

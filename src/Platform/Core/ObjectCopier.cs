@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Copies a scene object with its whole hierarchy and every serialized field. References to
+/// objects and components inside the copied hierarchy point to their copies; references to
+/// anything outside stay as they were. Data classes are copied, assets (meshes, materials) shared.
+/// The copy's components are created and enabled once the whole copy exists.
+/// </summary>
+public static class ObjectCopier
+{
+    public static SceneObject Copy(SceneObject original, Transform? parent, bool worldPositionStays, (Vector3 Position, Quaternion Rotation)? placement = null)
+    {
+        var engine = original.Engine;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        engine.BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = CreateShell(original, map);
+            foreach (var (from, to) in map.ToArray())
+                if (from is Component fc && fc is not Transform) CopyFields(fc, (Component)to, map);
+
+            if (parent != null) root.Transform.SetParent(parent, worldPositionStays);
+            if (placement is { } p)
+            {
+                root.Transform.Position = p.Position;
+                root.Transform.Rotation = p.Rotation;
+            }
+            else if (parent == null || worldPositionStays)
+            {
+                root.Transform.Position = original.Transform.Position;
+                root.Transform.Rotation = original.Transform.Rotation;
+            }
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
+        if (root.ActiveInHierarchy) root.Transform.PropagateActiveChange(true);
+        return root;
+    }
+
+    static SceneObject CreateShell(SceneObject src, Dictionary<object, object> map)
+    {
+        var dst = new SceneObject(src.Engine, src.Name) { Tag = src.Tag, Layer = src.Layer };
+        if (!src.ActiveSelf) dst.SetActive(false);
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalRotation = src.Transform.LocalRotation;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+        foreach (var c in src.Components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var copy = (Component)Activator.CreateInstance(c.GetType())!;
+            dst.AddComponent(copy);
+            map[c] = copy;
+        }
+        foreach (var child in src.Transform.Children)
+        {
+            var childCopy = CreateShell(child.SceneObject, map);
+            childCopy.Transform.SetParent(dst.Transform, worldPositionStays: false);
+        }
+        return dst;
+    }
+
+    static void CopyFields(object from, object to, Dictionary<object, object> map)
+    {
+        foreach (var f in SerializedFields.Of(from.GetType()))
+            f.SetValue(to, CopyValue(f.GetValue(from), map));
+    }
+
+    static object? CopyValue(object? v, Dictionary<object, object> map)
+    {
+        switch (v)
+        {
+            case null:
+                return null;
+            case SceneObject or Component:
+                return map.TryGetValue(v, out var mapped) ? mapped : v;
+            case string:
+                return v;
+        }
+        var t = v.GetType();
+        if (t.IsValueType) return v;
+        if (t.IsArray)
+        {
+            var a = (Array)v;
+            var copy = Array.CreateInstance(t.GetElementType()!, a.Length);
+            for (int i = 0; i < a.Length; i++) copy.SetValue(CopyValue(a.GetValue(i), map), i);
+            return copy;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)v;
+            var copy = (IList)Activator.CreateInstance(t, list.Count)!;
+            foreach (var item in list) copy.Add(CopyValue(item, map));
+            return copy;
+        }
+        if (SerializedFields.IsDataClass(t))
+        {
+            var copy = Activator.CreateInstance(t, nonPublic: true)!;
+            CopyFields(v, copy, map);
+            return copy;
+        }
+        return v;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>The input of the current frame, derived from the backend's frame record and the one before.</summary>
+public sealed class InputState
+{
+    int held, down, up;
+    readonly HashSet<Key> keysHeld = [];
+    readonly HashSet<Key> keysDown = [];
+    readonly HashSet<Key> keysUp = [];
+    readonly HashSet<Key> previousKeys = [];
+    readonly List<Touch> touches = [];
+
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseScrollDelta { get; private set; }
+    public IReadOnlyList<Touch> Touches => touches;
+    public int TouchCount => touches.Count;
+
+    /// <summary>True in the frame the button went down.</summary>
+    public bool GetMouseButtonDown(int button) => Bit(down, button);
+
+    /// <summary>True in every frame the button is held, including the one it went down in.</summary>
+    public bool GetMouseButton(int button) => Bit(held, button) || Bit(down, button);
+
+    /// <summary>True in the frame the button came up.</summary>
+    public bool GetMouseButtonUp(int button) => Bit(up, button);
+
+    public bool GetKey(Key k) => keysHeld.Contains(k) || keysDown.Contains(k);
+    public bool GetKeyDown(Key k) => keysDown.Contains(k);
+    public bool GetKeyUp(Key k) => keysUp.Contains(k);
+    public bool AnyKey => keysHeld.Count > 0 || keysDown.Count > 0 || held != 0;
+
+    /// <summary>Set by the user-interface layer when the pointer is over an element that takes presses.</summary>
+    public bool PointerOverUI { get; set; }
+
+    static bool Bit(int mask, int i) => (uint)i < 32 && (mask & (1 << i)) != 0;
+
+    internal void BeginFrame(in InputFrame f)
+    {
+        int previous = held;
+        held = f.ButtonsHeld;
+        down = f.ButtonsPressed | (held & ~previous);
+        up = f.ButtonsReleased | (~held & previous);
+        MousePosition = f.PointerPosition;
+        MouseScrollDelta = f.Wheel;
+
+        previousKeys.Clear();
+        previousKeys.UnionWith(keysHeld);
+        keysHeld.Clear();
+        keysDown.Clear();
+        keysUp.Clear();
+        if (f.KeysHeld != null) keysHeld.UnionWith(f.KeysHeld);
+        if (f.KeysPressed != null) keysDown.UnionWith(f.KeysPressed);
+        foreach (var k in keysHeld) if (!previousKeys.Contains(k)) keysDown.Add(k);
+        foreach (var k in previousKeys) if (!keysHeld.Contains(k)) keysUp.Add(k);
+        foreach (var k in keysDown) if (!keysHeld.Contains(k)) keysUp.Add(k);
+
+        touches.Clear();
+        if (f.Touches != null) touches.AddRange(f.Touches);
+    }
+}
+
+/// <summary>Static access to the current engine's input.</summary>
+public static class Input
+{
+    static InputState S => Engine.Current.Input;
+    public static Vector3 mousePosition => new(S.MousePosition, 0);
+    public static Vector2 mouseScrollDelta => S.MouseScrollDelta;
+    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static int touchCount => S.TouchCount;
+    public static Touch GetTouch(int i) => S.Touches[i];
+}

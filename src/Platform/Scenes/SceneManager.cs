@@ -1,0 +1,96 @@
+namespace Platform;
+
+/// <summary>
+/// The build list and the active scene. A load asked for during a frame is applied at the start
+/// of the next frame: the new scene is checked first; if it is sound, the old scene's objects are
+/// disabled and destroyed, the new scene is built and every component of it enabled, in file
+/// order, before any first-frame call. A refused scene leaves the old one running and its message
+/// in <see cref="LastError"/>.
+/// </summary>
+public sealed class SceneManager(Engine engine)
+{
+    int pending = -1;
+
+    public List<SceneSource> BuildList { get; } = [];
+    public int ActiveBuildIndex { get; private set; } = -1;
+    public int SceneCount => BuildList.Count;
+    public string? ActiveSceneName => ActiveBuildIndex >= 0 && ActiveBuildIndex < BuildList.Count ? BuildList[ActiveBuildIndex].Name : null;
+
+    /// <summary>The message of the last refused load, or null.</summary>
+    public string? LastError { get; private set; }
+
+    /// <summary>Raised after a scene was loaded and enabled, with its build index.</summary>
+    public event Action<int>? SceneLoaded;
+
+    /// <summary>Raised with the message when a scene is refused.</summary>
+    public event Action<string>? LoadFailed;
+
+    /// <summary>Asks for the scene at <paramref name="buildIndex"/>; applied at the start of the next frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= BuildList.Count)
+        {
+            Fail($"There is no scene with build index {buildIndex}; the build list has {BuildList.Count}.");
+            return;
+        }
+        pending = buildIndex;
+    }
+
+    public bool LoadPending => pending >= 0;
+
+    /// <summary>Loads the scene at once, outside the frame loop (tests, start-up). Returns false when it was refused.</summary>
+    public bool LoadSceneNow(int buildIndex)
+    {
+        LoadScene(buildIndex);
+        return pending < 0 ? false : ApplyPendingLoad();
+    }
+
+    internal bool ApplyPendingLoad()
+    {
+        if (pending < 0) return true;
+        int index = pending;
+        pending = -1;
+        Action<Engine> build;
+        try
+        {
+            build = BuildList[index].Prepare();
+        }
+        catch (SceneLoadException e)
+        {
+            Fail(e.Message);
+            return false;
+        }
+
+        engine.MakeCurrent();
+        engine.DestroyAllNow();
+        engine.BeginBuild();
+        try
+        {
+            build(engine);
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
+        ActiveBuildIndex = index;
+        LastError = null;
+        foreach (var root in engine.RootObjects.ToArray())
+            if (root.ActiveInHierarchy) root.Transform.PropagateActiveChange(true);
+        SceneLoaded?.Invoke(index);
+        return true;
+    }
+
+    void Fail(string message)
+    {
+        LastError = message;
+        LoadFailed?.Invoke(message);
+    }
+}
+
+/// <summary>Static access to the current engine's scene manager.</summary>
+public static class Scenes
+{
+    public static int ActiveBuildIndex => Engine.Current.Scenes.ActiveBuildIndex;
+    public static int SceneCount => Engine.Current.Scenes.SceneCount;
+    public static void LoadScene(int buildIndex) => Engine.Current.Scenes.LoadScene(buildIndex);
+}

@@ -1,0 +1,25 @@
+namespace Platform;
+
+/// <summary>A scene or prefab file that could not be used; the message names the file, the object and the field.</summary>
+public sealed class SceneLoadException(string message) : Exception(message);
+
+/// <summary>
+/// A scene of the build list. <see cref="Prepare"/> reads and checks everything first and
+/// throws <see cref="SceneLoadException"/> on any fault, so that a broken scene is refused
+/// before anything of it is built; the returned action then builds its objects.
+/// </summary>
+public abstract class SceneSource
+{
+    public abstract string Name { get; }
+
+    public abstract Action<Engine> Prepare();
+
+    /// <summary>A scene built by code, for tests and tools.</summary>
+    public static SceneSource FromCode(string name, Action<Engine> build) => new CodeScene(name, build);
+
+    sealed class CodeScene(string name, Action<Engine> build) : SceneSource
+    {
+        public override string Name => name;
+        public override Action<Engine> Prepare() => build;
+    }
+}
