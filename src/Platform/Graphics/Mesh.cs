@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>Width of the index buffer of a mesh.</summary>
+public enum IndexFormat { UInt16, UInt32 }
+
+/// <summary>
+/// A triangle mesh: positions, normals, tangents, up to four texture-coordinate sets of two to
+/// four components, colours, and sub-meshes of indices. Bounds are computed from the positions
+/// unless set. <see cref="Version"/> counts changes so that renderers upload a mesh once per change.
+/// </summary>
+public sealed class Mesh
+{
+    Vector3[] vertices = [];
+    Vector3[] normals = [];
+    Vector4[] tangents = [];
+    Color[] colors = [];
+    readonly Vector4[][] uvs = [[], [], [], []];
+    readonly int[] uvDimensions = [2, 2, 2, 2];
+    readonly List<int[]> subMeshes = [[]];
+    Bounds? bounds;
+
+    public string Name { get; set; } = "Mesh";
+    public int Version { get; private set; }
+
+    /// <summary>16-bit indices address at most 65,535 vertices; larger meshes need 32-bit.</summary>
+    public IndexFormat IndexFormat { get; set; } = IndexFormat.UInt16;
+
+    public int VertexCount => vertices.Length;
+
+    public Vector3[] Vertices
+    {
+        get => vertices;
+        set { vertices = value ?? []; Changed(); }
+    }
+
+    public Vector3[] Normals
+    {
+        get => normals;
+        set { normals = value ?? []; Changed(); }
+    }
+
+    public Vector4[] Tangents
+    {
+        get => tangents;
+        set { tangents = value ?? []; Changed(); }
+    }
+
+    public Color[] Colors
+    {
+        get => colors;
+        set { colors = value ?? []; Changed(); }
+    }
+
+    /// <summary>Triangles of sub-mesh 0.</summary>
+    public int[] Triangles
+    {
+        get => subMeshes[0];
+        set => SetTriangles(value, 0);
+    }
+
+    public int SubMeshCount
+    {
+        get => subMeshes.Count;
+        set
+        {
+            if (value < 1) value = 1;
+            while (subMeshes.Count < value) subMeshes.Add([]);
+            while (subMeshes.Count > value) subMeshes.RemoveAt(subMeshes.Count - 1);
+            Changed();
+        }
+    }
+
+    public int[] GetTriangles(int subMesh) => subMeshes[subMesh];
+
+    public void SetTriangles(int[] indices, int subMesh)
+    {
+        if (subMesh >= subMeshes.Count) SubMeshCount = subMesh + 1;
+        subMeshes[subMesh] = indices ?? [];
+        Changed();
+    }
+
+    /// <summary>Texture coordinates of set <paramref name="channel"/> (0 to 3), stored with four components.</summary>
+    public Vector4[] GetUVs(int channel) => uvs[channel];
+    public int GetUVDimension(int channel) => uvDimensions[channel];
+
+    public void SetUVs(int channel, Vector2[] values)
+    {
+        uvs[channel] = Array.ConvertAll(values, v => new Vector4(v, 0, 0));
+        uvDimensions[channel] = 2;
+        Changed();
+    }
+
+    public void SetUVs(int channel, Vector3[] values)
+    {
+        uvs[channel] = Array.ConvertAll(values, v => new Vector4(v, 0));
+        uvDimensions[channel] = 3;
+        Changed();
+    }
+
+    public void SetUVs(int channel, Vector4[] values)
+    {
+        uvs[channel] = values;
+        uvDimensions[channel] = 4;
+        Changed();
+    }
+
+    public Bounds Bounds
+    {
+        get => bounds ??= Bounds.FromPoints(vertices);
+        set => bounds = value;
+    }
+
+    public void RecalculateBounds() => bounds = Bounds.FromPoints(vertices);
+
+    /// <summary>Smooth normals from the triangles of every sub-mesh, weighted by triangle area.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertices.Length];
+        foreach (var tris in subMeshes)
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                var a = vertices[tris[i]]; var b = vertices[tris[i + 1]]; var c = vertices[tris[i + 2]];
+                var f = Vector3.Cross(b - a, c - a);
+                n[tris[i]] += f; n[tris[i + 1]] += f; n[tris[i + 2]] += f;
+            }
+        for (int i = 0; i < n.Length; i++) n[i] = MathUtil.SafeNormalize(n[i]);
+        Normals = n;
+    }
+
+    public void Clear()
+    {
+        vertices = []; normals = []; tangents = []; colors = [];
+        for (int i = 0; i < 4; i++) { uvs[i] = []; uvDimensions[i] = 2; }
+        subMeshes.Clear();
+        subMeshes.Add([]);
+        bounds = null;
+        Changed();
+    }
+
+    /// <summary>Call after changing arrays in place.</summary>
+    public void MarkChanged() => Changed();
+
+    void Changed()
+    {
+        Version++;
+        bounds = null;
+    }
+
+    /// <summary>The unit quad: corners (0,0) to (1,1) in the XY plane, texture coordinates equal to the corners.</summary>
+    public static Mesh Quad { get; } = CreateQuad();
+
+    static Mesh CreateQuad()
+    {
+        var m = new Mesh { Name = "Quad" };
+        m.Vertices = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)];
+        m.Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
+        m.SetUVs(0, [new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1)]);
+        m.Triangles = [0, 2, 1, 0, 3, 2];
+        return m;
+    }
+}
+
+/// <summary>An axis-aligned box given by centre and size.</summary>
+public record struct Bounds(Vector3 Center, Vector3 Size)
+{
+    public readonly Vector3 Extents => Size * 0.5f;
+    public readonly Vector3 Min => Center - Extents;
+    public readonly Vector3 Max => Center + Extents;
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
+    public static Bounds FromPoints(ReadOnlySpan<Vector3> points)
+    {
+        if (points.Length == 0) return default;
+        Vector3 min = points[0], max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return FromMinMax(min, max);
+    }
+
+    public readonly bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
+
+    public readonly Bounds Encapsulate(Vector3 p) => FromMinMax(Vector3.Min(Min, p), Vector3.Max(Max, p));
+}
