@@ -115,9 +115,9 @@ public sealed partial class TidraSimulation : Behaviour
 
     protected override void OnDisable() => Instances.Remove(this);
 
-    protected internal override void Start() => Activate();
+    protected override void Start() => Activate();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateMatrices();
         if (dirtyChunks.Count > 0)
