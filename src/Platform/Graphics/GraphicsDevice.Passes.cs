@@ -19,7 +19,7 @@ public sealed partial class GraphicsDevice
         var p = FindPass(material, pass);
         if (p is not (RowPass or TexelPass)) return false;
         var first = active[0]!;
-        p.Setup(new PassSetup(this, material, first.Width, first.Height, activeCount));
+        p.RunSetup(new PassSetup(this, material, first.Width, first.Height, activeCount));
 
         fullScreenJob.Prepare(p, Bound);
         long texels = (long)first.Width * first.Height;
@@ -60,7 +60,7 @@ public sealed partial class GraphicsDevice
         selectedPass = FindPass(material, pass) as RasterPass;
         if (selectedPass == null) return false;
         var first = active[0];
-        selectedPass.Setup(new PassSetup(this, material, first?.Width ?? 0, first?.Height ?? 0, activeCount));
+        selectedPass.RunSetup(new PassSetup(this, material, first?.Width ?? 0, first?.Height ?? 0, activeCount));
         return true;
     }
 
@@ -120,7 +120,7 @@ public sealed partial class GraphicsDevice
                 for (int x = 0; x < w; x++)
                 {
                     o = default;
-                    pass.Texel(x, y, ref o);
+                    pass.RunTexel(x, y, ref o);
                     for (int t = 0; t < bound.Length; t++) bound[t]!.Storage.Store(x, y, o[t]);
                 }
                 for (int t = 0; t < bound.Length; t++) bound[t]!.Storage.FixAprons(y, y + 1);

@@ -122,7 +122,7 @@ public sealed unsafe class RowContext
         Y = y;
         arenaUsed = 0;
         pendingOutputs = 0;
-        pass.Row(this);
+        pass.RunRow(this);
         for (int t = 0; t < targetCount; t++)
         {
             var s = targets[t]!.Storage;

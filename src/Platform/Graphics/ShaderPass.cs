@@ -10,7 +10,9 @@ namespace Platform;
 /// </summary>
 public abstract class ShaderPass
 {
-    protected internal virtual void Setup(in PassSetup setup) { }
+    protected virtual void Setup(in PassSetup setup) { }
+
+    internal void RunSetup(in PassSetup setup) => Setup(setup);
 }
 
 /// <summary>
@@ -44,7 +46,9 @@ public abstract class ShaderPass
 /// </example>
 public abstract class RowPass : ShaderPass
 {
-    protected internal abstract void Row(RowContext row);
+    protected abstract void Row(RowContext row);
+
+    internal void RunRow(RowContext row) => Row(row);
 }
 
 /// <summary>
@@ -53,7 +57,9 @@ public abstract class RowPass : ShaderPass
 /// </summary>
 public abstract class TexelPass : ShaderPass
 {
-    protected internal abstract void Texel(int x, int y, ref PassOutput output);
+    protected abstract void Texel(int x, int y, ref PassOutput output);
+
+    internal void RunTexel(int x, int y, ref PassOutput output) => Texel(x, y, ref output);
 }
 
 /// <summary>How fragments of a mesh draw combine with the texels already in the target.</summary>
@@ -75,10 +81,13 @@ public abstract class RasterPass : ShaderPass
 {
     public BlendMode Blend { get; protected init; } = BlendMode.Off;
 
-    protected internal abstract void Vertex(in VertexInput input, ref VertexOutput output);
+    protected abstract void Vertex(in VertexInput input, ref VertexOutput output);
 
     /// <summary>Returns false to discard the fragment.</summary>
-    protected internal abstract bool Fragment(in FragmentInput input, ref PassOutput output);
+    protected abstract bool Fragment(in FragmentInput input, ref PassOutput output);
+
+    internal void RunVertex(in VertexInput input, ref VertexOutput output) => Vertex(input, ref output);
+    internal bool RunFragment(in FragmentInput input, ref PassOutput output) => Fragment(input, ref output);
 }
 
 /// <summary>What a pass receives when it is set up: its material and the targets it will write.</summary>
