@@ -45,7 +45,7 @@ internal sealed class Rasterizer
                 ObjectToWorld = matrix,
             };
             vertices[i] = default;
-            pass.Vertex(in input, ref vertices[i]);
+            pass.RunVertex(in input, ref vertices[i]);
         }
 
         int width = targets[0]!.Width, height = targets[0]!.Height;
@@ -123,7 +123,7 @@ internal sealed class Rasterizer
                     V3 = a.V3 * l0 + b.V3 * l1 + c.V3 * l2,
                 };
                 output = default;
-                if (!pass.Fragment(in input, ref output)) continue;
+                if (!pass.RunFragment(in input, ref output)) continue;
                 for (int t = 0; t < targets.Length; t++)
                 {
                     var s = targets[t]!.Storage;
