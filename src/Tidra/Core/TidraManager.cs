@@ -45,7 +45,7 @@ public sealed class TidraManager : Behaviour
         new SceneObject("TidraManager").AddComponent<TidraManager>();
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var list = Instances;
         if (list.Count == 0 || list[0] != this) return;

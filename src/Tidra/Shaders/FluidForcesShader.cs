@@ -11,7 +11,7 @@ sealed class FluidForcesPass : RowPass
     TextureInput a, b, c, e;
     float lx, lz, dt;
 
-    protected internal override void Setup(in PassSetup s)
+    protected override void Setup(in PassSetup s)
     {
         a = s.Texture(TidraShader._TidraDataA);
         b = s.Texture(TidraShader._TidraDataB);
@@ -24,7 +24,7 @@ sealed class FluidForcesPass : RowPass
         dt = FluidScheme.StepTime(speed) / FluidScheme.SubSteps(speed, lx, lz);
     }
 
-    protected internal override void Row(RowContext row)
+    protected override void Row(RowContext row)
     {
         int y = row.Y, w = row.Width;
         float down = y > 0 ? 1f : 0f, up = y < row.Height - 1 ? 1f : 0f;

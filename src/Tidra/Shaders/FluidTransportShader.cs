@@ -13,7 +13,7 @@ sealed class FluidTransportPass : RowPass
     TextureInput b, c, dD, dE, dF;
     float dt, foamClear;
 
-    protected internal override void Setup(in PassSetup s)
+    protected override void Setup(in PassSetup s)
     {
         b = s.Texture(TidraShader._TidraDataB);
         c = s.Texture(TidraShader._TidraDataC);
@@ -26,7 +26,7 @@ sealed class FluidTransportPass : RowPass
         foamClear = s.Float(TidraShader._TidraFoamClearRate);
     }
 
-    protected internal override void Row(RowContext row)
+    protected override void Row(RowContext row)
     {
         int y = row.Y, w = row.Width;
         float down = y > 0 ? 1f : 0f, up = y < row.Height - 1 ? 1f : 0f;

@@ -12,7 +12,7 @@ sealed class FluidWetnessPass : RowPass
     TextureInput a, c;
     float tableDepth, dryRate, delta;
 
-    protected internal override void Setup(in PassSetup s)
+    protected override void Setup(in PassSetup s)
     {
         a = s.Texture(TidraShader._TidraDataA);
         c = s.Texture(TidraShader._TidraDataC);
@@ -21,7 +21,7 @@ sealed class FluidWetnessPass : RowPass
         delta = s.Float(TidraShader._TidraDelta);
     }
 
-    protected internal override void Row(RowContext row)
+    protected override void Row(RowContext row)
     {
         var ground = row.Read(a, 0);
         var wet = row.Read(a, 1);

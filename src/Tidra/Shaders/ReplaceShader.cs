@@ -18,7 +18,7 @@ sealed class ReplacePass : RasterPass
     Vector4 offset, scale, values;
     TextureInput texture;
 
-    protected internal override void Setup(in PassSetup s)
+    protected override void Setup(in PassSetup s)
     {
         offset = s.Vector(OffsetId);
         scale = s.Vector(ScaleId);
@@ -26,10 +26,10 @@ sealed class ReplacePass : RasterPass
         texture = s.Texture(TextureId);
     }
 
-    protected internal override void Vertex(in VertexInput input, ref VertexOutput output) =>
+    protected override void Vertex(in VertexInput input, ref VertexOutput output) =>
         QuadPlacement.Place(input.Position, offset, scale, ref output);
 
-    protected internal override bool Fragment(in FragmentInput input, ref PassOutput output)
+    protected override bool Fragment(in FragmentInput input, ref PassOutput output)
     {
         output.Target0 = texture.Sample(input.V0.X, input.V0.Y) * values;
         return true;
@@ -49,17 +49,17 @@ sealed class CropPass : RasterPass
     Vector4 offset, scale;
     TextureInput texture;
 
-    protected internal override void Setup(in PassSetup s)
+    protected override void Setup(in PassSetup s)
     {
         offset = s.Vector(OffsetId);
         scale = s.Vector(ScaleId);
         texture = s.Texture(TextureId);
     }
 
-    protected internal override void Vertex(in VertexInput input, ref VertexOutput output) =>
+    protected override void Vertex(in VertexInput input, ref VertexOutput output) =>
         QuadPlacement.Place(input.Position, Vector4.Zero, Vector4.One, ref output);
 
-    protected internal override bool Fragment(in FragmentInput input, ref PassOutput output)
+    protected override bool Fragment(in FragmentInput input, ref PassOutput output)
     {
         float u = offset.X + input.V0.X * scale.X, v = offset.Y + input.V0.Y * scale.Y;
         output.Target0 = texture.Sample(u, v);
