@@ -31,28 +31,38 @@ sealed class ReplacePass : RasterPass
 
     protected override bool Fragment(in FragmentInput input, ref PassOutput output)
     {
-        output.Target0 = texture.Sample(input.V0.X, input.V0.Y) * values;
+        output.Target0 = TexelUnder(texture, input.V0.X, input.V0.Y) * values;
         return true;
+    }
+
+    /// <summary>
+    /// The texel of <paramref name="t"/> at (u, v). Where (u, v) falls on a texel centre (a texture of
+    /// the rectangle's size) the texel is loaded exactly; elsewhere it is sampled bilinearly.
+    /// </summary>
+    static Vector4 TexelUnder(in TextureInput t, float u, float v)
+    {
+        float px = u * t.Width - 0.5f, py = v * t.Height - 0.5f;
+        float rx = MathF.Round(px), ry = MathF.Round(py);
+        return MathF.Abs(px - rx) < 1e-3f && MathF.Abs(py - ry) < 1e-3f ? t.Load((int)rx, (int)ry) : t.SamplePixel(px, py);
     }
 }
 
 /// <summary>
 /// "TIDRA/Crop": drawn with the centred unit quad over the whole active target, it writes texel
 /// (x, y) of the target from texel ("_CropOffset" · source size + (x, y)) of "_CropTexture".
+/// "_CropScale" is implied by the target's size.
 /// </summary>
 sealed class CropPass : RasterPass
 {
     static readonly int OffsetId = ShaderVariables.PropertyToID("_CropOffset");
-    static readonly int ScaleId = ShaderVariables.PropertyToID("_CropScale");
     static readonly int TextureId = ShaderVariables.PropertyToID("_CropTexture");
 
-    Vector4 offset, scale;
+    Vector4 offset;
     TextureInput texture;
 
     protected override void Setup(in PassSetup s)
     {
         offset = s.Vector(OffsetId);
-        scale = s.Vector(ScaleId);
         texture = s.Texture(TextureId);
     }
 
@@ -61,8 +71,9 @@ sealed class CropPass : RasterPass
 
     protected override bool Fragment(in FragmentInput input, ref PassOutput output)
     {
-        float u = offset.X + input.V0.X * scale.X, v = offset.Y + input.V0.Y * scale.Y;
-        output.Target0 = texture.Sample(u, v);
+        // Texel (x, y) of the crop is texel (first + (x, y)) of the source, loaded exactly.
+        int x0 = (int)MathF.Round(offset.X * texture.Width), y0 = (int)MathF.Round(offset.Y * texture.Height);
+        output.Target0 = texture.Load(x0 + input.X, y0 + input.Y);
         return true;
     }
 }

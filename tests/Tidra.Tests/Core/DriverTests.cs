@@ -58,14 +58,16 @@ public class DriverTests
     [Fact]
     public void FoamIsClearedInWholeStepsOf1Over255()
     {
+        // The first frame already ran one step: 2.55 counted, 2/255 cleared, 0.55 carried.
         var w = new FluidWorld(new Vector3(10, 0, 10));
+        Assert.Equal(0.55f, w.Simulation.FoamClearCounter, 4);
         w.SetDepth((i, j) => 0.5f);
         w.Write(w.Simulation.CurrentTidraDataF!, (i, j) => new Vector4(1, 0, 0, 0));
         w.Step();
-        Assert.Equal(0.55f, w.Simulation.FoamClearCounter, 4);
-        Assert.Equal(253 / 255f, w.Simulation.CurrentTidraDataF!.GetTexel(4, 4).X, 5);
-        w.Step();
         Assert.Equal(0.1f, w.Simulation.FoamClearCounter, 4);
+        Assert.Equal(252 / 255f, w.Simulation.CurrentTidraDataF!.GetTexel(4, 4).X, 5);
+        w.Step();
+        Assert.Equal(0.65f, w.Simulation.FoamClearCounter, 4);
         Assert.Equal(250 / 255f, w.Simulation.CurrentTidraDataF!.GetTexel(4, 4).X, 5);
 
         var still = new FluidWorld(new Vector3(10, 0, 10), configure: s => s.FoamClearRate = 0);

@@ -55,20 +55,32 @@ public class FluidBehaviourTests
         w.StepSeconds(4f);
         for (int j = 0; j < w.Height; j++)
             for (int i = 0; i < w.Width; i++)
-                Assert.Equal(MathF.Max(0, 1f - Ground(i, j)), w.Depth(i, j), 4);
+                Assert.Equal(MathF.Max(0, 1f - Ground(i, j)), w.Depth(i, j), 1e-4);
     }
 
     [Fact]
     public void TwoColoursMixByVolume()
     {
-        var w = new FluidWorld(new Vector3(10, 0, 4), 0.25f);
+        var w = new FluidWorld(new Vector3(10, 0, 4), 0.25f, s => s.PrecisionD = TidraSimulation.Precision01.Full);
         var sep = w.Simulation.ColumnSeparation.X;
         w.SetGround((i, j) => 0);
         w.SetDepth((i, j) => i * sep < 5 ? 1f : 0.5f);
         w.SetColor((i, j) => i * sep < 5 ? new Color(1, 0, 0, 1) : new Color(0, 0, 1, 1));
+        var (red0, blue0) = ColourShares(w);
         w.StepSeconds(20f);
 
-        // Volume-weighted colour is conserved: two parts red to one part blue.
+        // Volume-weighted colour is conserved.
+        var (red, blue) = ColourShares(w);
+        Assert.Equal(red0, red, 1e-3);
+        Assert.Equal(blue0, blue, 1e-3);
+        // Where they met the colours are mixed, not one or the other.
+        var middle = w.ColorAt(w.Width / 2, w.Height / 2);
+        Assert.InRange(middle.X, 0.2f, 0.9f);
+        Assert.InRange(middle.Z, 0.1f, 0.8f);
+    }
+
+    static (double Red, double Blue) ColourShares(FluidWorld w)
+    {
         double red = 0, blue = 0, depth = 0;
         for (int j = 0; j < w.Height; j++)
             for (int i = 0; i < w.Width; i++)
@@ -79,12 +91,7 @@ public class FluidBehaviourTests
                 blue += d * c.Z;
                 depth += d;
             }
-        Assert.Equal(2 / 3.0, red / depth, 0.03);
-        Assert.Equal(1 / 3.0, blue / depth, 0.03);
-        // Where they met the colours are mixed, not one or the other.
-        var middle = w.ColorAt(w.Width / 2, w.Height / 2);
-        Assert.InRange(middle.X, 0.2f, 0.9f);
-        Assert.InRange(middle.Z, 0.1f, 0.8f);
+        return (red / depth, blue / depth);
     }
 
     [Theory]

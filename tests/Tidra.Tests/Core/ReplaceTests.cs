@@ -15,7 +15,7 @@ public class ReplaceTests
 
         sim.ReplaceFluids(0.25f, new Color(1, 0, 0, 1), 0.1f, 0.2f, 0.3f, 0.5f, 0.4f);
         Assert.Equal(new Vector4(1, 0, 0, 1), sim.CurrentTidraDataD!.GetTexel(7, 9));
-        Assert.Equal(new Vector4(0.5f, 0, 0, 0), sim.CurrentTidraDataF!.GetTexel(100, 100));
+        Assert.Equal(new Vector4(128 / 255f, 0, 0, 0), sim.CurrentTidraDataF!.GetTexel(100, 100));
         var e = sim.CurrentTidraDataE!.GetTexel(3, 3);
         Assert.Equal(MathF.Round(0.4f * 255) / 255, e.W, 5);
         Assert.Equal(0.25f, sim.CurrentTidraDataC!.GetTexel(0, 0).X);
