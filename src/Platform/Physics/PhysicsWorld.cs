@@ -594,13 +594,10 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
             var dv = rb.pendingAcceleration * dt + rb.pendingVelocity;
             var dw = rb.pendingAngularAcceleration * dt + rb.pendingAngularVelocity;
             rb.pendingAcceleration = rb.pendingVelocity = rb.pendingAngularAcceleration = rb.pendingAngularVelocity = Vector3.Zero;
+            // The velocity setters wake the body and respect its locks.
+            if (rb.UseGravity && (jb.IsActive || dv != Vector3.Zero)) dv += gravityStep;
             if (dv != Vector3.Zero) jb.Velocity = (Vector3)jb.Velocity + dv;
             if (dw != Vector3.Zero) jb.AngularVelocity = (Vector3)jb.AngularVelocity + dw;
-            if (rb.UseGravity && jb.IsActive)
-            {
-                ref var data = ref jb.Data;
-                data.Velocity += (JVector)gravityStep;
-            }
         }
     }
 

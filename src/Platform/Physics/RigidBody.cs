@@ -109,6 +109,16 @@ public sealed class RigidBody : Component
 
     bool Dynamic => body != null && !isKinematic;
 
+    /// <summary>The body with every pending collider change built in, so that its centre of mass and shapes are current.</summary>
+    PhysicsBody? Built
+    {
+        get
+        {
+            if (body != null) world!.Flush();
+            return body;
+        }
+    }
+
     /// <summary>World velocity in units per second. Setting it takes effect at once on a dynamic body and is ignored on a kinematic one.</summary>
     public Vector3 Velocity
     {
@@ -132,7 +142,7 @@ public sealed class RigidBody : Component
     /// <summary>World position of the object; setting it moves the object and the body at once.</summary>
     public Vector3 Position
     {
-        get => body != null ? body.FramePosition : Transform.Position;
+        get => Built?.FramePosition ?? Transform.Position;
         set
         {
             Transform.Position = value;
@@ -152,10 +162,10 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Centre of mass relative to the object's position, along the object's axes, in world units.</summary>
-    public Vector3 CenterOfMass => body?.CenterOfMass ?? Vector3.Zero;
+    public Vector3 CenterOfMass => Built?.CenterOfMass ?? Vector3.Zero;
 
     /// <summary>Centre of mass in world space.</summary>
-    public Vector3 WorldCenterOfMass => body != null ? body.Body.Position : Transform.Position;
+    public Vector3 WorldCenterOfMass => Built is { } b ? b.Body.Position : Transform.Position;
 
     /// <summary>True while the physics world has put the body to sleep because it came to rest.</summary>
     public bool IsSleeping => body != null && !body.Body.IsActive;
@@ -195,7 +205,7 @@ public sealed class RigidBody : Component
     {
         if (!Dynamic) return;
         AddForce(force, mode);
-        AddTorque(Vector3.Cross(position - (Vector3)body!.Body.Position, force), mode);
+        AddTorque(Vector3.Cross(position - (Vector3)Built!.Body.Position, force), mode);
     }
 
     /// <summary>
@@ -227,8 +237,8 @@ public sealed class RigidBody : Component
     /// <summary>Velocity of the body at a world point, turning included.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
-        if (body == null) return Vector3.Zero;
-        var b = body.Body;
+        if (Built is not { } built) return Vector3.Zero;
+        var b = built.Body;
         return (Vector3)b.Velocity + Vector3.Cross(b.AngularVelocity, worldPoint - (Vector3)b.Position);
     }
 
@@ -249,20 +259,24 @@ public sealed class RigidBody : Component
         hasRotateTarget = true;
     }
 
+    /// <summary>The torque divided by the body's inertia about its current axes.</summary>
     Vector3 InverseInertia(Vector3 torque)
     {
-        ref var data = ref body!.Body.Data;
-        JVector t = torque;
-        return JVector.Transform(t, data.InverseInertiaWorld);
+        var b = Built!.Body;
+        Quaternion q = b.Orientation;
+        JVector local = Vector3.Transform(torque, Quaternion.Conjugate(q));
+        var inverse = b.InverseInertia;
+        return Vector3.Transform(JVector.Transform(local, inverse), q);
     }
 
     Vector3 ClosestSolidPoint(Vector3 target)
     {
+        var built = Built!;
         JVector p = target;
         var probe = SupportPrimitives.CreatePoint();
-        Vector3 best = body!.Body.Position;
+        Vector3 best = built.Body.Position;
         float bestDistance = float.PositiveInfinity;
-        foreach (var c in body.Colliders)
+        foreach (var c in built.Colliders)
         {
             if (c.IsTrigger) continue;
             foreach (var shape in c.shapes)
