@@ -1,0 +1,53 @@
+using Jitter2.Collision;
+
+namespace Platform;
+
+/// <summary>
+/// Decides which pairs of colliders may touch: the 32 × 32 layer matrix and the pairs told to
+/// ignore each other. It also keeps triggers out of contact generation. The engine may call
+/// <see cref="Filter"/> from worker threads during a step; everything it reads changes only between steps.
+/// </summary>
+sealed class CollisionFilter : IBroadPhaseFilter
+{
+    readonly uint[] collidesWith = [.. Enumerable.Repeat(uint.MaxValue, 32)];
+    readonly HashSet<long> ignored = [];
+
+    public static long PairKey(Collider a, Collider b) =>
+        a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    public bool LayersCollide(int a, int b) => (collidesWith[a] & (1u << b)) != 0;
+
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (collide)
+        {
+            collidesWith[a] |= 1u << b;
+            collidesWith[b] |= 1u << a;
+        }
+        else
+        {
+            collidesWith[a] &= ~(1u << b);
+            collidesWith[b] &= ~(1u << a);
+        }
+    }
+
+    public bool IsIgnored(Collider a, Collider b) => ignored.Count != 0 && ignored.Contains(PairKey(a, b));
+
+    public void SetIgnored(Collider a, Collider b, bool ignore)
+    {
+        if (ignore) ignored.Add(PairKey(a, b));
+        else ignored.Remove(PairKey(a, b));
+    }
+
+    /// <summary>True when the layer matrix and the ignore list let the two colliders meet (as contacts or as trigger overlaps).</summary>
+    public bool Allows(Collider a, Collider b) =>
+        LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer) && !IsIgnored(a, b);
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        var a = sa.Owner;
+        var b = sb.Owner;
+        return !a.IsTrigger && !b.IsTrigger && Allows(a, b);
+    }
+}

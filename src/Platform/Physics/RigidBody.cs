@@ -1,0 +1,305 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Platform;
+
+/// <summary>
+/// Puts its scene object under the physics world's control. A dynamic body falls under gravity,
+/// is pushed by contacts and by the forces added to it, and writes its placement back to the
+/// object after every physics step. A kinematic body is not moved by forces, gravity or contacts;
+/// it stays where it is unless its object is moved or <see cref="MovePosition"/> drives it, and it
+/// pushes dynamic bodies out of its way. Colliders on the object and on its children (up to the
+/// next rigid body) move with it; without colliders the body has no extent.
+/// The body turns about its centre of mass, the mass-weighted centre of its solid colliders.
+/// A body whose object is deactivated leaves the world and comes back at rest.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    [SerializeField] float mass = 1f;
+    [SerializeField] float drag;
+    [SerializeField] float angularDrag = 0.05f;
+    [SerializeField] bool useGravity = true;
+    [SerializeField] bool isKinematic;
+    [SerializeField] RigidBodyConstraints constraints;
+
+    internal PhysicsWorld? world;
+    internal PhysicsBody? body;
+
+    // Forces waiting for the next physics step: accelerations act over the step, velocities at once.
+    internal Vector3 pendingAcceleration, pendingVelocity, pendingAngularAcceleration, pendingAngularVelocity;
+    internal bool hasMoveTarget, hasRotateTarget, drivenThisStep;
+    internal Vector3 moveTarget;
+    internal Quaternion rotateTarget = Quaternion.Identity;
+
+    /// <summary>Mass in kilograms; values below 1e-7 count as 1e-7.</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            value = MathF.Max(value, 1e-7f);
+            if (mass == value) return;
+            mass = value;
+            world?.MassChanged(this);
+        }
+    }
+
+    /// <summary>Linear damping per second: each step the velocity is divided by 1 + drag × step.</summary>
+    public float Drag
+    {
+        get => drag;
+        set
+        {
+            value = MathF.Max(value, 0f);
+            if (drag == value) return;
+            drag = value;
+            world?.DampingChanged(this);
+        }
+    }
+
+    /// <summary>Angular damping per second, as <see cref="Drag"/> for the angular velocity.</summary>
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set
+        {
+            value = MathF.Max(value, 0f);
+            if (angularDrag == value) return;
+            angularDrag = value;
+            world?.DampingChanged(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set => useGravity = value;
+    }
+
+    /// <summary>Switching to kinematic stops the body where it is; switching back lets gravity and contacts act again.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            world?.MotionTypeChanged(this);
+        }
+    }
+
+    public RigidBodyConstraints Constraints
+    {
+        get => constraints;
+        set
+        {
+            if (constraints == value) return;
+            constraints = value;
+            world?.ConstraintsChanged(this);
+        }
+    }
+
+    /// <summary>Shortcut for freezing all three rotation axes.</summary>
+    public bool FreezeRotation
+    {
+        get => (constraints & RigidBodyConstraints.FreezeRotation) == RigidBodyConstraints.FreezeRotation;
+        set => Constraints = value ? constraints | RigidBodyConstraints.FreezeRotation : constraints & ~RigidBodyConstraints.FreezeRotation;
+    }
+
+    bool Dynamic => body != null && !isKinematic;
+
+    /// <summary>The body with every pending collider change built in, so that its centre of mass and shapes are current.</summary>
+    PhysicsBody? Built
+    {
+        get
+        {
+            if (body != null) world!.Flush();
+            return body;
+        }
+    }
+
+    /// <summary>World velocity in units per second. Setting it takes effect at once on a dynamic body and is ignored on a kinematic one.</summary>
+    public Vector3 Velocity
+    {
+        get => body?.Body.Velocity ?? Vector3.Zero;
+        set
+        {
+            if (Dynamic) body!.Body.Velocity = value;
+        }
+    }
+
+    /// <summary>World angular velocity in radians per second; set as <see cref="Velocity"/>.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => body?.Body.AngularVelocity ?? Vector3.Zero;
+        set
+        {
+            if (Dynamic) body!.Body.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>World position of the object; setting it moves the object and the body at once.</summary>
+    public Vector3 Position
+    {
+        get => Built?.FramePosition ?? Transform.Position;
+        set
+        {
+            Transform.Position = value;
+            world?.Teleport(this);
+        }
+    }
+
+    /// <summary>World rotation of the object; setting it turns the object and the body at once.</summary>
+    public Quaternion Rotation
+    {
+        get => body != null ? (Quaternion)body.Body.Orientation : Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            world?.Teleport(this);
+        }
+    }
+
+    /// <summary>Centre of mass relative to the object's position, along the object's axes, in world units.</summary>
+    public Vector3 CenterOfMass => Built?.CenterOfMass ?? Vector3.Zero;
+
+    /// <summary>Centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Built is { } b ? b.Body.Position : Transform.Position;
+
+    /// <summary>True while the physics world has put the body to sleep because it came to rest.</summary>
+    public bool IsSleeping => body != null && !body.Body.IsActive;
+
+    public void WakeUp() => body?.Body.SetActivationState(true);
+
+    public void Sleep() => body?.Body.SetActivationState(false);
+
+    /// <summary>Adds a world-space force in the given mode; it acts in the coming physics step. Ignored on kinematic bodies and on bodies not in the world.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!Dynamic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: pendingAcceleration += force / mass; break;
+            case ForceMode.Acceleration: pendingAcceleration += force; break;
+            case ForceMode.Impulse: pendingVelocity += force / mass; break;
+            case ForceMode.VelocityChange: pendingVelocity += force; break;
+        }
+    }
+
+    /// <summary>Adds a world-space torque in the given mode. Force and impulse modes divide by the body's inertia; the other two do not.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!Dynamic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: pendingAngularAcceleration += InverseInertia(torque); break;
+            case ForceMode.Acceleration: pendingAngularAcceleration += torque; break;
+            case ForceMode.Impulse: pendingAngularVelocity += InverseInertia(torque); break;
+            case ForceMode.VelocityChange: pendingAngularVelocity += torque; break;
+        }
+    }
+
+    /// <summary>Adds a force at a world point: the force itself plus the torque it exerts about the centre of mass, both in the given mode.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (!Dynamic) return;
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(position - (Vector3)Built!.Body.Position, force), mode);
+    }
+
+    /// <summary>
+    /// Pushes the body away from <paramref name="explosionPosition"/>. The push acts at the point of
+    /// the body's solid colliders closest to the centre, along the line from the centre (lowered by
+    /// <paramref name="upwardsModifier"/>) to that point, and falls off linearly to nothing at
+    /// <paramref name="explosionRadius"/>; bodies farther away are not touched. A radius of 0 gives
+    /// the full force at any distance.
+    /// </summary>
+    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (!Dynamic) return;
+        var point = ClosestSolidPoint(explosionPosition);
+        float distance = Vector3.Distance(point, explosionPosition);
+        float falloff = 1f;
+        if (explosionRadius > 0f)
+        {
+            if (distance > explosionRadius) return;
+            falloff = 1f - distance / explosionRadius;
+        }
+        var from = explosionPosition - new Vector3(0, upwardsModifier, 0);
+        var dir = point - from;
+        if (dir.LengthSquared() < 1e-12f) dir = (Vector3)body!.Body.Position - from;
+        dir = MathUtil.SafeNormalize(dir);
+        if (dir == Vector3.Zero) return;
+        AddForceAtPosition(dir * (explosionForce * falloff), point, mode);
+    }
+
+    /// <summary>Velocity of the body at a world point, turning included.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        if (Built is not { } built) return Vector3.Zero;
+        var b = built.Body;
+        return (Vector3)b.Velocity + Vector3.Cross(b.AngularVelocity, worldPoint - (Vector3)b.Position);
+    }
+
+    /// <summary>
+    /// Moves the body to <paramref name="position"/> in the coming physics step. A kinematic body
+    /// travels there with the matching velocity, pushing what is in its way; a dynamic body is placed there.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        moveTarget = position;
+        hasMoveTarget = true;
+    }
+
+    /// <summary>Turns the body to <paramref name="rotation"/> in the coming physics step, as <see cref="MovePosition"/> does for position.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        rotateTarget = Quaternion.Normalize(rotation);
+        hasRotateTarget = true;
+    }
+
+    /// <summary>The torque divided by the body's inertia about its current axes.</summary>
+    Vector3 InverseInertia(Vector3 torque)
+    {
+        var b = Built!.Body;
+        Quaternion q = b.Orientation;
+        JVector local = Vector3.Transform(torque, Quaternion.Conjugate(q));
+        var inverse = b.InverseInertia;
+        return Vector3.Transform(JVector.Transform(local, inverse), q);
+    }
+
+    Vector3 ClosestSolidPoint(Vector3 target)
+    {
+        var built = Built!;
+        JVector p = target;
+        var probe = SupportPrimitives.CreatePoint();
+        Vector3 best = built.Body.Position;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var c in built.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            foreach (var shape in c.shapes)
+            {
+                if (!shape.Distance(probe, JQuaternion.Identity, p, out _, out JVector onShape, out _, out float d))
+                    return target;
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = onShape;
+                }
+            }
+        }
+        return best;
+    }
+
+    protected override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).AddRigidBody(this);
+
+    protected override void OnDisable() => world?.RemoveRigidBody(this);
+
+    internal void ClearPending()
+    {
+        pendingAcceleration = pendingVelocity = pendingAngularAcceleration = pendingAngularVelocity = Vector3.Zero;
+        hasMoveTarget = hasRotateTarget = false;
+    }
+}
