@@ -109,9 +109,9 @@ public class SceneManagerTests
         runner.Engine.Scenes.LoadSceneNow(0);
         runner.Step(2);
         var old = counter;
-        Scenes.LoadScene(1);
+        global::Platform.Scenes.LoadScene(1);
         runner.Step(3);
         Assert.Equal(2, old.ticks);
-        Assert.Equal((1, 2), (Scenes.ActiveBuildIndex, Scenes.SceneCount));
+        Assert.Equal((1, 2), (global::Platform.Scenes.ActiveBuildIndex, global::Platform.Scenes.SceneCount));
     }
 }
