@@ -51,7 +51,7 @@ public static class ComponentTypes
                     type = list[0];
                     return true;
                 }
-                error = $"the component type \"{name}\" is ambiguous; write one of {string.Join(", ", list.Select(t => $"\"{FullName(t)}\""))}";
+                error = $"the component type \"{name}\" is ambiguous; write one of {string.Join(", ", list.Select(t => $"\"{FullName(t)}\"").Order(StringComparer.Ordinal))}";
                 return false;
             }
             error = name == nameof(Transform)

@@ -49,6 +49,7 @@ static class JsonTree
     {
         var span = utf8.AsSpan();
         int offset = span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        if (span[offset..].Trim(" \t\r\n"u8).IsEmpty) throw new SceneLoadException($"{file}: the file is empty.");
         var lines = LineStarts(span, offset);
         var reader = new Utf8JsonReader(span[offset..], new JsonReaderOptions
         {
@@ -57,7 +58,7 @@ static class JsonTree
         });
         try
         {
-            if (!reader.Read()) throw new SceneLoadException($"{file}: the file is empty.");
+            reader.Read();
             var root = ReadValue(ref reader, lines, file);
             reader.Read(); // throws when anything but comments and white space follows the value
             return root;

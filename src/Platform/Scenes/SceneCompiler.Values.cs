@@ -34,14 +34,17 @@ sealed partial class SceneCompiler
         if (t.IsArray && t.GetArrayRank() == 1) return ReadList(v, t, t.GetElementType()!, where);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(v, t, t.GetGenericArguments()[0], where);
         if (IsData(t)) return ReadData(v, t, where);
-        if (t.IsClass || t.IsInterface)
+        if ((t.IsClass || t.IsInterface) && t.Assembly != typeof(object).Assembly)
         {
             string name = Text(v, where, $"the name of a {t.Name} asset, or null");
             if (Assets.Find(name, t) == null) throw where.Fail(v.Line, $"there is no {t.Name} asset named \"{name}\".");
             return new AssetValue(name, t);
         }
-        throw where.Fail(v.Line, $"a field of type {t.Name} cannot be set from a file.");
+        throw where.Fail(v.Line, $"a field of type {TypeName(t)} cannot be set from a file.");
     }
+
+    static string TypeName(Type t) =>
+        t.IsGenericType ? $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(TypeName))}>" : t.Name;
 
     static bool IsInteger(Type t) =>
         t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)
