@@ -162,7 +162,8 @@ public sealed class Prefab
         {
             engine.EndBuild();
         }
-        if (root.ActiveInHierarchy) root.Transform.PropagateActiveChange(true);
+        // Made while a scene is being built, the instance is enabled with the rest of that scene.
+        if (root.ActiveInHierarchy && !engine.Building) root.Transform.PropagateActiveChange(true);
         return root;
     }
 

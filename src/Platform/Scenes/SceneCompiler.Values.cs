@@ -189,7 +189,8 @@ sealed partial class SceneCompiler
     object Bind(string id, Type wanted, int line, FileWhere where)
     {
         if (!ids.TryGetValue(id, out var entry)) throw where.Fail(line, $"no object or component has the id \"{id}\".");
-        if (wanted == typeof(SceneObject) || wanted == typeof(Transform)) return entry.Plan;
+        // Every object has a transform, so a field that takes one (or any component) accepts any object.
+        if (wanted == typeof(SceneObject) || wanted.IsAssignableFrom(typeof(Transform))) return entry.Plan;
         if (entry.Plan is ComponentPlan c)
         {
             if (!wanted.IsAssignableFrom(c.Type)) throw where.Fail(line, $"\"{id}\" is a {c.Type.Name}, not a {wanted.Name}.");
@@ -231,7 +232,7 @@ sealed partial class SceneCompiler
         return null;
     }
 
-    static readonly string[] listenerKeys = ["target", "method", "component"];
+    static readonly string[] listenerKeys = ["target", "method", "component", "argument"];
 
     ValuePlan ReadEvent(JsonItem v, Type t, Type argument, FileWhere where)
     {
@@ -250,7 +251,8 @@ sealed partial class SceneCompiler
             string targetId = Text(target.Value, at, "the id of an object or component");
             var plan = listeners[i] = new ListenerPlan(Text(method.Value, at, "the name of a method"));
             Type? componentType = item.Find("component") is { } comp ? ResolveType(comp.Value, at) : null;
-            afterRead.Add(() => BindListener(plan, targetId, componentType, argument, method.Value.Line, at));
+            var fixedArgument = item.Find("argument")?.Value;
+            afterRead.Add(() => BindListener(plan, targetId, componentType, argument, fixedArgument, method.Value.Line, at));
         }
         return new EventValue(t, listeners);
     }
@@ -258,57 +260,69 @@ sealed partial class SceneCompiler
     /// <summary>
     /// Binds a listener to the receiver of its call: a component named by id, the given component
     /// type on an object, or else the first component of the object that has the method, or the
-    /// object itself. The method must be one the event can call.
+    /// object itself. The method (or settable property) must be one the event can call, and a
+    /// fixed argument must suit its parameter.
     /// </summary>
-    void BindListener(ListenerPlan plan, string id, Type? componentType, Type argument, int line, FileWhere where)
+    void BindListener(ListenerPlan plan, string id, Type? componentType, Type argument, JsonItem? fixedArgument, int line, FileWhere where)
     {
         if (!ids.TryGetValue(id, out var entry)) throw where.Fail(line, $"no object or component has the id \"{id}\".");
+        Type receiver;
+        plan.Target = entry.Plan;
         if (entry.Plan is ComponentPlan c)
         {
             if (componentType != null && !componentType.IsAssignableFrom(c.Type))
                 throw where.Fail(line, $"\"{id}\" is a {c.Type.Name}, not a {componentType.Name}.");
-            RequireMethod(c.Type, plan.Method, argument, line, where);
-            plan.Target = c;
-            return;
+            receiver = c.Type;
         }
-        var obj = (ObjectPlan)entry.Plan;
-        plan.Target = obj;
-        if (componentType != null)
+        else
         {
-            if (!obj.OwnComponents.Any(x => componentType.IsAssignableFrom(x.Type)))
+            var obj = (ObjectPlan)entry.Plan;
+            if (componentType != null && !obj.OwnComponents.Any(x => componentType.IsAssignableFrom(x.Type)))
                 throw where.Fail(line, $"the object \"{id}\" has no {componentType.Name}.");
-            RequireMethod(componentType, plan.Method, argument, line, where);
-            plan.ComponentType = componentType;
-            return;
+            receiver = componentType
+                ?? obj.OwnComponents.Select(x => x.Type).FirstOrDefault(x => Accepts(x, plan.Method, argument, fixedArgument != null, out _, out _))
+                ?? typeof(SceneObject);
+            if (receiver != typeof(SceneObject)) plan.ComponentType = receiver;
         }
-        foreach (var x in obj.OwnComponents)
+
+        if (!Accepts(receiver, plan.Method, argument, fixedArgument != null, out var method, out var parameter))
         {
-            if (CanCall(x.Type, plan.Method, argument))
-            {
-                plan.ComponentType = x.Type;
-                return;
-            }
+            string missing = entry.Plan is ObjectPlan && componentType == null
+                ? $"neither the object \"{id}\" nor any of its components has a public method \"{plan.Method}\""
+                : $"{receiver.Name} has no public method \"{plan.Method}\"";
+            string takes = fixedArgument != null ? "one argument"
+                : argument == typeof(void) ? "no argument" : $"no argument or one {argument.Name}";
+            throw where.Fail(line, $"{missing} that this event can call; it must take {takes}.");
         }
-        RequireMethod(typeof(SceneObject), plan.Method, argument, line, where,
-            $"neither the object \"{id}\" nor any of its components has a public method \"{plan.Method}\" that this event can call");
+        plan.Method = method;
+        if (fixedArgument != null) plan.Argument = ReadValue(fixedArgument, parameter!, where.InField("argument"));
     }
 
-    static void RequireMethod(Type type, string method, Type argument, int line, FileWhere where, string? message = null)
+    /// <summary>
+    /// Mirrors how a listener is invoked: with an argument (the event's or a fixed one) the first
+    /// one-parameter method of that name is called, else the parameterless one. A settable
+    /// property stands for its setter.
+    /// </summary>
+    static bool Accepts(Type type, string name, Type eventArgument, bool fixedArgument, out string method, out Type? parameter)
     {
-        if (CanCall(type, method, argument)) return;
-        string takes = argument == typeof(void) ? "no argument" : $"no argument or one {argument.Name}";
-        throw where.Fail(line, (message ?? $"{type.Name} has no public method \"{method}\" that this event can call") + $"; it must take {takes}.");
-    }
-
-    /// <summary>Mirrors how a listener is invoked: a one-argument method of that name is preferred when the event has an argument.</summary>
-    static bool CanCall(Type type, string method, Type argument)
-    {
-        var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == method).ToArray();
-        if (argument != typeof(void))
+        method = name;
+        parameter = null;
+        var methods = Methods(type, name);
+        if (methods.Length == 0 && type.GetProperties(BindingFlags.Public | BindingFlags.Instance).FirstOrDefault(p => p.Name == name)?.SetMethod is { IsPublic: true } setter)
         {
-            var one = methods.FirstOrDefault(m => m.GetParameters().Length == 1);
-            if (one != null) return one.GetParameters()[0].ParameterType.IsAssignableFrom(argument);
+            method = setter.Name;
+            methods = [setter];
         }
+        var one = methods.FirstOrDefault(m => m.GetParameters().Length == 1);
+        if (fixedArgument)
+        {
+            parameter = one?.GetParameters()[0].ParameterType;
+            return one != null;
+        }
+        if (eventArgument != typeof(void) && one != null) return one.GetParameters()[0].ParameterType.IsAssignableFrom(eventArgument);
         return methods.Any(m => m.GetParameters().Length == 0);
     }
+
+    static MethodInfo[] Methods(Type type, string name) =>
+        type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == name).ToArray();
 }

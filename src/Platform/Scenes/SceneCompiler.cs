@@ -49,7 +49,8 @@ sealed partial class SceneCompiler
 
     void Finish()
     {
-        foreach (var check in afterRead) check();
+        // A check may add more (a listener's fixed argument that is itself a reference).
+        for (int i = 0; i < afterRead.Count; i++) afterRead[i]();
     }
 
     ObjectPlan ReadObject(JsonItem v, string? parentPath)

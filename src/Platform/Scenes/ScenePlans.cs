@@ -151,14 +151,24 @@ sealed class EventValue(Type type, ListenerPlan[] listeners) : ValuePlan
         var ev = Activator.CreateInstance(type, nonPublic: true)!;
         var list = (List<PersistentListener>)type.GetField(nameof(SceneEvent.listeners))!.GetValue(ev)!;
         foreach (var l in listeners)
-            list.Add(new PersistentListener { target = l.Resolve(scope), method = l.Method });
+            list.Add(new PersistentListener
+            {
+                target = l.Resolve(scope),
+                method = l.Method,
+                fixedArgument = l.Argument != null,
+                argument = l.Argument?.Build(scope),
+            });
         return ev;
     }
 }
 
 sealed class ListenerPlan(string method)
 {
-    public string Method { get; } = method;
+    /// <summary>The method called; a property written in the file becomes its setter.</summary>
+    public string Method = method;
+
+    /// <summary>A fixed argument written in the file, or null to pass the event's own.</summary>
+    public ValuePlan? Argument;
 
     /// <summary>The object or component that receives the call, bound once the whole file is read.</summary>
     public object Target = null!;

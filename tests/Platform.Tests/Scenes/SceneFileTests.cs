@@ -142,4 +142,43 @@ public class SceneFileTests
         e.onHit.Invoke();
         Assert.Equal(["hit", "code 1", "code 2"], calls);
     }
+
+    [Fact]
+    public void A_listener_may_pass_a_fixed_argument_and_may_name_a_settable_property()
+    {
+        var runner = Fixture.Load("""
+            { "objects": [
+              { "name": "Button", "components": [ { "type": "Everything", "fields": {
+                "onHit": [
+                  { "target": "door", "method": "SetActive", "argument": false },
+                  { "target": "lamp", "method": "Enabled", "argument": false },
+                  { "target": "lamp", "method": "Value", "argument": 7 }
+                ],
+                "onValue": [ { "target": "lamp", "method": "Value", "argument": 1 }, { "target": "lamp", "method": "Value" } ]
+              } } ] },
+              { "id": "door", "name": "Door" },
+              { "id": "lamp", "name": "Lamp", "components": [ { "type": "Receiver" } ] }
+            ] }
+            """);
+        var e = runner.Find("Button").GetComponent<Everything>()!;
+        var lamp = runner.Find("Lamp").GetComponent<Receiver>()!;
+
+        e.onHit.Invoke();
+        Assert.False(runner.Find("Door").ActiveSelf);
+        Assert.False(lamp.Enabled);
+        e.onValue.Invoke(3);
+        Assert.Equal(["value 7", "value 1", "value 3"], lamp.got);
+    }
+
+    [Theory]
+    [InlineData("""{ "target": "door", "method": "SetActive", "argument": "yes" }""", "field \"onHit[0].argument\" (line 1): expected true or false")]
+    [InlineData("""{ "target": "door", "method": "SetActive" }""", "it must take no argument")]
+    [InlineData("""{ "target": "door", "method": "Hit", "argument": 1 }""", "has a public method \"Hit\" that this event can call; it must take one argument")]
+    public void A_listener_whose_call_cannot_work_is_refused(string listener, string expected)
+    {
+        Fixture.Ensure();
+        string json = $$"""{ "objects": [ { "name": "B", "components": [ { "type": "Everything", "fields": { "onHit": [ {{listener}} ] } } ] }, { "id": "door", "name": "Door", "components": [ { "type": "Receiver" } ] } ] }""";
+        var e = Assert.Throws<SceneLoadException>(() => SceneFile.FromText("bad", json).Prepare());
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
+    }
 }
