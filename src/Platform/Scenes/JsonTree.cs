@@ -98,8 +98,8 @@ static class JsonTree
                 var obj = new JsonItem(JsonKind.Object, line);
                 while (r.Read() && r.TokenType != JsonTokenType.EndObject)
                 {
-                    string name = r.GetString()!;
                     int keyLine = LineOf(lines, r.TokenStartIndex);
+                    string name = Text(ref r, keyLine, file);
                     if (obj.Find(name) != null)
                         throw new SceneLoadException($"{file} (line {keyLine}): the key \"{name}\" appears twice in one object.");
                     r.Read();
@@ -115,7 +115,7 @@ static class JsonTree
                 return arr;
             }
             case JsonTokenType.String:
-                return new JsonItem(JsonKind.String, line) { Text = r.GetString()! };
+                return new JsonItem(JsonKind.String, line) { Text = Text(ref r, line, file) };
             case JsonTokenType.Number:
                 return new JsonItem(JsonKind.Number, line) { Text = Encoding.UTF8.GetString(r.ValueSpan) };
             case JsonTokenType.True:
@@ -124,6 +124,19 @@ static class JsonTree
                 return new JsonItem(JsonKind.False, line);
             default:
                 return new JsonItem(JsonKind.Null, line);
+        }
+    }
+
+    static string Text(ref Utf8JsonReader r, int line, string file)
+    {
+        try
+        {
+            return r.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader checks the encoding of a text only when it is decoded.
+            throw new SceneLoadException($"{file} (line {line}): not valid JSON: a text is not valid UTF-8; save the file as UTF-8.");
         }
     }
 

@@ -121,6 +121,23 @@ public class SceneFileRefusalTests
     }
 
     [Fact]
+    public void A_file_that_is_not_UTF8_or_nests_too_deep_is_refused_not_thrown()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"latin1-{Guid.NewGuid():N}.json");
+        try
+        {
+            File.WriteAllBytes(path, [.. "{ \"objects\": [ { \"name\": \"Caf"u8, 0xE9, .. "\" } ] }"u8]);
+            Assert.Contains("not valid JSON", Assert.Throws<SceneLoadException>(() => SceneFile.FromFile(path).Prepare()).Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        string deep = "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"Everything\", \"fields\": { \"waves\": " + new string('[', 100) + new string(']', 100) + " } } ] } ] }";
+        Assert.Contains("not valid JSON", Refusal(deep));
+    }
+
+    [Fact]
     public void A_missing_scene_file_is_refused_by_name()
     {
         var path = Path.Combine(Path.GetTempPath(), $"no-such-scene-{Guid.NewGuid():N}.json");
