@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Platform;
+
+public sealed partial class GraphicsDevice
+{
+    readonly FullScreenJob fullScreenJob = new();
+    readonly Rasterizer rasterizer = new();
+    RasterPass? selectedPass;
+
+    /// <summary>
+    /// Runs full-screen pass <paramref name="pass"/> of <paramref name="material"/> over every texel
+    /// of the bound targets, output i into target i. False, with nothing drawn, when no target is
+    /// bound or the material's program has no such full-screen pass.
+    /// </summary>
+    public bool FullScreen(Material material, int pass)
+    {
+        if (activeCount == 0) return false;
+        var p = FindPass(material, pass);
+        if (p is not (RowPass or TexelPass)) return false;
+        var first = active[0]!;
+        p.RunSetup(new PassSetup(this, material, first.Width, first.Height, activeCount));
+
+        fullScreenJob.Prepare(p, Bound);
+        long texels = (long)first.Width * first.Height;
+        int bands = texels < ParallelThreshold ? 1 : ThreadCount;
+        try
+        {
+            RowDispatcher.Shared.Run(fullScreenJob, first.Height, bands, callerContext);
+        }
+        finally
+        {
+            fullScreenJob.Finish();
+        }
+        foreach (var t in Bound) t!.Changed();
+        return true;
+    }
+
+    /// <summary>Runs a full-screen pass into <paramref name="destination"/> alone; the bound targets are restored afterwards.</summary>
+    public bool Blit(Material material, int pass, RenderTarget destination)
+    {
+        BeginActive(destination);
+        try
+        {
+            return FullScreen(material, pass);
+        }
+        finally
+        {
+            EndActive();
+        }
+    }
+
+    /// <summary>
+    /// Selects mesh-draw pass <paramref name="pass"/> of <paramref name="material"/> for the
+    /// following <see cref="DrawMeshNow"/> calls, reading the material's variables now. False when
+    /// the material's program has no such mesh-draw pass; then later draws draw nothing.
+    /// </summary>
+    public bool SetPass(Material material, int pass)
+    {
+        selectedPass = FindPass(material, pass) as RasterPass;
+        if (selectedPass == null) return false;
+        var first = active[0];
+        selectedPass.RunSetup(new PassSetup(this, material, first?.Width ?? 0, first?.Height ?? 0, activeCount));
+        return true;
+    }
+
+    /// <summary>Draws one sub-mesh with the selected pass into the bound targets, now.</summary>
+    public void DrawMeshNow(Mesh mesh, Matrix4x4 matrix, int subMesh = 0)
+    {
+        if (selectedPass == null || activeCount == 0 || (uint)subMesh >= (uint)mesh.SubMeshCount) return;
+        rasterizer.Draw(selectedPass, mesh, matrix, subMesh, Bound);
+        foreach (var t in Bound) t!.Changed();
+    }
+
+    /// <summary>The rows of one full-screen pass, as the dispatcher hands them to workers.</summary>
+    sealed class FullScreenJob : IRowJob
+    {
+        readonly RenderTarget?[] targets = new RenderTarget?[MaxSimultaneousTargets];
+        int count;
+        ShaderPass? pass;
+
+        public void Prepare(ShaderPass p, ReadOnlySpan<RenderTarget?> bound)
+        {
+            pass = p;
+            count = bound.Length;
+            bound.CopyTo(targets);
+        }
+
+        public void Finish()
+        {
+            pass = null;
+            Array.Clear(targets);
+        }
+
+        public void RunRows(RowContext context, int y0, int y1)
+        {
+            var bound = targets.AsSpan(0, count);
+            if (pass is RowPass rows)
+            {
+                context.Begin(bound);
+                try
+                {
+                    for (int y = y0; y < y1; y++) context.RunRow(rows, y);
+                }
+                finally
+                {
+                    context.End();
+                }
+            }
+            else if (pass is TexelPass texels)
+                RunTexels(texels, bound, y0, y1);
+        }
+
+        static void RunTexels(TexelPass pass, ReadOnlySpan<RenderTarget?> bound, int y0, int y1)
+        {
+            int w = bound[0]!.Width;
+            var o = new PassOutput();
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = 0; x < w; x++)
+                {
+                    o = default;
+                    pass.RunTexel(x, y, ref o);
+                    for (int t = 0; t < bound.Length; t++) bound[t]!.Storage.Store(x, y, o[t]);
+                }
+                for (int t = 0; t < bound.Length; t++) bound[t]!.Storage.FixAprons(y, y + 1);
+            }
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// A texture that passes and mesh draws render into. Temporaries come from the device's pool
+/// (<see cref="GraphicsDevice.GetTemporary(RenderTargetDescriptor)"/>); a target made with the
+/// constructor lives as long as it is referenced. New targets hold zeros; a pooled target keeps
+/// whatever it last held.
+/// </summary>
+public sealed class RenderTarget : Texture
+{
+    public RenderTarget(int width, int height, TexelFormat format)
+        : this(new RenderTargetDescriptor(width, height, format)) { }
+
+    public RenderTarget(RenderTargetDescriptor descriptor)
+    {
+        Descriptor = descriptor;
+        Storage = new TexelStorage(descriptor.Width, descriptor.Height, descriptor.Format);
+        Name = "RenderTarget";
+    }
+
+    public RenderTargetDescriptor Descriptor { get; }
+    public TexelFormat Format => Descriptor.Format;
+    public override int Width => Descriptor.Width;
+    public override int Height => Descriptor.Height;
+    public TexelStorage Storage { get; }
+
+    /// <summary>Handle of the colour buffer, for binding several targets at once.</summary>
+    public ColorBuffer ColorBuffer => new(this);
+
+    /// <summary>The pool this temporary belongs to, or none for a target made with the constructor.</summary>
+    internal RenderTargetPool? Pool { get; set; }
+
+    /// <summary>True while a temporary is handed out; false once it is back in its pool.</summary>
+    internal bool InUse { get; set; }
+
+    public bool IsTemporary => Pool != null;
+
+    /// <summary>Reads one texel now; coordinates are clamped, channels the format lacks read 0 (alpha 1).</summary>
+    public Vector4 GetTexel(int x, int y) => Storage.Load(x, y);
+
+    internal void Changed() => Version++;
+
+    public override string ToString() => $"{Name} {Width} x {Height} {Format}";
+}
+
+/// <summary>The colour buffer of a render target, as bound to one of the simultaneous target slots.</summary>
+public readonly record struct ColorBuffer(RenderTarget? Target)
+{
+    public bool IsEmpty => Target == null;
+}

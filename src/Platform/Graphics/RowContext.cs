@@ -1,0 +1,137 @@
+namespace Platform;
+
+/// <summary>
+/// What a row kernel (<see cref="RowPass"/>) works with: rows of its inputs as float spans,
+/// rows of its outputs to fill, and scratch rows. One context belongs to one worker; the
+/// spans it hands out are valid until the kernel returns.
+/// <para>
+/// Rows of 32-bit float textures are handed out in place; rows of 8-bit and half textures are
+/// converted into scratch. Output rows of 32-bit float targets are the target's own memory;
+/// for other formats the device quantizes what the kernel wrote once the kernel returns.
+/// Channels an output target lacks are dropped; channels the kernel does not write keep what
+/// the target held before, so a kernel writes every channel of every target.
+/// </para>
+/// </summary>
+public sealed unsafe class RowContext
+{
+    const int MaxTargets = 4;
+
+    readonly RenderTarget?[] targets = new RenderTarget?[MaxTargets];
+    readonly float[]?[] outRows = new float[MaxTargets * 4][];
+    int targetCount;
+    uint pendingOutputs;
+    float[] arena = new float[4096];
+    int arenaUsed;
+    float[] zeros = [], ones = [], discard = [];
+
+    /// <summary>Width of the targets: the length of every output row.</summary>
+    public int Width { get; private set; }
+
+    /// <summary>Height of the targets.</summary>
+    public int Height { get; private set; }
+
+    /// <summary>The row being computed.</summary>
+    public int Y { get; internal set; }
+
+    internal void Begin(ReadOnlySpan<RenderTarget?> bound)
+    {
+        targetCount = bound.Length;
+        for (int i = 0; i < MaxTargets; i++) targets[i] = i < bound.Length ? bound[i] : null;
+        Width = bound[0]!.Width;
+        Height = bound[0]!.Height;
+        if (discard.Length < Width) discard = new float[Width];
+    }
+
+    internal void End()
+    {
+        for (int i = 0; i < MaxTargets; i++) targets[i] = null;
+    }
+
+    /// <summary>
+    /// Row <paramref name="y"/> (clamped to the texture) of one channel, shifted by
+    /// <paramref name="dx"/> texels: element x is texel x + dx, clamped to the row. The span
+    /// has the texture's width; |dx| may be at most <see cref="TexelStorage.Pad"/>.
+    /// </summary>
+    public ReadOnlySpan<float> Read(in TextureInput texture, int channel, int y, int dx = 0)
+    {
+        var s = texture.Storage;
+        if ((uint)(dx + TexelStorage.Pad) > 2 * TexelStorage.Pad)
+            throw new ArgumentOutOfRangeException(nameof(dx), dx, $"a row can be read shifted by at most {TexelStorage.Pad} texels");
+        if ((uint)channel >= (uint)s.Channels)
+            return Constant(channel == 3, s.Width);
+        y = Math.Clamp(y, 0, s.Height - 1);
+        if (s.Type == ChannelType.Float)
+            return new ReadOnlySpan<float>((float*)s.RowPointer(channel, y) + dx, s.Width);
+        var padded = Take(s.Width + 2 * TexelStorage.Pad);
+        s.ReadPaddedRow(channel, y, padded);
+        return padded.Slice(TexelStorage.Pad + dx, s.Width);
+    }
+
+    /// <summary>Row <see cref="Y"/> of one channel.</summary>
+    public ReadOnlySpan<float> Read(in TextureInput texture, int channel) => Read(texture, channel, Y);
+
+    /// <summary>The row of <paramref name="channel"/> of output <paramref name="target"/> to fill, <see cref="Width"/> long.</summary>
+    public Span<float> Output(int target, int channel)
+    {
+        if ((uint)target >= (uint)targetCount || (uint)channel >= (uint)targets[target]!.Storage.Channels)
+            return discard.AsSpan(0, Width);
+        var s = targets[target]!.Storage;
+        if (s.Type == ChannelType.Float) return s.FloatRow(channel, Y);
+        int slot = target * 4 + channel;
+        var row = outRows[slot];
+        if (row == null || row.Length < Width) outRows[slot] = row = new float[Width];
+        pendingOutputs |= 1u << slot;
+        return row.AsSpan(0, Width);
+    }
+
+    /// <summary>A scratch row of <see cref="Width"/> floats with undefined contents, valid until the kernel returns.</summary>
+    public Span<float> Temp() => Take(Width);
+
+    /// <summary>A scratch span of any length, valid until the kernel returns.</summary>
+    public Span<float> Temp(int length) => Take(length);
+
+    ReadOnlySpan<float> Constant(bool one, int width)
+    {
+        if (zeros.Length < width) GrowConstants(width);
+        return (one ? ones : zeros).AsSpan(0, width);
+    }
+
+    void GrowConstants(int width)
+    {
+        zeros = new float[width];
+        ones = new float[width];
+        Array.Fill(ones, 1f);
+    }
+
+    Span<float> Take(int n)
+    {
+        if (arenaUsed + n > arena.Length)
+        {
+            // Spans handed out earlier in this row keep the old array alive; the new one serves from here on.
+            arena = new float[Math.Max(arena.Length * 2, n * 4)];
+            arenaUsed = 0;
+        }
+        var s = arena.AsSpan(arenaUsed, n);
+        arenaUsed += n;
+        return s;
+    }
+
+    /// <summary>Runs a kernel on one row and stores what it wrote.</summary>
+    internal void RunRow(RowPass pass, int y)
+    {
+        Y = y;
+        arenaUsed = 0;
+        pendingOutputs = 0;
+        pass.RunRow(this);
+        for (int t = 0; t < targetCount; t++)
+        {
+            var s = targets[t]!.Storage;
+            for (int c = 0; c < s.Channels; c++)
+            {
+                int slot = t * 4 + c;
+                if ((pendingOutputs & (1u << slot)) != 0) s.WriteRow(c, y, outRows[slot]!);
+                else if (s.Type == ChannelType.Float) s.FixApron(c, y);
+            }
+        }
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// One pass of a shader program. The device calls <see cref="Setup"/> on the main thread each
+/// time the pass is run or selected; the pass reads the material there and keeps what its
+/// per-texel code needs in its own fields. The per-texel code may then run on several threads
+/// at once and must only read those fields.
+/// </summary>
+public abstract class ShaderPass
+{
+    protected virtual void Setup(in PassSetup setup) { }
+
+    internal void RunSetup(in PassSetup setup) => Setup(setup);
+}
+
+/// <summary>
+/// A full-screen pass written as a row kernel: <see cref="Row"/> computes row
+/// <see cref="RowContext.Y"/> of every bound target, output i into target i. Rows are split
+/// into fixed bands, one per worker, so a kernel must compute its row from the inputs alone
+/// (never from other rows of the targets); then the result is the same for any number of threads.
+/// </summary>
+/// <example>
+/// A pass that writes the sum of the four neighbours of each texel:
+/// <code>
+/// sealed class NeighbourSum : RowPass
+/// {
+///     static readonly int SourceId = ShaderVariables.PropertyToID("_Source");
+///     TextureInput source;
+///
+///     protected override void Setup(in PassSetup s) => source = s.Texture(SourceId);
+///
+///     protected override void Row(RowContext row)
+///     {
+///         var left = row.Read(source, 0, row.Y, -1);
+///         var right = row.Read(source, 0, row.Y, +1);
+///         var down = row.Read(source, 0, row.Y - 1);
+///         var up = row.Read(source, 0, row.Y + 1);
+///         var o = row.Output(0, 0);
+///         // Vector256 loop over the spans, scalar tail; all spans have the target's width.
+///         for (int x = 0; x &lt; o.Length; x++) o[x] = left[x] + right[x] + down[x] + up[x];
+///     }
+/// }
+/// </code>
+/// </example>
+public abstract class RowPass : ShaderPass
+{
+    protected abstract void Row(RowContext row);
+
+    internal void RunRow(RowContext row) => Row(row);
+}
+
+/// <summary>
+/// A full-screen pass written per texel: simple to write, slower than a <see cref="RowPass"/>;
+/// for rare passes. <see cref="Texel"/> fills the outputs for texel (x, y), output i going to target i.
+/// </summary>
+public abstract class TexelPass : ShaderPass
+{
+    protected abstract void Texel(int x, int y, ref PassOutput output);
+
+    internal void RunTexel(int x, int y, ref PassOutput output) => Texel(x, y, ref output);
+}
+
+/// <summary>How fragments of a mesh draw combine with the texels already in the target.</summary>
+public enum BlendMode
+{
+    /// <summary>The fragment's value replaces the texel.</summary>
+    Off,
+    /// <summary>The fragment's value is added to the texel.</summary>
+    Additive,
+}
+
+/// <summary>
+/// A pass for immediate mesh draws: <see cref="Vertex"/> maps every vertex to clip space
+/// (x and y from -1 to 1 across the target after division by w; y = -1 is row 0), the
+/// rasterizer covers the texels whose centres lie inside each triangle (top-left rule on
+/// edges, both windings), and <see cref="Fragment"/> computes the outputs of each covered texel.
+/// </summary>
+public abstract class RasterPass : ShaderPass
+{
+    public BlendMode Blend { get; protected init; } = BlendMode.Off;
+
+    protected abstract void Vertex(in VertexInput input, ref VertexOutput output);
+
+    /// <summary>Returns false to discard the fragment.</summary>
+    protected abstract bool Fragment(in FragmentInput input, ref PassOutput output);
+
+    internal void RunVertex(in VertexInput input, ref VertexOutput output) => Vertex(input, ref output);
+    internal bool RunFragment(in FragmentInput input, ref PassOutput output) => Fragment(input, ref output);
+}
+
+/// <summary>What a pass receives when it is set up: its material and the targets it will write.</summary>
+public readonly struct PassSetup
+{
+    readonly GraphicsDevice device;
+
+    internal PassSetup(GraphicsDevice device, Material material, int width, int height, int targetCount)
+    {
+        this.device = device;
+        Material = material;
+        TargetWidth = width;
+        TargetHeight = height;
+        TargetCount = targetCount;
+    }
+
+    public Material Material { get; }
+    public int TargetWidth { get; }
+    public int TargetHeight { get; }
+    public int TargetCount { get; }
+
+    /// <summary>The texture bound to a variable; an unbound variable reads as one texel of zeros.</summary>
+    public TextureInput Texture(int id) => device.Input(Material.GetTexture(id));
+    public TextureInput Texture(string name) => Texture(ShaderVariables.PropertyToID(name));
+
+    public float Float(int id) => Material.GetFloat(id);
+    public Vector4 Vector(int id) => Material.GetVector(id);
+    public Matrix4x4 Matrix(int id) => Material.GetMatrix(id);
+}
+
+/// <summary>Up to four outputs of a texel, output i for target i.</summary>
+public struct PassOutput
+{
+    public Vector4 Target0, Target1, Target2, Target3;
+
+    public Vector4 this[int i]
+    {
+        readonly get => i switch { 0 => Target0, 1 => Target1, 2 => Target2, _ => Target3 };
+        set
+        {
+            switch (i)
+            {
+                case 0: Target0 = value; break;
+                case 1: Target1 = value; break;
+                case 2: Target2 = value; break;
+                default: Target3 = value; break;
+            }
+        }
+    }
+}
+
+/// <summary>One vertex of a mesh draw as the vertex stage sees it.</summary>
+public readonly struct VertexInput
+{
+    public int Index { get; init; }
+    public Vector3 Position { get; init; }
+    public Vector3 Normal { get; init; }
+    public Vector4 Tangent { get; init; }
+    public Color Color { get; init; }
+    public Vector4 UV0 { get; init; }
+    public Vector4 UV1 { get; init; }
+    public Vector4 UV2 { get; init; }
+    public Vector4 UV3 { get; init; }
+
+    /// <summary>The matrix the mesh is drawn with.</summary>
+    public Matrix4x4 ObjectToWorld { get; init; }
+}
+
+/// <summary>What the vertex stage hands on: the clip-space position and four values interpolated across the triangle.</summary>
+public struct VertexOutput
+{
+    public Vector4 Position;
+    public Vector4 V0, V1, V2, V3;
+}
+
+/// <summary>One covered texel of a mesh draw, with the interpolated vertex values.</summary>
+public readonly struct FragmentInput
+{
+    public int X { get; init; }
+    public int Y { get; init; }
+    public Vector4 V0 { get; init; }
+    public Vector4 V1 { get; init; }
+    public Vector4 V2 { get; init; }
+    public Vector4 V3 { get; init; }
+}

@@ -1,0 +1,177 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace Platform;
+
+/// <summary>
+/// Conversions between float rows and the native channel types, vectorized and branch-free.
+/// 8-bit channels clamp to [0, 1] (NaN to 0) and round to the nearest 1/255, ties to even;
+/// half channels round to nearest, ties to even. Vector and scalar paths give identical bits.
+/// </summary>
+public static class TexelConvert
+{
+    const float Inv255 = 255f;
+
+    public static float UNorm8ToFloat(byte b) => b / Inv255;
+
+    public static byte FloatToUNorm8(float v)
+    {
+        if (!(v > 0)) return 0;          // also NaN
+        if (v >= 1) return 255;
+        return (byte)MathF.Round(v * 255f);
+    }
+
+    public static float HalfToFloat(ushort h)
+    {
+        uint o = (uint)(h & 0x7fff) << 13;
+        uint exp = o & 0x0F800000u;
+        o += 0x38000000u;
+        if (exp == 0x0F800000u) o += 0x38000000u;
+        else if (exp == 0)
+        {
+            o += 1u << 23;
+            o = BitConverter.SingleToUInt32Bits(BitConverter.UInt32BitsToSingle(o) - BitConverter.UInt32BitsToSingle(0x38800000u));
+        }
+        o |= (uint)(h & 0x8000) << 16;
+        return BitConverter.UInt32BitsToSingle(o);
+    }
+
+    public static ushort FloatToHalf(float v)
+    {
+        uint x = BitConverter.SingleToUInt32Bits(v);
+        uint sign = x & 0x80000000u;
+        x ^= sign;
+        uint o;
+        if (x >= 0x47800000u) o = x > 0x7f800000u ? 0x7e00u : 0x7c00u;
+        else if (x < 0x38800000u)
+            o = BitConverter.SingleToUInt32Bits(BitConverter.UInt32BitsToSingle(x) + 0.5f) - 0x3F000000u;
+        else
+        {
+            uint odd = (x >> 13) & 1;
+            x += 0xC8000FFFu + odd;
+            o = x >> 13;
+        }
+        return (ushort)(o | (sign >> 16));
+    }
+
+    /// <summary>Decodes 8-bit channels to floats.</summary>
+    public static void UNorm8ToFloat(ReadOnlySpan<byte> src, Span<float> dst)
+    {
+        int n = Math.Min(src.Length, dst.Length), i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref byte s = ref MemoryMarshal.GetReference(src);
+            ref float d = ref MemoryMarshal.GetReference(dst);
+            var k = Vector256.Create(Inv255);
+            for (; i <= n - 32; i += 32)
+            {
+                var b = Vector256.LoadUnsafe(ref s, (nuint)i);
+                var (lo, hi) = Vector256.Widen(b);
+                var (a0, a1) = Vector256.Widen(lo);
+                var (a2, a3) = Vector256.Widen(hi);
+                (Vector256.ConvertToSingle(a0) / k).StoreUnsafe(ref d, (nuint)i);
+                (Vector256.ConvertToSingle(a1) / k).StoreUnsafe(ref d, (nuint)(i + 8));
+                (Vector256.ConvertToSingle(a2) / k).StoreUnsafe(ref d, (nuint)(i + 16));
+                (Vector256.ConvertToSingle(a3) / k).StoreUnsafe(ref d, (nuint)(i + 24));
+            }
+        }
+        for (; i < n; i++) dst[i] = src[i] / Inv255;
+    }
+
+    /// <summary>Encodes floats to 8-bit channels.</summary>
+    public static void FloatToUNorm8(ReadOnlySpan<float> src, Span<byte> dst)
+    {
+        int n = Math.Min(src.Length, dst.Length), i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref float s = ref MemoryMarshal.GetReference(src);
+            ref byte d = ref MemoryMarshal.GetReference(dst);
+            for (; i <= n - 32; i += 32)
+            {
+                var u0 = Quantize8(Vector256.LoadUnsafe(ref s, (nuint)i));
+                var u1 = Quantize8(Vector256.LoadUnsafe(ref s, (nuint)(i + 8)));
+                var u2 = Quantize8(Vector256.LoadUnsafe(ref s, (nuint)(i + 16)));
+                var u3 = Quantize8(Vector256.LoadUnsafe(ref s, (nuint)(i + 24)));
+                Vector256.Narrow(Vector256.Narrow(u0, u1), Vector256.Narrow(u2, u3)).StoreUnsafe(ref d, (nuint)i);
+            }
+        }
+        for (; i < n; i++) dst[i] = FloatToUNorm8(src[i]);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<uint> Quantize8(Vector256<float> v)
+    {
+        v = Vector256.ConditionalSelect(Vector256.Equals(v, v), v, Vector256<float>.Zero);
+        v = Vector256.MinNative(Vector256.MaxNative(v, Vector256<float>.Zero), Vector256<float>.One);
+        return Vector256.ConvertToUInt32(Vector256.Round(v * 255f));
+    }
+
+    /// <summary>Decodes half channels (their bits) to floats.</summary>
+    public static void HalfToFloat(ReadOnlySpan<ushort> src, Span<float> dst)
+    {
+        int n = Math.Min(src.Length, dst.Length), i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref ushort s = ref MemoryMarshal.GetReference(src);
+            ref float d = ref MemoryMarshal.GetReference(dst);
+            for (; i <= n - 16; i += 16)
+            {
+                var (lo, hi) = Vector256.Widen(Vector256.LoadUnsafe(ref s, (nuint)i));
+                DecodeHalf(lo).StoreUnsafe(ref d, (nuint)i);
+                DecodeHalf(hi).StoreUnsafe(ref d, (nuint)(i + 8));
+            }
+        }
+        for (; i < n; i++) dst[i] = HalfToFloat(src[i]);
+    }
+
+    /// <summary>Encodes floats to half channels (their bits).</summary>
+    public static void FloatToHalf(ReadOnlySpan<float> src, Span<ushort> dst)
+    {
+        int n = Math.Min(src.Length, dst.Length), i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref float s = ref MemoryMarshal.GetReference(src);
+            ref ushort d = ref MemoryMarshal.GetReference(dst);
+            for (; i <= n - 16; i += 16)
+            {
+                var a = EncodeHalf(Vector256.LoadUnsafe(ref s, (nuint)i));
+                var b = EncodeHalf(Vector256.LoadUnsafe(ref s, (nuint)(i + 8)));
+                Vector256.Narrow(a, b).StoreUnsafe(ref d, (nuint)i);
+            }
+        }
+        for (; i < n; i++) dst[i] = FloatToHalf(src[i]);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<float> DecodeHalf(Vector256<uint> h)
+    {
+        var o = (h & Vector256.Create(0x7fffu)) << 13;
+        var exp = o & Vector256.Create(0x0F800000u);
+        o += Vector256.Create(0x38000000u);
+        var infNan = Vector256.Equals(exp, Vector256.Create(0x0F800000u));
+        var denorm = Vector256.Equals(exp, Vector256<uint>.Zero);
+        var normal = o + (infNan & Vector256.Create(0x38000000u));
+        var sub = (Vector256.AsSingle(o + Vector256.Create(1u << 23)) - Vector256.AsSingle(Vector256.Create(0x38800000u))).AsUInt32();
+        var r = Vector256.ConditionalSelect(denorm, sub, normal);
+        return (r | ((h & Vector256.Create(0x8000u)) << 16)).AsSingle();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<uint> EncodeHalf(Vector256<float> v)
+    {
+        var x = v.AsUInt32();
+        var sign = x & Vector256.Create(0x80000000u);
+        x ^= sign;
+        var xi = x.AsInt32();
+        var big = Vector256.GreaterThanOrEqual(xi, Vector256.Create(0x47800000)).AsUInt32();
+        var nan = Vector256.GreaterThan(xi, Vector256.Create(0x7f800000)).AsUInt32();
+        var small = Vector256.LessThan(xi, Vector256.Create(0x38800000)).AsUInt32();
+        var bigValue = Vector256.ConditionalSelect(nan, Vector256.Create(0x7e00u), Vector256.Create(0x7c00u));
+        var smallValue = (x.AsSingle() + Vector256.Create(0.5f)).AsUInt32() - Vector256.Create(0x3F000000u);
+        var odd = (x >> 13) & Vector256<uint>.One;
+        var normalValue = (x + Vector256.Create(0xC8000FFFu) + odd) >> 13;
+        var o = Vector256.ConditionalSelect(big, bigValue, Vector256.ConditionalSelect(small, smallValue, normalValue));
+        return o | (sign >> 16);
+    }
+}

@@ -1,0 +1,70 @@
+namespace Platform;
+
+/// <summary>How the channels of a texture are stored.</summary>
+public enum ChannelType
+{
+    /// <summary>8-bit unsigned normalized: 0..255 stands for 0..1.</summary>
+    UNorm8,
+    /// <summary>16-bit IEEE half precision float.</summary>
+    Half,
+    /// <summary>32-bit IEEE float.</summary>
+    Float,
+}
+
+/// <summary>
+/// Texel formats of render targets and main-memory textures: one, two or four channels of
+/// 8-bit unsigned normalized, 16-bit float or 32-bit float. <see cref="RGBA8"/> is the default
+/// 32-bit colour format.
+/// </summary>
+public enum TexelFormat
+{
+    R8, RG8, RGBA8,
+    RHalf, RGHalf, RGBAHalf,
+    RFloat, RGFloat, RGBAFloat,
+}
+
+public static class TexelFormats
+{
+    public static int ChannelCount(this TexelFormat f) => f switch
+    {
+        TexelFormat.R8 or TexelFormat.RHalf or TexelFormat.RFloat => 1,
+        TexelFormat.RG8 or TexelFormat.RGHalf or TexelFormat.RGFloat => 2,
+        _ => 4,
+    };
+
+    public static ChannelType ChannelType(this TexelFormat f) => f switch
+    {
+        TexelFormat.R8 or TexelFormat.RG8 or TexelFormat.RGBA8 => Platform.ChannelType.UNorm8,
+        TexelFormat.RHalf or TexelFormat.RGHalf or TexelFormat.RGBAHalf => Platform.ChannelType.Half,
+        _ => Platform.ChannelType.Float,
+    };
+
+    public static int BytesPerChannel(this TexelFormat f) => f.ChannelType().Size();
+
+    public static int BytesPerTexel(this TexelFormat f) => f.ChannelCount() * f.BytesPerChannel();
+
+    public static int Size(this ChannelType t) => t switch
+    {
+        Platform.ChannelType.UNorm8 => 1,
+        Platform.ChannelType.Half => 2,
+        _ => 4,
+    };
+}
+
+/// <summary>What a render target is: its size in texels and its format. Temporaries are pooled by it.</summary>
+public readonly record struct RenderTargetDescriptor(int Width, int Height, TexelFormat Format);
+
+/// <summary>A rectangle of texels: first texel (X, Y), then the extent.</summary>
+public readonly record struct RectInt(int X, int Y, int Width, int Height)
+{
+    public int XMax => X + Width;
+    public int YMax => Y + Height;
+
+    /// <summary>The part of this rectangle inside the other, possibly empty.</summary>
+    public RectInt Intersect(RectInt o)
+    {
+        int x0 = Math.Max(X, o.X), y0 = Math.Max(Y, o.Y);
+        int x1 = Math.Min(XMax, o.XMax), y1 = Math.Min(YMax, o.YMax);
+        return new RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}

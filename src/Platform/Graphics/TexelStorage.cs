@@ -1,0 +1,254 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Platform;
+
+/// <summary>
+/// The texels of a texture as the device keeps them: one plane per channel, in the channel's
+/// native type (bytes, half bits or floats). Every row carries an apron of <see cref="Pad"/>
+/// texels on each side holding copies of its edge texels, so that a row kernel can read a row
+/// shifted by up to <see cref="Pad"/> texels without bounds checks: the apron gives the clamped
+/// neighbour. Planes start at staggered offsets so that the same texel of different planes does
+/// not fall into the same cache sets.
+/// </summary>
+public sealed unsafe class TexelStorage
+{
+    /// <summary>Apron width in texels on each side of every row.</summary>
+    public const int Pad = 8;
+
+    static int staggerCounter;
+
+    readonly byte[] memory;
+    readonly byte* basePtr;
+    readonly nint[] planeOffsets;
+
+    public TexelStorage(int width, int height, TexelFormat format)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        Width = width;
+        Height = height;
+        Format = format;
+        Channels = format.ChannelCount();
+        Type = format.ChannelType();
+        ElementSize = Type.Size();
+        Stride = (width + 2 * Pad + 15) & ~15;
+
+        long planeBytes = ((long)Stride * height * ElementSize + 63) & ~63L;
+        planeOffsets = new nint[Channels];
+        long offset = 0;
+        for (int c = 0; c < Channels; c++)
+        {
+            // 64-byte steps through a 4 KB window, so planes of equal size do not alias.
+            int stagger = (Interlocked.Increment(ref staggerCounter) * 17 & 63) * 64;
+            offset += stagger;
+            planeOffsets[c] = (nint)offset;
+            offset += planeBytes;
+        }
+        memory = GC.AllocateArray<byte>(checked((int)(offset + 64)), pinned: true);
+        fixed (byte* p = memory)
+            basePtr = (byte*)(((nint)p + 63) & ~(nint)63);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public TexelFormat Format { get; }
+    public int Channels { get; }
+    public ChannelType Type { get; }
+    public int ElementSize { get; }
+
+    /// <summary>Elements from one row to the next, aprons included.</summary>
+    public int Stride { get; }
+
+    /// <summary>Address of texel (0, y) of a channel; texels -Pad .. Width+Pad-1 of the row are addressable.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public byte* RowPointer(int channel, int y) =>
+        basePtr + planeOffsets[channel] + ((nint)y * Stride + Pad) * ElementSize;
+
+    /// <summary>Row <paramref name="y"/> of a float channel, texels 0 .. Width-1. Only for 32-bit float formats.</summary>
+    public Span<float> FloatRow(int channel, int y) => new(RowPointer(channel, y), Width);
+
+    public Span<byte> ByteRow(int channel, int y) => new(RowPointer(channel, y), Width * ElementSize);
+
+    /// <summary>Reads one channel of a texel as a float; a channel the format lacks reads 0, alpha 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Load(int x, int y, int channel)
+    {
+        if ((uint)channel >= (uint)Channels) return channel == 3 ? 1f : 0f;
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        byte* p = RowPointer(channel, y);
+        return Type switch
+        {
+            ChannelType.Float => ((float*)p)[x],
+            ChannelType.Half => TexelConvert.HalfToFloat(((ushort*)p)[x]),
+            _ => TexelConvert.UNorm8ToFloat(p[x]),
+        };
+    }
+
+    /// <summary>Reads a texel, coordinates clamped to the edge.</summary>
+    public Vector4 Load(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        return new Vector4(Load(x, y, 0), Load(x, y, 1), Load(x, y, 2), Load(x, y, 3));
+    }
+
+    /// <summary>
+    /// Writes a texel with the format's quantization, dropping channels the format lacks.
+    /// The caller fixes the row's apron when it writes an edge texel (<see cref="FixAprons"/>).
+    /// </summary>
+    public void Store(int x, int y, Vector4 v)
+    {
+        for (int c = 0; c < Channels; c++)
+        {
+            float f = c switch { 0 => v.X, 1 => v.Y, 2 => v.Z, _ => v.W };
+            byte* p = RowPointer(c, y);
+            switch (Type)
+            {
+                case ChannelType.Float: ((float*)p)[x] = f; break;
+                case ChannelType.Half: ((ushort*)p)[x] = TexelConvert.FloatToHalf(f); break;
+                default: p[x] = TexelConvert.FloatToUNorm8(f); break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Converts a channel row to floats, aprons included: <paramref name="dst"/> holds
+    /// Width + 2 * Pad values, element i being texel i - Pad clamped to the row.
+    /// </summary>
+    public void ReadPaddedRow(int channel, int y, Span<float> dst)
+    {
+        byte* p = RowPointer(channel, y) - Pad * ElementSize;
+        int n = Width + 2 * Pad;
+        switch (Type)
+        {
+            case ChannelType.Float: new ReadOnlySpan<float>(p, n).CopyTo(dst); break;
+            case ChannelType.Half: TexelConvert.HalfToFloat(new ReadOnlySpan<ushort>(p, n), dst); break;
+            default: TexelConvert.UNorm8ToFloat(new ReadOnlySpan<byte>(p, n), dst); break;
+        }
+    }
+
+    /// <summary>Converts a channel row, texels 0 .. Width-1, to floats.</summary>
+    public void ReadRow(int channel, int y, Span<float> dst)
+    {
+        byte* p = RowPointer(channel, y);
+        switch (Type)
+        {
+            case ChannelType.Float: new ReadOnlySpan<float>(p, Width).CopyTo(dst); break;
+            case ChannelType.Half: TexelConvert.HalfToFloat(new ReadOnlySpan<ushort>(p, Width), dst); break;
+            default: TexelConvert.UNorm8ToFloat(new ReadOnlySpan<byte>(p, Width), dst); break;
+        }
+    }
+
+    /// <summary>Stores a row of floats into a channel with the format's quantization and refreshes its apron.</summary>
+    public void WriteRow(int channel, int y, ReadOnlySpan<float> src)
+    {
+        byte* p = RowPointer(channel, y);
+        switch (Type)
+        {
+            case ChannelType.Float: src[..Width].CopyTo(new Span<float>(p, Width)); break;
+            case ChannelType.Half: TexelConvert.FloatToHalf(src[..Width], new Span<ushort>(p, Width)); break;
+            default: TexelConvert.FloatToUNorm8(src[..Width], new Span<byte>(p, Width)); break;
+        }
+        FixApron(channel, y);
+    }
+
+    /// <summary>Copies the edge texels of a row into its apron.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void FixApron(int channel, int y)
+    {
+        byte* p = RowPointer(channel, y);
+        switch (Type)
+        {
+            case ChannelType.Float:
+                new Span<float>((float*)p - Pad, Pad).Fill(((float*)p)[0]);
+                new Span<float>((float*)p + Width, Pad).Fill(((float*)p)[Width - 1]);
+                break;
+            case ChannelType.Half:
+                new Span<ushort>((ushort*)p - Pad, Pad).Fill(((ushort*)p)[0]);
+                new Span<ushort>((ushort*)p + Width, Pad).Fill(((ushort*)p)[Width - 1]);
+                break;
+            default:
+                new Span<byte>(p - Pad, Pad).Fill(p[0]);
+                new Span<byte>(p + Width, Pad).Fill(p[Width - 1]);
+                break;
+        }
+    }
+
+    /// <summary>Refreshes the aprons of rows <paramref name="y0"/> to <paramref name="y1"/> - 1 of every channel.</summary>
+    public void FixAprons(int y0, int y1)
+    {
+        for (int c = 0; c < Channels; c++)
+            for (int y = y0; y < y1; y++) FixApron(c, y);
+    }
+
+    /// <summary>Sets every texel to a value, quantized by the format.</summary>
+    public void Fill(Vector4 v)
+    {
+        for (int c = 0; c < Channels; c++)
+        {
+            float f = c switch { 0 => v.X, 1 => v.Y, 2 => v.Z, _ => v.W };
+            byte* first = RowPointer(c, 0) - Pad * ElementSize;
+            int n = Stride * Height;
+            switch (Type)
+            {
+                case ChannelType.Float: new Span<float>(first, n).Fill(f); break;
+                case ChannelType.Half: new Span<ushort>(first, n).Fill(TexelConvert.FloatToHalf(f)); break;
+                default: new Span<byte>(first, n).Fill(TexelConvert.FloatToUNorm8(f)); break;
+            }
+        }
+    }
+
+    /// <summary>Copies all texels of a storage of the same size and format.</summary>
+    public void CopyFrom(TexelStorage src)
+    {
+        if (src.Width != Width || src.Height != Height || src.Format != Format)
+            throw new ArgumentException($"cannot copy {src.Width} x {src.Height} {src.Format} texels into {Width} x {Height} {Format}");
+        long bytes = (long)Stride * Height * ElementSize;
+        for (int c = 0; c < Channels; c++)
+            Buffer.MemoryCopy(src.RowPointer(c, 0) - Pad * ElementSize, RowPointer(c, 0) - Pad * ElementSize, bytes, bytes);
+    }
+
+    /// <summary>
+    /// Copies a rectangle (which must lie inside) into <paramref name="dst"/> row-major with the
+    /// channels interleaved, in <paramref name="format"/>: the layout of a texture upload or of a
+    /// readback. Channels <paramref name="format"/> has and this storage lacks become 0 (alpha 1).
+    /// </summary>
+    public void CopyInterleaved(RectInt r, Span<byte> dst, TexelFormat format)
+    {
+        if (r.X < 0 || r.Y < 0 || r.Width < 0 || r.Height < 0 || r.XMax > Width || r.YMax > Height)
+            throw new ArgumentOutOfRangeException(nameof(r), $"{r} is not inside {Width} x {Height}");
+        int n = format.ChannelCount();
+        if (dst.Length < (long)r.Width * r.Height * format.BytesPerTexel())
+            throw new ArgumentException("the destination is too small for the rectangle", nameof(dst));
+        if (format == Format)
+        {
+            fixed (byte* d = dst)
+                switch (Type)
+                {
+                    case ChannelType.Float: Interleave((float*)d, r, n); break;
+                    case ChannelType.Half: Interleave((ushort*)d, r, n); break;
+                    default: Interleave(d, r, n); break;
+                }
+            return;
+        }
+        var type = format.ChannelType();
+        int size = type.Size();
+        for (int y = 0; y < r.Height; y++)
+            for (int x = 0; x < r.Width; x++)
+                for (int c = 0; c < n; c++)
+                    Texture2D.WriteChannel(dst[((((y * r.Width) + x) * n + c) * size)..], type, Load(r.X + x, r.Y + y, c));
+    }
+
+    void Interleave<T>(T* dst, RectInt r, int n) where T : unmanaged
+    {
+        for (int y = 0; y < r.Height; y++)
+            for (int c = 0; c < n; c++)
+            {
+                T* src = (T*)RowPointer(c, r.Y + y) + r.X;
+                T* d = dst + (long)y * r.Width * n + c;
+                for (int x = 0; x < r.Width; x++) d[x * n] = src[x];
+            }
+    }
+}

@@ -1,0 +1,85 @@
+using Platform;
+
+namespace Tidra;
+
+/// <summary>
+/// The fluid package's clock. Each physics step the first enabled manager advances every
+/// registered simulation: forces, transport, particles, wetness and the change notification. It runs before every other
+/// behaviour in the physics step so that everything else sees the planes of this step.
+/// </summary>
+[ExecutionOrder(-10000)]
+public sealed class TidraManager : Behaviour
+{
+    public enum UpdateType { EveryFrame = 0, EveryOtherFrame = 1 }
+
+    public UpdateType updateMode = UpdateType.EveryFrame;
+
+    bool partiallyUpdated;
+
+    public UpdateType UpdateMode { get => updateMode; set => updateMode = value; }
+
+    /// <summary>The enabled managers in enabling order; only the first one drives.</summary>
+    public static List<TidraManager> Instances => InstanceList<TidraManager>.Current;
+
+    /// <summary>Every manager that exists, enabled or not, so that one is not created beside a disabled one.</summary>
+    static List<TidraManager> Existing => Engine.Current.Service<ExistingManagers>().Items;
+
+    sealed class ExistingManagers
+    {
+        public List<TidraManager> Items { get; } = [];
+    }
+
+    protected override void Awake() => Existing.Add(this);
+
+    protected override void OnDestroy() => Existing.Remove(this);
+
+    protected override void OnEnable() => Instances.Add(this);
+
+    protected override void OnDisable() => Instances.Remove(this);
+
+    /// <summary>Makes sure a manager exists on an active scene object, creating one named "TidraManager" if none does.</summary>
+    public static void EnsureThisComponentExists()
+    {
+        foreach (var m in Existing)
+            if (!m.IsDestroyed && m.SceneObject.ActiveInHierarchy) return;
+        new SceneObject("TidraManager").AddComponent<TidraManager>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        var list = Instances;
+        if (list.Count == 0 || list[0] != this) return;
+        UpdateAllSimulations(Engine.Time.FixedDeltaTime);
+    }
+
+    void UpdateAllSimulations(float delta)
+    {
+        var sims = TidraSimulation.Instances;
+        if (updateMode == UpdateType.EveryFrame)
+        {
+            for (int i = 0; i < sims.Count; i++) sims[i].UpdateFluidForces();
+            for (int i = 0; i < sims.Count; i++)
+            {
+                sims[i].UpdateFluidTransport(delta);
+                sims[i].UpdateParticles(delta);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < sims.Count; i++)
+            {
+                if (partiallyUpdated) sims[i].UpdateFluidTransport(2 * delta);
+                else sims[i].UpdateFluidForces();
+                sims[i].UpdateParticles(delta);
+            }
+            partiallyUpdated = !partiallyUpdated;
+        }
+
+        float fixedStep = Engine.Time.FixedDeltaTime;
+        for (int i = 0; i < sims.Count; i++)
+        {
+            sims[i].UpdateFluidWetness(fixedStep);
+            sims[i].NotifyUpdated();
+        }
+    }
+}

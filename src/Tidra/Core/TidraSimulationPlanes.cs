@@ -1,0 +1,138 @@
+using Platform;
+
+namespace Tidra;
+
+// The data planes: their formats, their allocation at activation and their release.
+public sealed partial class TidraSimulation
+{
+    RenderTarget? currentTidraDataA, currentTidraDataB, currentTidraDataC, currentTidraDataD, currentTidraDataE, currentTidraDataF;
+    RenderTarget? currentParticleDataA, currentParticleDataB, currentParticleDataC, currentParticleDataD, currentParticleDataE, currentParticleDataF;
+
+    public RenderTarget? CurrentTidraDataA => currentTidraDataA;
+    public RenderTarget? CurrentTidraDataB => currentTidraDataB;
+    public RenderTarget? CurrentTidraDataC => currentTidraDataC;
+    public RenderTarget? CurrentTidraDataD => currentTidraDataD;
+    public RenderTarget? CurrentTidraDataE => currentTidraDataE;
+    public RenderTarget? CurrentTidraDataF => currentTidraDataF;
+    public RenderTarget? CurrentParticleDataA => currentParticleDataA;
+    public RenderTarget? CurrentParticleDataB => currentParticleDataB;
+    public RenderTarget? CurrentParticleDataC => currentParticleDataC;
+    public RenderTarget? CurrentParticleDataD => currentParticleDataD;
+    public RenderTarget? CurrentParticleDataE => currentParticleDataE;
+    public RenderTarget? CurrentParticleDataF => currentParticleDataF;
+
+    /// <summary>True once the planes exist.</summary>
+    public bool Activated => currentTidraDataA != null;
+
+    public bool ParticlesActivated => currentParticleDataA != null;
+
+    GraphicsDevice Device => SceneObject.Engine.Service<GraphicsDevice>();
+
+    int MaxTextureSize => SceneObject.Engine.Service<GraphicsDevice>().MaxTextureSize;
+
+    public static TexelFormat GetFormatR(FloatPrecision p) => p switch
+    {
+        FloatPrecision.Half => TexelFormat.RHalf,
+        FloatPrecision.Full => TexelFormat.RFloat,
+        _ => TexelFormat.R8,
+    };
+
+    public static TexelFormat GetFormatRG(FloatPrecision p) => p switch
+    {
+        FloatPrecision.Half => TexelFormat.RGHalf,
+        FloatPrecision.Full => TexelFormat.RGFloat,
+        _ => TexelFormat.RGBA8,
+    };
+
+    public static TexelFormat GetFormatRGBA(FloatPrecision p) => p switch
+    {
+        FloatPrecision.Half => TexelFormat.RGBAHalf,
+        FloatPrecision.Full => TexelFormat.RGBAFloat,
+        _ => TexelFormat.RGBA8,
+    };
+
+    public static TexelFormat GetFormatR(Precision01 p) => p switch
+    {
+        Precision01.Full => TexelFormat.RFloat,
+        Precision01.Half => TexelFormat.RHalf,
+        _ => TexelFormat.R8,
+    };
+
+    public static TexelFormat GetFormatRG(Precision01 p) => p switch
+    {
+        Precision01.Byte => TexelFormat.RG8,
+        Precision01.Half => TexelFormat.RGHalf,
+        Precision01.Full => TexelFormat.RGFloat,
+        _ => TexelFormat.RGBA8,
+    };
+
+    public static TexelFormat GetFormatRGBA(Precision01 p) => p switch
+    {
+        Precision01.Full => TexelFormat.RGBAFloat,
+        Precision01.Half => TexelFormat.RGBAHalf,
+        _ => TexelFormat.RGBA8,
+    };
+
+    public TexelFormat GetFormatF() => customData switch
+    {
+        CustomDataType.None => GetFormatR(precisionF),
+        CustomDataType.One => GetFormatRG(precisionF),
+        _ => GetFormatRGBA(precisionF),
+    };
+
+    /// <summary>Sizes the grid, takes the planes, captures the ground and empties the fluid; once, on the first frame.</summary>
+    void Activate()
+    {
+        if (Activated || !SizeGrid()) return;
+        int w = columnCount.X, h = columnCount.Z;
+        TryCreateTemporary(ref currentTidraDataA, w, h, GetFormatRG(precisionA));
+        TryCreateTemporary(ref currentTidraDataB, w, h, GetFormatRGBA(precisionB));
+        TryCreateTemporary(ref currentTidraDataC, w, h, GetFormatR(precisionC));
+        TryCreateTemporary(ref currentTidraDataD, w, h, GetFormatRGBA(precisionD));
+        TryCreateTemporary(ref currentTidraDataE, w, h, GetFormatRGBA(precisionE));
+        TryCreateTemporary(ref currentTidraDataF, w, h, GetFormatF());
+        UpdateGround();
+        ReplaceFluids(0f, new Color(0, 0, 0, 0), 0f, 0f, 0f, 0f, 0f);
+        ReplaceOutflow();
+    }
+
+    void TryCreateTemporary(ref RenderTarget? plane, int width, int height, TexelFormat format)
+    {
+        if (plane != null) return;
+        plane = Device.GetTemporary(width, height, format);
+        plane.Name = "TidraPlane";
+    }
+
+    void Release(ref RenderTarget? plane)
+    {
+        if (plane == null) return;
+        Device.ReleaseTemporary(plane);
+        plane = null;
+    }
+
+    /// <summary>Takes a temporary like <paramref name="plane"/>, for a pass that writes a new version of it.</summary>
+    RenderTarget TemporaryLike(RenderTarget plane) => Device.GetTemporary(plane.Descriptor);
+
+    /// <summary>Returns the old plane to the pool and keeps the new one.</summary>
+    void Swap(ref RenderTarget? plane, RenderTarget replacement)
+    {
+        Device.ReleaseTemporary(plane);
+        plane = replacement;
+    }
+
+    void ReleaseAllPlanes()
+    {
+        Release(ref currentTidraDataA);
+        Release(ref currentTidraDataB);
+        Release(ref currentTidraDataC);
+        Release(ref currentTidraDataD);
+        Release(ref currentTidraDataE);
+        Release(ref currentTidraDataF);
+        Release(ref currentParticleDataA);
+        Release(ref currentParticleDataB);
+        Release(ref currentParticleDataC);
+        Release(ref currentParticleDataD);
+        Release(ref currentParticleDataE);
+        Release(ref currentParticleDataF);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Platform;
+
+namespace Tidra;
+
+// The fluid step: the forces, transport and wetness passes and the foam-clearing counter.
+public sealed partial class TidraSimulation
+{
+    readonly ColorBuffer[] tempBuffers = new ColorBuffer[4];
+
+    public void UpdateFluidForces()
+    {
+        if (!simulating || partiallyUpdated || !Activated) return;
+        DoFluidForces();
+        partiallyUpdated = true;
+    }
+
+    public void UpdateFluidTransport(float delta)
+    {
+        if (!simulating || !partiallyUpdated || !Activated) return;
+        DoFluidTransport(delta);
+        partiallyUpdated = false;
+    }
+
+    public void UpdateFluidWetness(float delta)
+    {
+        if (!simulating || !Activated) return;
+        DoFluidWetness(delta);
+    }
+
+    /// <summary>Runs the particle passes; the grid has no particle planes unless they were activated.</summary>
+    public void UpdateParticles(float delta)
+    {
+        if (!simulating || !ParticlesActivated) return;
+        NotifyUpdatedParticles();
+    }
+
+    void DoFluidForces()
+    {
+        var material = TidraMaterials.For(FluidForcesShader.Name);
+        SetVariables(material);
+        var target = TemporaryLike(currentTidraDataB!);
+        Device.Blit(material, 0, target);
+        Swap(ref currentTidraDataB, target);
+    }
+
+    /// <summary>
+    /// The transport half of the step. A step whose simulated time needs several sub-steps for
+    /// stability runs the remaining (transport, forces) pairs here too, so that modifiers still act
+    /// once between the first forces pass and the first transport pass.
+    /// </summary>
+    void DoFluidTransport(float delta)
+    {
+        var material = TidraMaterials.For(FluidTransportShader.Name);
+        foamClearCounter += foamClearRate * 255f * delta;
+        float clear = SnapPixel255(ref foamClearCounter, 1);
+        int subSteps = FluidScheme.SubSteps(speed, columnSeparation.X, columnSeparation.Z);
+        for (int s = 0; s < subSteps; s++)
+        {
+            if (s > 0) DoFluidForces();
+            SetVariables(material);
+            material.SetFloat(TidraShader._TidraFoamClearRate, s == subSteps - 1 ? clear : 0f);
+            TransportPass(material);
+        }
+    }
+
+    void TransportPass(Material material)
+    {
+        var tC = TemporaryLike(currentTidraDataC!);
+        var tD = TemporaryLike(currentTidraDataD!);
+        var tE = TemporaryLike(currentTidraDataE!);
+        var tF = TemporaryLike(currentTidraDataF!);
+        tempBuffers[0] = tC.ColorBuffer;
+        tempBuffers[1] = tD.ColorBuffer;
+        tempBuffers[2] = tE.ColorBuffer;
+        tempBuffers[3] = tF.ColorBuffer;
+        var device = Device;
+        device.BeginActive(null);
+        device.SetRenderTargets(tempBuffers);
+        device.FullScreen(material, 0);
+        device.EndActive();
+        Swap(ref currentTidraDataC, tC);
+        Swap(ref currentTidraDataD, tD);
+        Swap(ref currentTidraDataE, tE);
+        Swap(ref currentTidraDataF, tF);
+    }
+
+    void DoFluidWetness(float delta)
+    {
+        if (!wetness) return;
+        var material = TidraMaterials.For(FluidWetnessShader.Name);
+        SetVariables(material);
+        material.SetFloat(TidraShader._TidraTableDepth, tableDepth);
+        material.SetFloat(TidraShader._TidraDryRate, dryRate);
+        material.SetFloat(TidraShader._TidraDelta, delta);
+        var target = TemporaryLike(currentTidraDataA!);
+        Device.Blit(material, 0, target);
+        Swap(ref currentTidraDataA, target);
+    }
+
+    /// <summary>
+    /// Takes the whole units (of 1/255) out of the counter when there are at least
+    /// <paramref name="threshold"/> of them, so that foam is cleared in whole steps of 1/255 and
+    /// the remainder is carried to later steps.
+    /// </summary>
+    static float SnapPixel255(ref float counter, int threshold)
+    {
+        int n = (int)counter;
+        if (n < threshold) return 0f;
+        counter -= n;
+        return n / 255f;
+    }
+
+    /// <summary>The foam-clearing carry-over, in 1/255 units.</summary>
+    public float FoamClearCounter => foamClearCounter;
+
+    /// <summary>Binds the grid description and the current planes for a pass.</summary>
+    public void SetVariables(Material m)
+    {
+        float cx = columnCount.X, cz = columnCount.Z;
+        m.SetFloat(TidraShader._TidraResolution, resolution);
+        m.SetFloat(TidraShader._TidraSpeed, speed);
+        m.SetTexture(TidraShader._TidraDataA, currentTidraDataA);
+        m.SetTexture(TidraShader._TidraDataB, currentTidraDataB);
+        m.SetTexture(TidraShader._TidraDataC, currentTidraDataC);
+        m.SetTexture(TidraShader._TidraDataD, currentTidraDataD);
+        m.SetTexture(TidraShader._TidraDataE, currentTidraDataE);
+        m.SetTexture(TidraShader._TidraDataF, currentTidraDataF);
+        m.SetMatrix(TidraShader._TidraMatrix, worldToPixelMatrix);
+        m.SetVector(TidraShader._TidraSeparationXZ, new Vector4(columnSeparation.X, columnSeparation.Z, 0, 0));
+        m.SetVector(TidraShader._TidraCoordU000, new Vector4(1f / cx, 0, 0, 0));
+        m.SetVector(TidraShader._TidraCoord0V00, new Vector4(0, 1f / cz, 0, 0));
+        m.SetVector(TidraShader._TidraCoordUV00, new Vector4(1f / cx, 1f / cz, 0, 0));
+        m.SetVector(TidraShader._TidraCountXZ, new Vector4(cx, cz, 0, 0));
+    }
+
+    /// <summary>Binds the planes DataA, the grid size and the world-to-pixel matrix for wetness renderers.</summary>
+    public void SetWetnessVariables(Material m)
+    {
+        m.SetTexture(TidraShader._TidraDataA, currentTidraDataA);
+        m.SetVector(TidraShader._TidraCountXZ, new Vector4(columnCount.X, columnCount.Z, 0, 0));
+        m.SetMatrix(TidraShader._TidraMatrix, worldToPixelMatrix);
+    }
+}

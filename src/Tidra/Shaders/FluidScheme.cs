@@ -1,0 +1,89 @@
+using System.Runtime.CompilerServices;
+
+namespace Tidra;
+
+/// <summary>
+/// The height-field ("virtual pipes") scheme shared by the fluid passes, the modifiers and the samples.
+///
+/// State per column: ground height g (DataA.R), depth d (DataC.R), surface η = g + d, and the outflow
+/// f towards each neighbour (DataB), stored as a rate of depth change of the column in world units per
+/// simulated second (volume per second divided by the column's area lx·lz). DataB channels:
+/// R towards +X (i + 1), G towards −X (i − 1), B towards +Z (j + 1), A towards −Z (j − 1).
+///
+/// One fluid step simulates T = 0.002 · speed seconds (0.02 s, the default physics step, at the default
+/// speed 10), split into n sub-steps of dt = T / n. For the face from column c towards neighbour k, with
+/// o the column on c's other side, l the spacing along that axis and q = (fk(c) − f−k(k)) · l the net
+/// discharge per unit width towards k:
+///   face depth   h = max(0, max(ηc, ηk) − max(gc, gk)), velocity u = q / h
+///   advection    q += dt · (q↑·u↑ − q·u) / l, with ↑ the face between o and c (positive parts only):
+///                momentum is carried along with the water, which lets a front run out over dry ground
+///                at the speed of real water (a dam break front at about 2√(G·h0))
+///   friction     q ·= 1 − dt · (0.05 + 40 · viscosity)
+///   gravity      q += dt · G · h · (ηc − ηk) / l
+///   outflow      fk = max(0, q / l), and 0 through a grid edge: the edges are walls
+///   limit        every outflow of c is scaled by min(1, d / (dt · Σ f)) so that no column gives more than it holds
+/// Transport: d' = d + dt · (Σ inflow − Σ outflow); carried values (colour, emission, smoothness,
+/// metallic, viscosity, foam, custom) mix by volume: (kept volume · own + Σ inflow volume · neighbour) / d'.
+/// Volume is conserved up to float rounding and no depth becomes negative. The explicit step is
+/// stable while dt · √(G·hmax) · √(1/lx² + 1/lz²) stays below about 1; <see cref="SubSteps"/> picks n so
+/// that it holds for depths up to <see cref="MaxStableDepth"/>.
+/// </summary>
+public static class FluidScheme
+{
+    public const float Gravity = 9.81f;
+
+    /// <summary>Depth for which the sub-step count guarantees stability.</summary>
+    public const float MaxStableDepth = 10f;
+
+    /// <summary>Below this face depth no velocity is defined.</summary>
+    public const float DryDepth = 1e-4f;
+
+    const float BaseFriction = 0.05f;
+    const float ViscousFriction = 40f;
+    const float Courant = 0.7f;
+
+    /// <summary>Simulated seconds of one fluid step at <paramref name="speed"/>.</summary>
+    public static float StepTime(float speed) => 0.002f * MathF.Max(speed, 0f);
+
+    /// <summary>Sub-steps of one fluid step that keep the scheme stable.</summary>
+    public static int SubSteps(float speed, float separationX, float separationZ)
+    {
+        float lx = MathF.Max(MathF.Abs(separationX), 1e-4f), lz = MathF.Max(MathF.Abs(separationZ), 1e-4f);
+        float c = MathF.Sqrt(Gravity * MaxStableDepth);
+        float k = StepTime(speed) * c * MathF.Sqrt(1f / (lx * lx) + 1f / (lz * lz)) / Courant;
+        return Math.Clamp((int)MathF.Ceiling(k), 1, 64);
+    }
+
+    /// <summary>Depth of water standing over the higher ground of a face.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float FaceDepth(float g, float eta, float gk, float etak) =>
+        MathF.Max(0f, MathF.Max(eta, etak) - MathF.Max(g, gk));
+
+    /// <summary>Velocity through a face from its discharge per unit width and depth.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float FaceVelocity(float q, float h) => h > DryDepth ? q / h : 0f;
+
+    /// <summary>
+    /// New outflow through one face (before limiting): <paramref name="q"/> and <paramref name="h"/> of this
+    /// face, <paramref name="qUp"/> and <paramref name="hUp"/> of the face behind the column, the surface
+    /// drop towards the neighbour, the spacing, the sub-step and the friction retention.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Outflow(float q, float h, float qUp, float hUp, float drop, float l, float dt, float keep)
+    {
+        float u = MathF.Max(0f, FaceVelocity(q, h));
+        float uUp = MathF.Max(0f, FaceVelocity(qUp, hUp));
+        q += dt * (MathF.Max(0f, qUp) * uUp - MathF.Max(0f, q) * u) / l;
+        q = q * keep + dt * Gravity * h * drop / l;
+        return MathF.Max(0f, q / l);
+    }
+
+    /// <summary>Factor that keeps the sum of outflows over one sub-step within the column's depth.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Limit(float depth, float totalOutflow, float dt) =>
+        MathF.Min(1f, depth / MathF.Max(totalOutflow * dt, 1e-30f));
+
+    /// <summary>Per-sub-step retention of discharge under friction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Keep(float viscosity, float dt) => MathF.Max(0f, 1f - dt * (BaseFriction + ViscousFriction * viscosity));
+}

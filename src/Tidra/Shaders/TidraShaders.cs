@@ -1,0 +1,24 @@
+using Platform;
+
+namespace Tidra;
+
+/// <summary>Registers the package's shader programs under their names, once per process.</summary>
+public static class TidraShaders
+{
+    static readonly Lock gate = new();
+    static bool registered;
+
+    public static void EnsureRegistered()
+    {
+        lock (gate)
+        {
+            if (registered) return;
+            ShaderLibrary.Register(FluidForcesShader.Name, FluidForcesShader.Create);
+            ShaderLibrary.Register(FluidTransportShader.Name, FluidTransportShader.Create);
+            ShaderLibrary.Register(FluidWetnessShader.Name, FluidWetnessShader.Create);
+            ShaderLibrary.Register(ReplaceShader.Name, ReplaceShader.Create);
+            ShaderLibrary.Register(ReplaceShader.CropName, ReplaceShader.CreateCrop);
+            registered = true;
+        }
+    }
+}

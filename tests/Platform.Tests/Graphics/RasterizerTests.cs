@@ -1,0 +1,111 @@
+using System.Numerics;
+using Platform;
+
+namespace Platform.Tests.Graphics;
+
+public class RasterizerTests
+{
+    /// <summary>A unit quad split the way the particle mesh splits its quads, the other diagonal from <see cref="Mesh.Quad"/>.</summary>
+    static readonly Mesh ParticleQuad = MakeParticleQuad();
+
+    static Mesh MakeParticleQuad()
+    {
+        var m = new Mesh { Vertices = new Vector3[4] };
+        m.SetUVs(0, [new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1)]);
+        m.Triangles = [0, 3, 1, 3, 0, 2];
+        return m;
+    }
+
+    public static TheoryData<float, float, float, float, RectInt> Rectangles => new()
+    {
+        { -6, 10, 16, 16, new RectInt(0, 10, 10, 10) },      // 16 x 16 over the left and top edges
+        { 12, -4, 16, 16, new RectInt(12, 0, 8, 12) },       // over the right and bottom edges
+        { 5, 7, 1, 1, new RectInt(5, 7, 1, 1) },             // a single texel
+        { 2.5f, 3.5f, 3, 2, new RectInt(2, 3, 3, 2) },       // edges through texel centres: a width of 3 covers 3 texels
+        { 0.25f, 0.25f, 0.5f, 0.5f, new RectInt(0, 0, 1, 1) },
+        { 0.6f, 0.6f, 0.3f, 0.3f, new RectInt(0, 0, 0, 0) }, // misses every centre
+        { 0, 0, 20, 20, new RectInt(0, 0, 20, 20) },
+        { 30, 2, 4, 4, new RectInt(0, 0, 0, 0) },            // wholly outside
+    };
+
+    [Theory]
+    [MemberData(nameof(Rectangles))]
+    public void QuadsCoverExactlyTheTexelsWhoseCentresTheyContainOnce(float x, float y, float w, float h, RectInt expected)
+    {
+        foreach (var mesh in new[] { Mesh.Quad, ParticleQuad })
+        {
+            var device = new GraphicsDevice();
+            var target = device.GetTemporary(20, 20, TexelFormat.RFloat);
+            device.SetRenderTarget(target);
+            device.Clear(Vector4.Zero);
+            // Additive, so a texel covered by both triangles of the quad would read 2.
+            Assert.True(device.SetPass(TestShaders.QuadMaterial(x, y, w, h, Vector4.One), 1));
+            device.DrawMeshNow(mesh, Matrix4x4.Identity);
+
+            for (int ty = 0; ty < 20; ty++)
+                for (int tx = 0; tx < 20; tx++)
+                {
+                    bool inside = tx >= expected.X && tx < expected.XMax && ty >= expected.Y && ty < expected.YMax;
+                    Assert.True((inside ? 1f : 0f) == target.GetTexel(tx, ty).X, $"texel ({tx}, {ty})");
+                }
+        }
+    }
+
+    [Fact]
+    public void AdjacentQuadsTileWithoutGapsOrOverlap()
+    {
+        var device = new GraphicsDevice();
+        var target = device.GetTemporary(10, 10, TexelFormat.RFloat);
+        device.SetRenderTarget(target);
+        device.Clear(Vector4.Zero);
+        // A grid of quads whose edges run through texel centres and between them.
+        for (float qx = 0; qx < 10; qx += 2.5f)
+            for (float qy = -0.5f; qy < 10; qy += 3.5f)
+            {
+                device.SetPass(TestShaders.QuadMaterial(qx, qy, 2.5f, 3.5f, Vector4.One), 1);
+                device.DrawMeshNow(Mesh.Quad, Matrix4x4.Identity);
+            }
+        for (int ty = 0; ty < 10; ty++)
+            for (int tx = 0; tx < 10; tx++) Assert.Equal(1f, target.GetTexel(tx, ty).X);
+    }
+
+    [Fact]
+    public void FragmentsReceiveInterpolatedValuesAndWriteEveryBoundTarget()
+    {
+        var device = new GraphicsDevice();
+        var a = device.GetTemporary(4, 4, TexelFormat.RGBAFloat);
+        var b = device.GetTemporary(4, 4, TexelFormat.RGBAFloat);
+        device.SetRenderTargets([a.ColorBuffer, b.ColorBuffer]);
+        device.Clear(Vector4.Zero);
+        var material = new Material(UVShader.Name);
+        UVShader.Ensure();
+        Assert.True(device.SetPass(material, 0));
+        device.DrawMeshNow(Mesh.Quad, Matrix4x4.Identity);
+        // The quad fills the target, so texel (i, j) has its centre at uv ((i + 0.5) / 4, (j + 0.5) / 4).
+        Assert.Equal(new Vector4(0.125f, 0.625f, 0, 0), a.GetTexel(0, 2));
+        Assert.Equal(new Vector4(0.875f, 0.125f, 0, 0) * 2, b.GetTexel(3, 0));
+    }
+
+    static class UVShader
+    {
+        public const string Name = "Test/UV";
+        static UVShader() => ShaderLibrary.Register(Name, () => new ShaderProgram(new Pass()));
+        public static void Ensure() { }
+
+        sealed class Pass : RasterPass
+        {
+            protected override void Vertex(in VertexInput v, ref VertexOutput o)
+            {
+                o.Position = new Vector4(v.Position.X * 2 - 1, v.Position.Y * 2 - 1, 0, 1);
+                o.V0 = v.UV0;
+            }
+
+            protected override bool Fragment(in FragmentInput f, ref PassOutput o)
+            {
+                o.Target0 = f.V0;
+                o.Target1 = f.V0 * 2;
+                return true;
+            }
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Platform;
+
+namespace Platform.Tests.Graphics;
+
+public class TargetTests
+{
+    [Fact]
+    public void PoolHandsBackReleasedTargetsByDescriptionAndAllocatesNothingOnceWarm()
+    {
+        var device = new GraphicsDevice();
+        var a = device.GetTemporary(64, 32, TexelFormat.RGBA8);
+        var b = device.GetTemporary(64, 32, TexelFormat.RGBA8);
+        Assert.NotSame(a, b);
+        Assert.True(device.ReleaseTemporary(a));
+        Assert.NotSame(a, device.GetTemporary(64, 32, TexelFormat.RGBAFloat));
+        Assert.NotSame(a, device.GetTemporary(32, 64, TexelFormat.RGBA8));
+        Assert.Same(a, device.GetTemporary(64, 32, TexelFormat.RGBA8));
+
+        // The pass scheme of the fluid: each pass takes a new temporary and returns the old plane.
+        var descriptors = new[] { new RenderTargetDescriptor(101, 101, TexelFormat.RGFloat), new(101, 101, TexelFormat.RGBAHalf), new(101, 101, TexelFormat.R8) };
+        var planes = descriptors.Select(device.GetTemporary).ToArray();
+        void Step()
+        {
+            for (int i = 0; i < planes.Length; i++)
+            {
+                var next = device.GetTemporary(planes[i].Descriptor);
+                device.ReleaseTemporary(planes[i]);
+                planes[i] = next;
+            }
+        }
+        Step();
+        int created = device.Pool.CreatedCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(created, device.Pool.CreatedCount);
+    }
+
+    [Fact]
+    public void ReleasingTwiceOrReleasingAForeignTargetIsRefusedSoNoTargetIsHandedOutTwice()
+    {
+        var device = new GraphicsDevice();
+        var t = device.GetTemporary(8, 8, TexelFormat.R8);
+        Assert.True(device.ReleaseTemporary(t));
+        Assert.False(device.ReleaseTemporary(t));
+        Assert.False(device.ReleaseTemporary(new RenderTarget(8, 8, TexelFormat.R8)));
+        Assert.False(new GraphicsDevice().ReleaseTemporary(device.GetTemporary(8, 8, TexelFormat.R8)));
+        Assert.False(device.ReleaseTemporary(null));
+        Assert.NotSame(device.GetTemporary(8, 8, TexelFormat.R8), device.GetTemporary(8, 8, TexelFormat.R8));
+    }
+
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(16385, 4)]
+    [InlineData(4, 16385)]
+    public void TargetsBeyondTheLargestTextureSizeAreRefused(int width, int height)
+    {
+        var device = new GraphicsDevice();
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => device.GetTemporary(width, height, TexelFormat.R8));
+        Assert.Contains("16384", e.Message);
+        device.MaxTextureSize = 32;
+        Assert.Throws<ArgumentOutOfRangeException>(() => device.GetTemporary(33, 1, TexelFormat.R8));
+    }
+
+    [Fact]
+    public void ActiveTargetStackRestoresWhateverWasBoundIncludingSeveralTargets()
+    {
+        var device = new GraphicsDevice();
+        var mrt = Enumerable.Range(0, 3).Select(_ => device.GetTemporary(4, 4, TexelFormat.RGBA8)).ToArray();
+        var a = device.GetTemporary(4, 4, TexelFormat.R8);
+        var b = device.GetTemporary(2, 2, TexelFormat.R8);
+        device.SetRenderTargets([mrt[0].ColorBuffer, mrt[1].ColorBuffer, mrt[2].ColorBuffer]);
+
+        device.BeginActive(a);
+        Assert.Same(a, device.ActiveTarget);
+        Assert.Equal(1, device.ActiveTargetCount);
+        device.BeginActive(b);
+        Assert.Same(b, device.ActiveTarget);
+        device.EndActive();
+        Assert.Same(a, device.ActiveTarget);
+        device.EndActive();
+
+        Assert.Equal(3, device.ActiveTargetCount);
+        for (int i = 0; i < 3; i++) Assert.Same(mrt[i], device.GetActiveTarget(i));
+        Assert.Throws<InvalidOperationException>(device.EndActive);
+    }
+
+    [Fact]
+    public void SimultaneousTargetsMustBeOneToFourOfOneSize()
+    {
+        var device = new GraphicsDevice();
+        var t = Enumerable.Range(0, 5).Select(_ => device.GetTemporary(4, 4, TexelFormat.R8).ColorBuffer).ToArray();
+        Assert.Throws<ArgumentException>(() => device.SetRenderTargets(t));
+        Assert.Throws<ArgumentException>(() => device.SetRenderTargets([]));
+        Assert.Throws<ArgumentException>(() => device.SetRenderTargets([t[0], device.GetTemporary(4, 5, TexelFormat.R8).ColorBuffer]));
+        Assert.Throws<ArgumentException>(() => device.SetRenderTargets([t[0], default]));
+        device.SetRenderTargets(t.AsSpan(0, 4));
+        Assert.Equal(4, device.ActiveTargetCount);
+    }
+
+    [Fact]
+    public void ClearAndCopyConvertBetweenFormats()
+    {
+        var device = new GraphicsDevice();
+        var half = device.GetTemporary(3, 2, TexelFormat.RGBAHalf);
+        device.SetRenderTarget(half);
+        device.Clear(new Vector4(0.5f, 2f, -1f, 0.25f));
+        var bytes = device.GetTemporary(3, 2, TexelFormat.RG8);
+        device.Copy(half, bytes);
+        Assert.Equal(new Vector4(128 / 255f, 1f, 0f, 1f), bytes.GetTexel(2, 1));
+        Assert.Throws<ArgumentException>(() => device.Copy(half, device.GetTemporary(3, 3, TexelFormat.RGBAHalf)));
+    }
+}

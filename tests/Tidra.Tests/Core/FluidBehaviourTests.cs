@@ -1,0 +1,104 @@
+using System.Numerics;
+using Platform;
+
+namespace Tidra.Tests.Core;
+
+/// <summary>The water itself: how it runs, spreads, rests and mixes.</summary>
+public class FluidBehaviourTests
+{
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    public void ADamBreakFrontRunsAtTwiceTheShallowWaveSpeed(float spacing)
+    {
+        const float h0 = 1f, damX = 15f;
+        var w = new FluidWorld(new Vector3(60, 0, 2), spacing);
+        var sep = w.Simulation.ColumnSeparation.X;
+        w.SetGround((i, j) => 0);
+        w.SetDepth((i, j) => i * sep < damX ? h0 : 0);
+        w.StepSeconds(1f);
+
+        float front = 0;
+        for (int i = 0; i < w.Width; i++)
+            if (w.Depth(i, w.Height / 2) > 1e-3f) front = i * sep;
+        float speed = front - damX;
+        float expected = 2 * MathF.Sqrt(9.81f * h0);
+        Assert.InRange(speed, 0.75f * expected, 1.25f * expected);
+    }
+
+    [Fact]
+    public void WaterPouredOnASlopeCollectsAtTheBottom()
+    {
+        var w = new FluidWorld(new Vector3(20, 0, 10), 0.5f);
+        var sep = w.Simulation.ColumnSeparation.X;
+        w.SetGround((i, j) => (20 - i * sep) * 0.2f);
+        w.SetDepth((i, j) => i * sep < 4 && j > 5 && j < 15 ? 0.5f : 0f);
+        double volume = w.Volume();
+        w.StepSeconds(15f);
+
+        double low = 0;
+        for (int j = 0; j < w.Height; j++)
+            for (int i = 0; i < w.Width; i++)
+                if (i * sep > 16) low += w.Depth(i, j) * sep * w.Simulation.ColumnSeparation.Z;
+        Assert.Equal(volume, w.Volume(), volume * 1e-4);
+        Assert.True(low > 0.9 * volume, $"only {low / volume:P0} of the water reached the bottom");
+        w.AssertSound();
+    }
+
+    [Fact]
+    public void ALakeAtRestOnUnevenGroundStaysAtRest()
+    {
+        var w = new FluidWorld(new Vector3(20, 0, 20), 0.5f);
+        static float Ground(int i, int j) => 0.6f + 0.5f * MathF.Sin(i * 0.7f) * MathF.Cos(j * 0.45f);
+        w.SetGround(Ground);
+        w.SetDepth((i, j) => MathF.Max(0, 1f - Ground(i, j)));
+        w.StepSeconds(4f);
+        for (int j = 0; j < w.Height; j++)
+            for (int i = 0; i < w.Width; i++)
+                Assert.Equal(MathF.Max(0, 1f - Ground(i, j)), w.Depth(i, j), 4);
+    }
+
+    [Fact]
+    public void TwoColoursMixByVolume()
+    {
+        var w = new FluidWorld(new Vector3(10, 0, 4), 0.25f);
+        var sep = w.Simulation.ColumnSeparation.X;
+        w.SetGround((i, j) => 0);
+        w.SetDepth((i, j) => i * sep < 5 ? 1f : 0.5f);
+        w.SetColor((i, j) => i * sep < 5 ? new Color(1, 0, 0, 1) : new Color(0, 0, 1, 1));
+        w.StepSeconds(20f);
+
+        // Volume-weighted colour is conserved: two parts red to one part blue.
+        double red = 0, blue = 0, depth = 0;
+        for (int j = 0; j < w.Height; j++)
+            for (int i = 0; i < w.Width; i++)
+            {
+                float d = w.Depth(i, j);
+                var c = w.ColorAt(i, j);
+                red += d * c.X;
+                blue += d * c.Z;
+                depth += d;
+            }
+        Assert.Equal(2 / 3.0, red / depth, 0.03);
+        Assert.Equal(1 / 3.0, blue / depth, 0.03);
+        // Where they met the colours are mixed, not one or the other.
+        var middle = w.ColorAt(w.Width / 2, w.Height / 2);
+        Assert.InRange(middle.X, 0.2f, 0.9f);
+        Assert.InRange(middle.Z, 0.1f, 0.8f);
+    }
+
+    [Theory]
+    [InlineData(10f, 0.25f, 10f)]
+    [InlineData(1f, 1f, 10f)]
+    [InlineData(10f, 1f, 0.5f)]
+    public void DeepFastFineWaterStaysFiniteAndKeepsItsVolume(float speed, float spacing, float depth)
+    {
+        var w = new FluidWorld(new Vector3(10, 0, 10), spacing, s => s.Speed = speed);
+        w.SetGround((i, j) => 0.3f * MathF.Sin(i * 0.9f + j * 0.4f));
+        w.SetDepth((i, j) => i < w.Width / 3 ? depth : 0);
+        double volume = w.Volume();
+        w.StepSeconds(3f);
+        w.AssertSound();
+        Assert.Equal(volume, w.Volume(), volume * 1e-4);
+    }
+}
