@@ -39,7 +39,7 @@ static class SceneBuilder
                 var t = o.Transform;
                 foreach (var step in ov.Path) t = t.Find(step)!;
                 var c = (Component)ReferenceValue.Adapt(t.SceneObject, ov.Type)!;
-                if (ov.Enabled is bool enabled) ((Behaviour)c).Enabled = enabled;
+                if (ov.Enabled is bool enabled) SetEnabled(c, enabled);
                 pending.Add(new PendingFields(c, ov.Fields, scope));
             }
         }
@@ -51,7 +51,7 @@ static class SceneBuilder
             foreach (var cp in plan.Components)
             {
                 var c = o.AddComponent(cp.Type);
-                if (cp.Enabled is bool enabled) ((Behaviour)c).Enabled = enabled;
+                if (cp.Enabled is bool enabled) SetEnabled(c, enabled);
                 scope.Built[cp] = c;
                 pending.Add(new PendingFields(c, cp.Fields, scope));
             }
@@ -59,6 +59,12 @@ static class SceneBuilder
         }
         scope.Built[plan] = o;
         return o;
+    }
+
+    static void SetEnabled(Component c, bool enabled)
+    {
+        if (c is Behaviour b) b.Enabled = enabled;
+        else SceneCompiler.EnabledFlag(c.GetType())!.SetValue(c, enabled);
     }
 
     static void Place(SceneObject o, ObjectPlan plan)

@@ -77,6 +77,24 @@ namespace Platform.Tests.Scenes
         public float x;
     }
 
+    /// <summary>A plain component that keeps an enabled flag of its own, as colliders and renderers do.</summary>
+    public sealed class Switch : Component
+    {
+        bool enabled = true;
+
+        public bool Enabled
+        {
+            get => enabled;
+            set
+            {
+                enabled = value;
+                Refresh();
+            }
+        }
+
+        protected override bool EnabledSelf => enabled;
+    }
+
     public sealed class Unsupported : Component
     {
         public Dictionary<string, int> table = [];

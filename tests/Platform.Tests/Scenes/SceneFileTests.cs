@@ -32,7 +32,7 @@ public class SceneFileTests
               "children": [
                 { "id": "child", "name": "Child", "active": false, "transform": { "position": [0, 0, 1] },
                   "components": [ { "type": "Receiver" }, { "type": "Receiver", "id": "second", "enabled": false } ] },
-                { "name": "Later", "layer": 9 },
+                { "name": "Later", "layer": 9, "components": [ { "type": "Switch", "enabled": false } ] },
               ],
             },
             { "id": "crate", "name": "Crate A", "prefab": "Scenes.Crate", "transform": { "position": [5, 0, 0] },
@@ -107,6 +107,9 @@ public class SceneFileTests
         Near.Equal(new(3, 2, 3), child.Transform.Position); // (0,0,1) scaled by 2, turned to +X
         Assert.False(child.ActiveSelf);
         Assert.False(child.GetComponents<Receiver>()[1].Enabled);
+        var flag = runner.Find("Root/Later").GetComponent<Switch>()!;
+        Assert.False(flag.Enabled);
+        Assert.False(flag.IsActiveAndEnabled);
         Assert.True(root.GetComponent<Everything>()!.IsActiveAndEnabled);
     }
 
