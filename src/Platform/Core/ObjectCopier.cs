@@ -56,6 +56,7 @@ public static class ObjectCopier
         {
             if (c is Transform || c.IsDestroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType())!;
+            if (c is Behaviour { Enabled: false }) ((Behaviour)copy).Enabled = false;
             dst.AddComponent(copy);
             map[c] = copy;
         }
@@ -73,6 +74,17 @@ public static class ObjectCopier
             f.SetValue(to, CopyValue(f.GetValue(from), map));
     }
 
+    /// <summary>Serializable structs of the program's own may hold references that need remapping.</summary>
+    static bool IsDataStruct(Type t) =>
+        !t.IsPrimitive && !t.IsEnum && t.Assembly != typeof(object).Assembly && t.IsDefined(typeof(SerializableAttribute), inherit: false);
+
+    /// <summary><paramref name="v"/> is a fresh box of the struct (read from a field or element), so it is remapped in place and keeps its other fields.</summary>
+    static object CopyStruct(object v, Dictionary<object, object> map)
+    {
+        CopyFields(v, v, map);
+        return v;
+    }
+
     static object? CopyValue(object? v, Dictionary<object, object> map)
     {
         switch (v)
@@ -85,7 +97,7 @@ public static class ObjectCopier
                 return v;
         }
         var t = v.GetType();
-        if (t.IsValueType) return v;
+        if (t.IsValueType) return IsDataStruct(t) ? CopyStruct(v, map) : v;
         if (t.IsArray)
         {
             var a = (Array)v;

@@ -4,7 +4,8 @@ namespace Platform;
 
 /// <summary>
 /// A listener written in a scene file: a target object or component and the name of one of
-/// its public operations, called with the event's argument (or with none).
+/// its public operations, called with the event's argument (or with none), or with a fixed
+/// argument of its own (an object switched on, a behaviour enabled).
 /// </summary>
 [Serializable]
 public sealed class PersistentListener
@@ -13,10 +14,19 @@ public sealed class PersistentListener
     public object? target;
     public string method = "";
 
+    /// <summary>When set, the one-argument operation is called with <see cref="argument"/> instead of the event's argument.</summary>
+    public bool fixedArgument;
+    public object? argument;
+
     internal void Invoke(object? argument, bool hasArgument)
     {
         if (target == null || method.Length == 0) return;
         if (target is Component { IsDestroyed: true } || target is SceneObject { IsDestroyed: true }) return;
+        if (fixedArgument)
+        {
+            argument = this.argument;
+            hasArgument = true;
+        }
         var type = target.GetType();
         if (hasArgument)
         {

@@ -68,10 +68,17 @@ public sealed class SceneManager(Engine engine)
         {
             build(engine);
         }
-        finally
+        catch (Exception e)
         {
+            // A component that throws while being made (a fault of its code, not of the file):
+            // drop what was built rather than run half a scene, and report it like a refused file.
             engine.EndBuild();
+            engine.DestroyAllNow();
+            ActiveBuildIndex = index;
+            Fail($"The scene \"{BuildList[index].Name}\" could not be built: {e.GetBaseException().Message}");
+            return false;
         }
+        engine.EndBuild();
         ActiveBuildIndex = index;
         LastError = null;
         foreach (var root in engine.RootObjects.ToArray())

@@ -1,0 +1,42 @@
+namespace Platform;
+
+/// <summary>
+/// Reads a build list: a JSON file <c>{"scenes": ["level-01.json", ...]}</c> whose entries are
+/// scene files in its own folder or below it, in build-index order.
+/// </summary>
+public static class BuildListFile
+{
+    public static List<SceneSource> Load(string path)
+    {
+        var root = JsonTree.Parse(Prefabs.ReadFile(path), path);
+        var where = new FileWhere(path);
+        if (root.Kind != JsonKind.Object || root.Find("scenes") is not { } scenes)
+            throw where.Fail(root.Line, "a build list is an object with the key \"scenes\" and the list of scene files.");
+        foreach (var p in root.Properties)
+            if (p.Name != "scenes") throw where.Fail(p.Line, $"unknown key \"{p.Name}\"; a build list takes \"scenes\".");
+        if (scenes.Value.Kind != JsonKind.Array) throw where.Fail(scenes.Value.Line, $"\"scenes\" must be a list of scene files, found {scenes.Value.Describe()}.");
+
+        string folder = Path.GetFullPath(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var list = new List<SceneSource>();
+        foreach (var item in scenes.Value.Items)
+        {
+            if (item.Kind != JsonKind.String || item.Text.Length == 0)
+                throw where.Fail(item.Line, $"a scene entry is the name of a scene file, found {item.Describe()}.");
+            list.Add(SceneFile.FromFile(Resolve(folder, item, where)));
+        }
+        return list;
+    }
+
+    /// <summary>The full path of an entry, which must stay inside the build list's folder and exist.</summary>
+    static string Resolve(string folder, JsonItem item, FileWhere where)
+    {
+        string entry = item.Text;
+        if (Path.IsPathRooted(entry) || entry.Split('/', '\\').Contains(".."))
+            throw where.Fail(item.Line, $"the scene \"{entry}\" must be a path inside the folder of the build list.");
+        string full = Path.GetFullPath(Path.Combine(folder, entry));
+        if (!full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw where.Fail(item.Line, $"the scene \"{entry}\" must be a path inside the folder of the build list.");
+        if (!File.Exists(full)) throw where.Fail(item.Line, $"the scene file \"{entry}\" does not exist.");
+        return full;
+    }
+}

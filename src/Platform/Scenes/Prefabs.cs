@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// The prefabs that scenes, game code and object pools instantiate by name. A prefab is a file
+/// holding one object with its components and children; it is read and checked the first time it
+/// is used, and a broken prefab refuses the scene that uses it with the prefab file's message.
+/// </summary>
+public static class Prefabs
+{
+    static readonly object gate = new();
+    static readonly Dictionary<string, Prefab> entries = new(StringComparer.Ordinal);
+    static readonly HashSet<string> compiling = new(StringComparer.Ordinal);
+
+    /// <summary>Registers the prefab file at <paramref name="path"/> under its file name without extension.</summary>
+    public static Prefab RegisterFile(string path) => Add(new Prefab(Path.GetFileNameWithoutExtension(path), path, () => ReadFile(path)));
+
+    /// <summary>Registers a prefab from JSON text (tests, tools); messages name it "&lt;name&gt; (prefab text)".</summary>
+    public static Prefab RegisterText(string name, string json)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        return Add(new Prefab(name, $"{name} (prefab text)", () => bytes));
+    }
+
+    /// <summary>Registers every <c>*.json</c> file of the folder, in name order.</summary>
+    public static IReadOnlyList<Prefab> RegisterDirectory(string directory)
+    {
+        if (!Directory.Exists(directory)) throw new SceneLoadException($"{directory}: the prefab folder does not exist.");
+        var files = Directory.GetFiles(directory, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files.Select(RegisterFile).ToArray();
+    }
+
+    public static bool Contains(string name)
+    {
+        lock (gate) return entries.ContainsKey(name);
+    }
+
+    /// <summary>The prefab of that name, or null.</summary>
+    public static Prefab? Find(string name)
+    {
+        lock (gate) return entries.GetValueOrDefault(name);
+    }
+
+    public static Prefab Get(string name) => Find(name) ?? throw new SceneLoadException($"There is no prefab named \"{name}\".");
+
+    public static SceneObject Instantiate(string name, Transform? parent = null) => Get(name).Instantiate(parent);
+
+    public static SceneObject Instantiate(string name, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Get(name).Instantiate(position, rotation, parent);
+
+    /// <summary>Reads and checks every registered prefab; returns the message of each broken one, none when all are sound.</summary>
+    public static IReadOnlyList<string> CheckAll()
+    {
+        Prefab[] all;
+        lock (gate) all = [.. entries.Values.OrderBy(p => p.Name, StringComparer.Ordinal)];
+        var errors = new List<string>();
+        foreach (var p in all)
+        {
+            try
+            {
+                p.Check();
+            }
+            catch (SceneLoadException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
+        return errors;
+    }
+
+    static Prefab Add(Prefab p)
+    {
+        lock (gate) entries[p.Name] = p;
+        return p;
+    }
+
+    internal static bool IsCompiling(string name)
+    {
+        lock (gate) return compiling.Contains(name);
+    }
+
+    internal static PrefabPlan Plan(string name) => Get(name).Plan();
+
+    internal static PrefabPlan Compile(Prefab p, Func<byte[]> read)
+    {
+        lock (gate)
+        {
+            // Nested prefabs are read within this lock on the same thread; the set catches a prefab that contains itself.
+            if (!compiling.Add(p.Name)) throw new SceneLoadException($"{p.File}: the prefab \"{p.Name}\" contains itself.");
+            try
+            {
+                return SceneCompiler.CompilePrefab(JsonTree.Parse(read(), p.File), p.File, p.Name);
+            }
+            finally
+            {
+                compiling.Remove(p.Name);
+            }
+        }
+    }
+
+    internal static byte[] ReadFile(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException($"{path}: the file cannot be read: {e.Message}");
+        }
+    }
+}
+
+/// <summary>A registered prefab; instantiate it to get a new object with its hierarchy.</summary>
+public sealed class Prefab
+{
+    readonly Func<byte[]> read;
+    PrefabPlan? plan;
+
+    internal Prefab(string name, string file, Func<byte[]> read)
+    {
+        Name = name;
+        File = file;
+        this.read = read;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The file the prefab is read from, as messages name it.</summary>
+    public string File { get; }
+
+    /// <summary>Reads and checks the prefab if that has not happened yet; throws <see cref="SceneLoadException"/> when it is broken.</summary>
+    public void Check() => Plan();
+
+    internal PrefabPlan Plan() => plan ??= Prefabs.Compile(this, read);
+
+    /// <summary>
+    /// Builds a new instance under <paramref name="parent"/> (or at the root) with the prefab's own
+    /// local placement, in the parent's engine or the current one. Its components are enabled at
+    /// once when it is active; throws <see cref="SceneLoadException"/> when the prefab is broken.
+    /// </summary>
+    public SceneObject Instantiate(Transform? parent = null) => Build(parent, null);
+
+    /// <summary>Builds a new instance placed at a world position and rotation.</summary>
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) => Build(parent, (position, rotation));
+
+    SceneObject Build(Transform? parent, (Vector3 Position, Quaternion Rotation)? placement)
+    {
+        var p = Plan();
+        var engine = parent?.SceneObject.Engine ?? Engine.Current;
+        engine.BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = SceneBuilder.BuildPrefab(p, engine, parent);
+            if (placement is { } at) root.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
+        // Made while a scene is being built, the instance is enabled with the rest of that scene.
+        if (root.ActiveInHierarchy && !engine.Building) root.Transform.PropagateActiveChange(true);
+        return root;
+    }
+
+    public override string ToString() => Name;
+}

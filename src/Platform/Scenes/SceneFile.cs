@@ -1,0 +1,34 @@
+namespace Platform;
+
+/// <summary>A scene read from a JSON scene file, or from JSON text (tests, tools). Each load reads it afresh.</summary>
+public sealed class SceneFile : SceneSource
+{
+    readonly Func<byte[]> read;
+
+    SceneFile(string name, string file, Func<byte[]> read)
+    {
+        Name = name;
+        File = file;
+        this.read = read;
+    }
+
+    public override string Name { get; }
+
+    /// <summary>The file as messages name it.</summary>
+    public string File { get; }
+
+    public static SceneFile FromFile(string path) =>
+        new(System.IO.Path.GetFileNameWithoutExtension(path), path, () => Prefabs.ReadFile(path));
+
+    public static SceneFile FromText(string name, string json)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        return new SceneFile(name, $"{name} (scene text)", () => bytes);
+    }
+
+    public override Action<Engine> Prepare()
+    {
+        var plan = SceneCompiler.CompileScene(JsonTree.Parse(read(), File), File);
+        return engine => SceneBuilder.BuildScene(plan, engine);
+    }
+}
