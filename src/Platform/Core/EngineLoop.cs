@@ -23,6 +23,9 @@ public sealed partial class Engine
     /// <summary>Called after the frame's updates and after-all-updates calls, before destruction (the renderer draws here).</summary>
     public event Action? Rendering;
 
+    /// <summary>Called once the frame's input is read, before any first-frame call (the interface hit-tests the pointer here).</summary>
+    public event Action? InputReceived;
+
     /// <summary>
     /// Runs one frame of <paramref name="deltaTime"/> seconds with the given input,
     /// in the order: pending scene load, input, first-frame calls, physics steps,
@@ -34,6 +37,7 @@ public sealed partial class Engine
         Scenes.ApplyPendingLoad();
         Input.BeginFrame(input);
         Time.BeginFrame(deltaTime);
+        InputReceived?.Invoke();
 
         RunPendingStarts();
 

@@ -31,13 +31,17 @@ public sealed class InputState
     public bool GetKeyUp(Key k) => keysUp.Contains(k);
     public bool AnyKey => keysHeld.Count > 0 || keysDown.Count > 0 || held != 0;
 
-    /// <summary>Set by the user-interface layer when the pointer is over an element that takes presses.</summary>
+    /// <summary>
+    /// Set by the user-interface layer each frame while the pointer is over an element that takes
+    /// presses, or a press that began on one is held; false in a frame without interface.
+    /// </summary>
     public bool PointerOverUI { get; set; }
 
     static bool Bit(int mask, int i) => (uint)i < 32 && (mask & (1 << i)) != 0;
 
     internal void BeginFrame(in InputFrame f)
     {
+        PointerOverUI = false;
         int previous = held;
         held = f.ButtonsHeld;
         down = f.ButtonsPressed | (held & ~previous);
@@ -75,4 +79,5 @@ public static class Input
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
     public static int touchCount => S.TouchCount;
     public static Touch GetTouch(int i) => S.Touches[i];
+    public static bool pointerOverUI => S.PointerOverUI;
 }

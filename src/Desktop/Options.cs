@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The program's command line.</summary>
+internal sealed record Options
+{
+    public const string Usage = """
+        Usage: TidraRun [options]
+          --level N          start with the scene of build index N (default 0)
+          --frames N         run N frames with the fixed frame time of 1/60 s, report the frame rate and exit
+          --screenshot FILE  with --frames: save the last frame as a PNG image and exit
+          --headless         run the same loop without a window (for measuring); 600 frames unless --frames is given
+          --fps N            draw at most N frames per second (default: the display's refresh rate)
+          --shapes N         number of lit shapes in the showcase scene (default 24)
+          --help             show this text
+        """;
+
+    public int Level { get; init; }
+    public int Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Headless { get; init; }
+    public int Fps { get; init; }
+    public int Shapes { get; init; } = 24;
+    public bool Help { get; init; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and a message that names it.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--level":
+                    if (!Number(args, ref i, a, 0, out int level, out error)) return null;
+                    o = o with { Level = level };
+                    break;
+                case "--frames":
+                    if (!Number(args, ref i, a, 1, out int frames, out error)) return null;
+                    o = o with { Frames = frames };
+                    break;
+                case "--fps":
+                    if (!Number(args, ref i, a, 1, out int fps, out error)) return null;
+                    o = o with { Fps = fps };
+                    break;
+                case "--shapes":
+                    if (!Number(args, ref i, a, 0, out int shapes, out error)) return null;
+                    o = o with { Shapes = shapes };
+                    break;
+                case "--screenshot":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                    {
+                        error = "--screenshot needs the name of the PNG file to write.";
+                        return null;
+                    }
+                    o = o with { Screenshot = args[++i] };
+                    break;
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return null;
+            }
+        }
+        if (o.Screenshot != null && o.Frames == 0) error = "--screenshot needs --frames N: the number of frames to render before the picture is taken.";
+        else if (o.Screenshot != null && o.Headless) error = "--screenshot needs a window; it cannot be used with --headless.";
+        else if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) error = $"--screenshot {o.Screenshot}: the file name must end in .png.";
+        return error == null ? o : null;
+    }
+
+    static bool Number(IReadOnlyList<string> args, ref int i, string option, int min, out int value, out string? error)
+    {
+        value = 0;
+        error = null;
+        if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = $"{option} needs a whole number of at least {min}{(i + 1 < args.Count ? $", not '{args[i + 1]}'" : "")}.";
+            return false;
+        }
+        i++;
+        return true;
+    }
+}

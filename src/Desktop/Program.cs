@@ -1,0 +1,78 @@
+using System.Reflection;
+
+namespace Desktop;
+
+/// <summary>Entry point: reads the command line and runs the game in a window or headless.</summary>
+public static class Program
+{
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitFailure = 1;
+
+    public static int Main(string[] args)
+    {
+        var options = Options.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"TidraRun: {error}");
+            Console.Error.WriteLine(Options.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+
+        var scenes = ProgramScenes.Create(options);
+        if (options.Level >= scenes.Count)
+        {
+            Console.Error.WriteLine($"TidraRun: --level {options.Level}: there is no scene with that build index; the build list has {scenes.Count} (0 to {scenes.Count - 1}).");
+            return ExitUsage;
+        }
+
+        if (options.Headless) return HeadlessLoop.Run(options, scenes);
+
+        if (NoDisplayReason() is { } reason)
+        {
+            Console.Error.WriteLine($"TidraRun: {reason}");
+            return ExitNoDisplay;
+        }
+        RegisterShaders();
+        return new GameWindow(options, scenes).Run();
+    }
+
+    /// <summary>Why no window can be opened, or null. Opening one without a display would crash the process.</summary>
+    static string? NoDisplayReason()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+            return "no display found (DISPLAY and WAYLAND_DISPLAY are unset); start it from a desktop session, under xvfb-run, or with --headless.";
+        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+        {
+            try
+            {
+                if (!X11.CanOpenDisplay()) return $"cannot connect to the X display '{x}'; is the X server running?";
+            }
+            catch (DllNotFoundException)
+            {
+                return "the X11 client library (libX11.so.6) is not installed, so no window can be opened.";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Registers the GLSL programs embedded in the program and in the libraries it plays.</summary>
+    internal static void RegisterShaders()
+    {
+        foreach (var name in new[] { "Platform", "Tidra", "Game", "TidraRun" })
+        {
+            Assembly a;
+            try { a = Assembly.Load(name); }
+            catch (FileNotFoundException) { continue; }
+            foreach (var problem in GlslLibrary.RegisterEmbedded(a))
+                Console.Error.WriteLine($"TidraRun: {problem}");
+        }
+    }
+}

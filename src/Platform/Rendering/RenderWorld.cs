@@ -1,0 +1,46 @@
+namespace Platform;
+
+/// <summary>
+/// The drawable parts of one engine's scene: enabled cameras, renderers, lights, world-space
+/// labels, canvases and event systems, each in the order they were enabled. A GPU renderer draws from here;
+/// game code reaches the same lists through the components' own accessors.
+/// </summary>
+public sealed class RenderWorld : IEngineService
+{
+    internal readonly List<Camera> cameras = [];
+    internal readonly List<Renderer> renderers = [];
+    internal readonly List<Light> lights = [];
+    internal readonly List<WorldText> worldTexts = [];
+    internal readonly List<Canvas> canvases = [];
+    internal readonly List<EventSystem> eventSystems = [];
+    internal int eventSystemCount;
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<Renderer> Renderers => renderers;
+    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<WorldText> WorldTexts => worldTexts;
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>Colour added to every lit surface regardless of the lights.</summary>
+    public Color AmbientLight { get; set; } = new(0.42f, 0.45f, 0.52f);
+
+    public static RenderWorld Of(Engine engine) => engine.Service<RenderWorld>();
+
+    void IEngineService.Attach(Engine engine) => engine.InputReceived += () =>
+    {
+        if (eventSystems.Count > 0) eventSystems[0].Process();
+    };
+
+    /// <summary>The first enabled light, which lit shaders use as the sun; null when there is none.</summary>
+    public Light? Sun => lights.Count > 0 ? lights[0] : null;
+}
+
+/// <summary>Static access to the current engine's lighting settings.</summary>
+public static class RenderSettings
+{
+    public static Color ambientLight
+    {
+        get => RenderWorld.Of(Engine.Current).AmbientLight;
+        set => RenderWorld.Of(Engine.Current).AmbientLight = value;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Something the cameras draw: an enabled flag, the shared materials (one per sub-mesh) and
+/// per-renderer property blocks, renderer-wide or per material slot. Values of a slot's block
+/// override those of the renderer-wide block, which override the material's.
+/// </summary>
+public abstract class Renderer : Component
+{
+    bool enabled = true;
+    [SerializeField] Material?[] materials = [];
+    MaterialPropertyBlock? block;
+    Dictionary<int, MaterialPropertyBlock>? slotBlocks;
+    bool[]? instanced;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!IsDestroyed) Refresh();
+        }
+    }
+
+    protected override bool EnabledSelf => enabled;
+
+    /// <summary>The materials as assigned, shared with every renderer that uses them.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => materials;
+        set { materials = value ?? []; instanced = null; }
+    }
+
+    public Material? SharedMaterial
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set
+        {
+            if (materials.Length == 0) materials = new Material?[1];
+            materials[0] = value;
+            if (instanced != null) instanced[0] = false;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own copy of its first material: made on first access from the shared one
+    /// and put in its place, so changing it changes this renderer alone.
+    /// </summary>
+    public Material? Material
+    {
+        get => OwnMaterial(0);
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own copies of all its materials (see <see cref="Material"/>).</summary>
+    public Material?[] Materials
+    {
+        get
+        {
+            for (int i = 0; i < materials.Length; i++) OwnMaterial(i);
+            return materials;
+        }
+        set => SharedMaterials = value;
+    }
+
+    public void GetSharedMaterials(List<Material?> results)
+    {
+        results.Clear();
+        results.AddRange(materials);
+    }
+
+    Material? OwnMaterial(int slot)
+    {
+        if (slot >= materials.Length || materials[slot] is not { } shared) return null;
+        instanced ??= new bool[materials.Length];
+        if (instanced.Length < materials.Length) Array.Resize(ref instanced, materials.Length);
+        if (!instanced[slot])
+        {
+            materials[slot] = new Material(shared) { Name = shared.Name + " (Instance)" };
+            instanced[slot] = true;
+        }
+        return materials[slot];
+    }
+
+    public bool HasPropertyBlock => block is { IsEmpty: false } || (slotBlocks?.Values.Any(b => !b.IsEmpty) ?? false);
+
+    /// <summary>Fills <paramref name="dest"/> with the renderer-wide values (empty when none were set).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock dest)
+    {
+        if (block != null) dest.CopyFrom(block);
+        else dest.Clear();
+    }
+
+    /// <summary>Stores a copy of <paramref name="properties"/> as the renderer-wide values; null removes them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? properties)
+    {
+        if (properties == null) { block = null; return; }
+        (block ??= new MaterialPropertyBlock()).CopyFrom(properties);
+    }
+
+    public void GetPropertyBlock(MaterialPropertyBlock dest, int materialIndex)
+    {
+        if (slotBlocks != null && slotBlocks.TryGetValue(materialIndex, out var b)) dest.CopyFrom(b);
+        else dest.Clear();
+    }
+
+    public void SetPropertyBlock(MaterialPropertyBlock? properties, int materialIndex)
+    {
+        if (properties == null) { slotBlocks?.Remove(materialIndex); return; }
+        slotBlocks ??= [];
+        if (!slotBlocks.TryGetValue(materialIndex, out var b)) slotBlocks[materialIndex] = b = new MaterialPropertyBlock();
+        b.CopyFrom(properties);
+    }
+
+    /// <summary>The renderer-wide block as stored, for drawing; null when none was set.</summary>
+    public MaterialPropertyBlock? RendererBlock => block;
+
+    /// <summary>The block of one material slot as stored, for drawing; null when none was set.</summary>
+    public MaterialPropertyBlock? SlotBlock(int materialIndex) =>
+        slotBlocks != null && slotBlocks.TryGetValue(materialIndex, out var b) ? b : null;
+
+    /// <summary>World-space box around what this renderer draws.</summary>
+    public abstract Bounds Bounds { get; }
+
+    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).renderers.Add(this);
+    protected override void OnDisable() => RenderWorld.Of(SceneObject.Engine).renderers.Remove(this);
+
+    /// <summary>The box around a local box mapped by a matrix.</summary>
+    protected static Bounds TransformBounds(Bounds local, Matrix4x4 m)
+    {
+        var c = Vector3.Transform(local.Center, m);
+        var e = local.Extents;
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c, ext * 2);
+    }
+}

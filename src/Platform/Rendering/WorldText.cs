@@ -1,0 +1,18 @@
+namespace Platform;
+
+/// <summary>
+/// A text label in the world (gate numbers, obstacle counts), anchored at its object's position
+/// and hidden behind nearer geometry. A billboarded label always faces the camera; otherwise it
+/// lies in its object's XY plane and reads the right way round from either side.
+/// </summary>
+public sealed class WorldText : TextLabel
+{
+    [SerializeField] bool billboard = true;
+
+    public WorldText() => FontSize = 1f;
+
+    public bool Billboard { get => billboard; set => billboard = value; }
+
+    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).worldTexts.Add(this);
+    protected override void OnDisable() => RenderWorld.Of(SceneObject.Engine).worldTexts.Remove(this);
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Platform;
+
+/// <summary>
+/// Routes the pointer to the interface. Each frame, right after the input is read and before
+/// any game code runs, it finds the graphic under the pointer, sends pointer-down, pointer-up
+/// and click calls, tints buttons, and sets <see cref="InputState.PointerOverUI"/> while the
+/// pointer is over an element that takes presses or a press that began on one is held; game
+/// code checks it so that a press on a button is not also a press on the course. Only the
+/// first enabled event system of an engine is at work. A canvas creates one when the scene has none.
+/// </summary>
+public sealed class EventSystem : Behaviour
+{
+    readonly List<RaycastResult> hits = new(10);
+    readonly List<Canvas> sorted = [];
+    PointerEventData? pointer;
+    SceneObject? hovered;
+    SceneObject? pressed;
+    IPointerClickHandler? clickTarget;
+    bool pressing;
+
+    /// <summary>The event system at work in the current engine, or null.</summary>
+    public static EventSystem? current => CurrentOf(Engine.Current);
+
+    public static EventSystem? CurrentOf(Engine engine)
+    {
+        var list = RenderWorld.Of(engine).eventSystems;
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    /// <summary>The object under the pointer that takes presses, as of this frame.</summary>
+    public SceneObject? HoveredObject => hovered;
+
+    /// <summary>Whether the pointer is over the interface (see <see cref="InputState.PointerOverUI"/>).</summary>
+    public bool IsPointerOverGameObject() => SceneObject.Engine.Input.PointerOverUI;
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with every graphic under a screen point that takes
+    /// presses, topmost first (higher canvas sorting order first, then later in drawing order).
+    /// </summary>
+    public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
+    {
+        results.Clear();
+        var canvases = RenderWorld.Of(SceneObject.Engine).canvases;
+        sorted.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            // Insertion keeps canvases of equal order in enabling order; drawn later means on top.
+            int k = sorted.Count;
+            while (k > 0 && sorted[k - 1].SortingOrder > canvases[i].SortingOrder) k--;
+            sorted.Insert(k, canvases[i]);
+        }
+        for (int i = sorted.Count - 1; i >= 0; i--)
+        {
+            sorted[i].UpdateLayout();
+            sorted[i].Raycast(screenPosition, results);
+        }
+    }
+
+    public void RaycastAll(PointerEventData eventData, List<RaycastResult> results) => RaycastAll(eventData.Position, results);
+
+    internal void Process()
+    {
+        var input = SceneObject.Engine.Input;
+        var position = input.MousePosition;
+        pointer ??= new PointerEventData(this);
+        RaycastAll(position, hits);
+        var top = hits.Count > 0 ? hits[0].Graphic : null;
+        hovered = top?.SceneObject;
+        pointer.Position = position;
+
+        if (input.GetMouseButtonDown(0))
+        {
+            pressing = true;
+            pressed = hovered;
+            pointer.PressPosition = position;
+            pointer.Button = 0;
+            pointer.PointerPress = pressed;
+            clickTarget = top?.GetComponentInParent<IPointerClickHandler>();
+            top?.GetComponentInParent<IPointerDownHandler>()?.OnPointerDown(pointer);
+        }
+
+        input.PointerOverUI = top != null || (pressing && pressed != null);
+
+        if (input.GetMouseButtonUp(0) && pressing)
+        {
+            pressing = false;
+            if (pressed is { IsDestroyed: false } p && p.ActiveInHierarchy)
+                p.GetComponentInParent<IPointerUpHandler>()?.OnPointerUp(pointer);
+            var under = top?.GetComponentInParent<IPointerClickHandler>();
+            var target = clickTarget;
+            clickTarget = null;
+            pressed = null;
+            pointer.PointerPress = null;
+            if (target != null && ReferenceEquals(under, target)) target.OnPointerClick(pointer);
+        }
+        ShowButtonStates();
+    }
+
+    void ShowButtonStates()
+    {
+        var canvases = RenderWorld.Of(SceneObject.Engine).canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var buttons = canvases[c].Buttons;
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                var b = buttons[i];
+                bool over = hovered != null && hovered.Transform.IsChildOf(b.Transform);
+                bool down = pressing && pressed != null && pressed.Transform.IsChildOf(b.Transform);
+                b.ShowState(over, down && over);
+            }
+        }
+    }
+
+    /// <summary>Creates an event system object when the engine has none.</summary>
+    internal static void EnsureExists(Engine engine)
+    {
+        var world = RenderWorld.Of(engine);
+        if (world.eventSystemCount > 0) return;
+        new SceneObject(engine, "EventSystem").AddComponent<EventSystem>();
+    }
+
+    protected override void Awake() => RenderWorld.Of(SceneObject.Engine).eventSystemCount++;
+    protected override void OnDestroy() => RenderWorld.Of(SceneObject.Engine).eventSystemCount--;
+    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).eventSystems.Add(this);
+
+    protected override void OnDisable()
+    {
+        RenderWorld.Of(SceneObject.Engine).eventSystems.Remove(this);
+        pressing = false;
+        pressed = hovered = null;
+        clickTarget = null;
+        pointer?.Reset();
+    }
+}
