@@ -1,6 +1,7 @@
 using Platform;
 using Raylib_cs;
 using PTexture = Platform.Texture;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Desktop;
 

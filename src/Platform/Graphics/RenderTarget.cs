@@ -8,7 +8,7 @@ namespace Platform;
 /// constructor lives as long as it is referenced. New targets hold zeros; a pooled target keeps
 /// whatever it last held.
 /// </summary>
-public sealed class RenderTarget : Texture
+public sealed class RenderTarget : Texture, ITexelSource
 {
     public RenderTarget(int width, int height, TexelFormat format)
         : this(new RenderTargetDescriptor(width, height, format)) { }
@@ -41,6 +41,11 @@ public sealed class RenderTarget : Texture
     public Vector4 GetTexel(int x, int y) => Storage.Load(x, y);
 
     internal void Changed() => Version++;
+
+    int ITexelSource.Channels => TexelUpload.Channels(Storage);
+    bool ITexelSource.IsFloat => TexelUpload.IsFloat(Storage);
+    void ITexelSource.ReadTexels(Span<float> destination) => TexelUpload.Read(Storage, destination);
+    void ITexelSource.ReadTexels(Span<byte> destination) => TexelUpload.Read(Storage, destination);
 
     public override string ToString() => $"{Name} {Width} x {Height} {Format}";
 }

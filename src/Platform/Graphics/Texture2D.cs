@@ -8,7 +8,7 @@ namespace Platform;
 /// (row-major, channels interleaved, in the format's native type) or one at a time, and reach
 /// shaders only after <see cref="Apply"/> uploads them, as on a GPU.
 /// </summary>
-public sealed class Texture2D : Texture
+public sealed class Texture2D : Texture, ITexelSource
 {
     byte[] raw;
     TexelStorage uploaded;
@@ -88,6 +88,11 @@ public sealed class Texture2D : Texture
         }
         Version++;
     }
+
+    int ITexelSource.Channels => TexelUpload.Channels(uploaded);
+    bool ITexelSource.IsFloat => TexelUpload.IsFloat(uploaded);
+    void ITexelSource.ReadTexels(Span<float> destination) => TexelUpload.Read(uploaded, destination);
+    void ITexelSource.ReadTexels(Span<byte> destination) => TexelUpload.Read(uploaded, destination);
 
     /// <summary>Writes a float into one native channel.</summary>
     internal static void WriteChannel(Span<byte> at, ChannelType type, float f)
