@@ -52,26 +52,34 @@ sealed class FluidWorld
     public float Ground(int i, int j) => Simulation.CurrentTidraDataA!.GetTexel(i, j).X;
     public float Depth(int i, int j) => Simulation.CurrentTidraDataC!.GetTexel(i, j).X;
     public Vector4 ColorAt(int i, int j) => Simulation.CurrentTidraDataD!.GetTexel(i, j);
+    public double Volume() => new FluidProbe(Simulation).Volume();
+    public void AssertSound() => new FluidProbe(Simulation).AssertSound();
+}
 
+/// <summary>Reads a simulation's planes back for checks.</summary>
+readonly struct FluidProbe(TidraSimulation simulation)
+{
     /// <summary>Total water volume in world units cubed.</summary>
     public double Volume()
     {
+        var c = simulation.CurrentTidraDataC!;
         double v = 0;
-        for (int j = 0; j < Height; j++)
-            for (int i = 0; i < Width; i++) v += Depth(i, j);
-        var s = Simulation.ColumnSeparation;
+        for (int j = 0; j < c.Height; j++)
+            for (int i = 0; i < c.Width; i++) v += c.GetTexel(i, j).X;
+        var s = simulation.ColumnSeparation;
         return v * s.X * s.Z;
     }
 
     /// <summary>Checks every column for a finite, non-negative depth and a finite outflow.</summary>
     public void AssertSound()
     {
-        for (int j = 0; j < Height; j++)
-            for (int i = 0; i < Width; i++)
+        var c = simulation.CurrentTidraDataC!;
+        for (int j = 0; j < c.Height; j++)
+            for (int i = 0; i < c.Width; i++)
             {
-                float d = Depth(i, j);
+                float d = c.GetTexel(i, j).X;
                 Assert.True(float.IsFinite(d) && d >= 0, $"depth {d} at column ({i}, {j})");
-                var f = Simulation.CurrentTidraDataB!.GetTexel(i, j);
+                var f = simulation.CurrentTidraDataB!.GetTexel(i, j);
                 Assert.True(float.IsFinite(f.X + f.Y + f.Z + f.W), $"outflow {f} at column ({i}, {j})");
             }
     }
