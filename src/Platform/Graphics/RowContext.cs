@@ -70,7 +70,11 @@ public sealed unsafe class RowContext
     /// <summary>Row <see cref="Y"/> of one channel.</summary>
     public ReadOnlySpan<float> Read(in TextureInput texture, int channel) => Read(texture, channel, Y);
 
-    /// <summary>The row of <paramref name="channel"/> of output <paramref name="target"/> to fill, <see cref="Width"/> long.</summary>
+    /// <summary>
+    /// The row of <paramref name="channel"/> of output <paramref name="target"/> to fill, <see cref="Width"/> long.
+    /// Behind it there is room for at least eight floats, so a vector kernel may store a whole
+    /// vector at column 0 of a row narrower than eight; what lands past the row's end is dropped.
+    /// </summary>
     public Span<float> Output(int target, int channel)
     {
         if ((uint)target >= (uint)targetCount || (uint)channel >= (uint)targets[target]!.Storage.Channels)
@@ -79,7 +83,7 @@ public sealed unsafe class RowContext
         if (s.Type == ChannelType.Float) return s.FloatRow(channel, Y);
         int slot = target * 4 + channel;
         var row = outRows[slot];
-        if (row == null || row.Length < Width) outRows[slot] = row = new float[Width];
+        if (row == null || row.Length < Width) outRows[slot] = row = new float[Math.Max(Width, 8)];
         pendingOutputs |= 1u << slot;
         return row.AsSpan(0, Width);
     }

@@ -1,4 +1,6 @@
+using System.Runtime.Intrinsics;
 using Platform;
+using static Tidra.RowLanes;
 
 namespace Tidra;
 
@@ -27,14 +29,20 @@ sealed class FluidForcesPass : RowPass
     protected override void Row(RowContext row)
     {
         int y = row.Y, w = row.Width;
-        float down = y > 0 ? 1f : 0f, up = y < row.Height - 1 ? 1f : 0f;
+        var down = Vector256.Create(y > 0 ? 1f : 0f);
+        var up = Vector256.Create(y < row.Height - 1 ? 1f : 0f);
+        var vlx = Vector256.Create(lx);
+        var vlz = Vector256.Create(lz);
+        var invLx = Vector256.Create(1f / lx);
+        var invLz = Vector256.Create(1f / lz);
+        var vdt = Vector256.Create(dt);
 
-        var g = row.Read(a, 0, y);
+        var gRow = row.Read(a, 0, y);
         var gL = row.Read(a, 0, y, -1);
         var gR = row.Read(a, 0, y, +1);
         var gD = row.Read(a, 0, y - 1);
         var gU = row.Read(a, 0, y + 1);
-        var d = row.Read(c, 0, y);
+        var dRow = row.Read(c, 0, y);
         var dL = row.Read(c, 0, y, -1);
         var dR = row.Read(c, 0, y, +1);
         var dD = row.Read(c, 0, y - 1);
@@ -54,29 +62,44 @@ sealed class FluidForcesPass : RowPass
         var oB = row.Output(0, 2);
         var oA = row.Output(0, 3);
 
-        for (int x = 0; x < w; x++)
+        for (int x = 0; x >= 0; x = Next(x, w))
         {
-            float left = x > 0 ? 1f : 0f, right = x < w - 1 ? 1f : 0f;
-            float gc = g[x], eta = gc + d[x];
-            float etaL = gL[x] + dL[x], etaR = gR[x] + dR[x], etaD = gD[x] + dD[x], etaU = gU[x] + dU[x];
+            var left = HasLeft(x);
+            var right = HasRight(x, w);
+            var g = Load(gRow, x);
+            var d = Load(dRow, x);
+            var eta = g + d;
+            var gl = Load(gL, x); var gr = Load(gR, x); var gd = Load(gD, x); var gu = Load(gU, x);
+            var etaL = gl + Load(dL, x);
+            var etaR = gr + Load(dR, x);
+            var etaD = gd + Load(dD, x);
+            var etaU = gu + Load(dU, x);
 
-            // Net discharge per unit width and depth of the four faces of this column.
-            float qPX = (fR[x] - fGofR[x]) * lx * right, hPX = FluidScheme.FaceDepth(gc, eta, gR[x], etaR) * right;
-            float qMX = (fRofL[x] - fG[x]) * lx * left, hMX = FluidScheme.FaceDepth(gc, eta, gL[x], etaL) * left;
-            float qPZ = (fB[x] - fAofU[x]) * lz * up, hPZ = FluidScheme.FaceDepth(gc, eta, gU[x], etaU) * up;
-            float qMZ = (fBofD[x] - fA[x]) * lz * down, hMZ = FluidScheme.FaceDepth(gc, eta, gD[x], etaD) * down;
+            // Net discharge per unit width, depth and velocity of the four faces of this column.
+            var qPX = (Load(fR, x) - Load(fGofR, x)) * vlx * right;
+            var qMX = (Load(fRofL, x) - Load(fG, x)) * vlx * left;
+            var qPZ = (Load(fB, x) - Load(fAofU, x)) * vlz * up;
+            var qMZ = (Load(fBofD, x) - Load(fA, x)) * vlz * down;
+            var hPX = FluidScheme.FaceDepth(g, eta, gr, etaR) * right;
+            var hMX = FluidScheme.FaceDepth(g, eta, gl, etaL) * left;
+            var hPZ = FluidScheme.FaceDepth(g, eta, gu, etaU) * up;
+            var hMZ = FluidScheme.FaceDepth(g, eta, gd, etaD) * down;
+            var uPX = FluidScheme.FaceVelocity(qPX, hPX);
+            var uMX = FluidScheme.FaceVelocity(qMX, hMX);
+            var uPZ = FluidScheme.FaceVelocity(qPZ, hPZ);
+            var uMZ = FluidScheme.FaceVelocity(qMZ, hMZ);
 
-            float keep = FluidScheme.Keep(visc[x], dt);
-            float r = FluidScheme.Outflow(qPX, hPX, qMX, hMX, eta - etaR, lx, dt, keep) * right;
-            float l = FluidScheme.Outflow(-qMX, hMX, -qPX, hPX, eta - etaL, lx, dt, keep) * left;
-            float u = FluidScheme.Outflow(qPZ, hPZ, qMZ, hMZ, eta - etaU, lz, dt, keep) * up;
-            float dn = FluidScheme.Outflow(-qMZ, hMZ, -qPZ, hPZ, eta - etaD, lz, dt, keep) * down;
+            var keep = FluidScheme.Keep(Load(visc, x), vdt);
+            var r = FluidScheme.Outflow(qPX, hPX, uPX, qMX, uMX, eta - etaR, invLx, vdt, keep) * right;
+            var l = FluidScheme.Outflow(-qMX, hMX, -uMX, -qPX, -uPX, eta - etaL, invLx, vdt, keep) * left;
+            var u = FluidScheme.Outflow(qPZ, hPZ, uPZ, qMZ, uMZ, eta - etaU, invLz, vdt, keep) * up;
+            var dn = FluidScheme.Outflow(-qMZ, hMZ, -uMZ, -qPZ, -uPZ, eta - etaD, invLz, vdt, keep) * down;
 
-            float k = FluidScheme.Limit(d[x], r + l + u + dn, dt);
-            oR[x] = r * k;
-            oG[x] = l * k;
-            oB[x] = u * k;
-            oA[x] = dn * k;
+            var k = FluidScheme.Limit(d, r + l + u + dn, vdt);
+            Store(oR, x, r * k);
+            Store(oG, x, l * k);
+            Store(oB, x, u * k);
+            Store(oA, x, dn * k);
         }
     }
 }

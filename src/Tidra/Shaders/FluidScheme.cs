@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Tidra;
 
@@ -27,6 +28,7 @@ namespace Tidra;
 /// Volume is conserved up to float rounding and no depth becomes negative. The explicit step is
 /// stable while dt · √(G·hmax) · √(1/lx² + 1/lz²) stays below about 1; <see cref="SubSteps"/> picks n so
 /// that it holds for depths up to <see cref="MaxStableDepth"/>.
+/// The passes evaluate these rules eight columns at a time; every rule is branch-free.
 /// </summary>
 public static class FluidScheme
 {
@@ -56,34 +58,39 @@ public static class FluidScheme
 
     /// <summary>Depth of water standing over the higher ground of a face.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float FaceDepth(float g, float eta, float gk, float etak) =>
-        MathF.Max(0f, MathF.Max(eta, etak) - MathF.Max(g, gk));
+    public static Vector256<float> FaceDepth(Vector256<float> g, Vector256<float> eta, Vector256<float> gk, Vector256<float> etak) =>
+        Vector256.Max(Vector256<float>.Zero, Vector256.Max(eta, etak) - Vector256.Max(g, gk));
 
-    /// <summary>Velocity through a face from its discharge per unit width and depth.</summary>
+    /// <summary>Velocity through a face from its discharge per unit width and depth; 0 over a dry face.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> FaceVelocity(Vector256<float> q, Vector256<float> h) =>
+        Vector256.ConditionalSelect(Vector256.GreaterThan(h, Vector256.Create(DryDepth)), q / Vector256.Max(h, Vector256.Create(DryDepth)), Vector256<float>.Zero);
+
     public static float FaceVelocity(float q, float h) => h > DryDepth ? q / h : 0f;
 
     /// <summary>
-    /// New outflow through one face (before limiting): <paramref name="q"/> and <paramref name="h"/> of this
-    /// face, <paramref name="qUp"/> and <paramref name="hUp"/> of the face behind the column, the surface
-    /// drop towards the neighbour, the spacing, the sub-step and the friction retention.
+    /// New outflow through one face (before limiting): discharge <paramref name="q"/>, depth
+    /// <paramref name="h"/> and velocity <paramref name="u"/> of this face, discharge and velocity of the
+    /// face behind the column (towards the same side), the surface drop towards the neighbour, the
+    /// spacing, the sub-step and the friction retention.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Outflow(float q, float h, float qUp, float hUp, float drop, float l, float dt, float keep)
+    public static Vector256<float> Outflow(Vector256<float> q, Vector256<float> h, Vector256<float> u, Vector256<float> qUp, Vector256<float> uUp,
+        Vector256<float> drop, Vector256<float> invL, Vector256<float> dt, Vector256<float> keep)
     {
-        float u = MathF.Max(0f, FaceVelocity(q, h));
-        float uUp = MathF.Max(0f, FaceVelocity(qUp, hUp));
-        q += dt * (MathF.Max(0f, qUp) * uUp - MathF.Max(0f, q) * u) / l;
-        q = q * keep + dt * Gravity * h * drop / l;
-        return MathF.Max(0f, q / l);
+        var zero = Vector256<float>.Zero;
+        q += dt * (Vector256.Max(zero, qUp) * Vector256.Max(zero, uUp) - Vector256.Max(zero, q) * Vector256.Max(zero, u)) * invL;
+        q = q * keep + dt * Vector256.Create(Gravity) * h * drop * invL;
+        return Vector256.Max(zero, q * invL);
     }
 
     /// <summary>Factor that keeps the sum of outflows over one sub-step within the column's depth.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Limit(float depth, float totalOutflow, float dt) =>
-        MathF.Min(1f, depth / MathF.Max(totalOutflow * dt, 1e-30f));
+    public static Vector256<float> Limit(Vector256<float> depth, Vector256<float> totalOutflow, Vector256<float> dt) =>
+        Vector256.Min(Vector256<float>.One, depth / Vector256.Max(totalOutflow * dt, Vector256.Create(1e-30f)));
 
     /// <summary>Per-sub-step retention of discharge under friction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Keep(float viscosity, float dt) => MathF.Max(0f, 1f - dt * (BaseFriction + ViscousFriction * viscosity));
+    public static Vector256<float> Keep(Vector256<float> viscosity, Vector256<float> dt) =>
+        Vector256.Max(Vector256<float>.Zero, Vector256<float>.One - dt * (Vector256.Create(BaseFriction) + Vector256.Create(ViscousFriction) * viscosity));
 }

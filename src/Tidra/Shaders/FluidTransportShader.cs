@@ -1,4 +1,6 @@
+using System.Runtime.Intrinsics;
 using Platform;
+using static Tidra.RowLanes;
 
 namespace Tidra;
 
@@ -28,8 +30,10 @@ sealed class FluidTransportPass : RowPass
 
     protected override void Row(RowContext row)
     {
-        int y = row.Y, w = row.Width;
-        float down = y > 0 ? 1f : 0f, up = y < row.Height - 1 ? 1f : 0f;
+        int y = row.Y, w = row.Width, n = Math.Max(w, RowLanes.Width);
+        var down = Vector256.Create(y > 0 ? 1f : 0f);
+        var up = Vector256.Create(y < row.Height - 1 ? 1f : 0f);
+        var vdt = Vector256.Create(dt);
 
         var fR = row.Read(b, 0, y);
         var fG = row.Read(b, 1, y);
@@ -41,54 +45,62 @@ sealed class FluidTransportPass : RowPass
         var inFromU = row.Read(b, 3, y + 1);
         var depth = row.Read(c, 0, y);
 
-        // Volumes this column keeps and receives from each side over the sub-step.
-        var keep = row.Temp();
-        var vL = row.Temp();
-        var vR = row.Temp();
-        var vD = row.Temp();
-        var vU = row.Temp();
-        var inv = row.Temp();
+        // Volumes this column keeps and receives from each side over the sub-step, and 1 / the new depth.
+        var keep = row.Temp(n);
+        var vL = row.Temp(n);
+        var vR = row.Temp(n);
+        var vD = row.Temp(n);
+        var vU = row.Temp(n);
+        var inv = row.Temp(n);
         var oDepth = row.Output(0, 0);
-        for (int x = 0; x < w; x++)
+        for (int x = 0; x >= 0; x = Next(x, w))
         {
-            float left = x > 0 ? 1f : 0f, right = x < w - 1 ? 1f : 0f;
-            float outVol = dt * (fR[x] + fG[x] + fB[x] + fA[x]);
-            float kept = MathF.Max(0f, depth[x] - outVol);
-            float l = dt * inFromL[x] * left, r = dt * inFromR[x] * right;
-            float dn = dt * inFromD[x] * down, u = dt * inFromU[x] * up;
-            float total = kept + l + r + dn + u;
-            keep[x] = kept;
-            vL[x] = l;
-            vR[x] = r;
-            vD[x] = dn;
-            vU[x] = u;
-            inv[x] = total > 1e-7f ? 1f / total : 0f;
-            oDepth[x] = total;
+            var outVol = vdt * (Load(fR, x) + Load(fG, x) + Load(fB, x) + Load(fA, x));
+            var kept = Vector256.Max(Vector256<float>.Zero, Load(depth, x) - outVol);
+            var l = vdt * Load(inFromL, x) * HasLeft(x);
+            var r = vdt * Load(inFromR, x) * HasRight(x, w);
+            var dn = vdt * Load(inFromD, x) * down;
+            var u = vdt * Load(inFromU, x) * up;
+            var total = kept + l + r + dn + u;
+            Store(keep, x, kept);
+            Store(vL, x, l);
+            Store(vR, x, r);
+            Store(vD, x, dn);
+            Store(vU, x, u);
+            var wet = Vector256.GreaterThan(total, Vector256.Create(1e-7f));
+            Store(inv, x, Vector256.ConditionalSelect(wet, Vector256<float>.One / Vector256.Max(total, Vector256.Create(1e-7f)), Vector256<float>.Zero));
+            Store(oDepth, x, total);
         }
 
-        for (int ch = 0; ch < 4; ch++) Mix(row, dD, ch, 1, keep, vL, vR, vD, vU, inv);
-        for (int ch = 0; ch < 4; ch++) Mix(row, dE, ch, 2, keep, vL, vR, vD, vU, inv);
-        for (int ch = 0; ch < 4; ch++) Mix(row, dF, ch, 3, keep, vL, vR, vD, vU, inv);
-        var foam = row.Output(3, 0);
-        for (int x = 0; x < foam.Length; x++) foam[x] = MathF.Max(0f, foam[x] - foamClear);
+        for (int ch = 0; ch < dD.Channels; ch++) Mix(row, dD, ch, 1, keep, vL, vR, vD, vU, inv, 0f);
+        for (int ch = 0; ch < dE.Channels; ch++) Mix(row, dE, ch, 2, keep, vL, vR, vD, vU, inv, 0f);
+        for (int ch = 0; ch < dF.Channels; ch++) Mix(row, dF, ch, 3, keep, vL, vR, vD, vU, inv, ch == 0 ? foamClear : 0f);
     }
 
-    /// <summary>Volume-weighted mix of one carried channel; a column left without water keeps its value.</summary>
+    /// <summary>
+    /// Volume-weighted mix of one carried channel, lowered by <paramref name="clear"/> but not below 0
+    /// when that is set (foam); a column left without water keeps its value.
+    /// </summary>
     static void Mix(RowContext row, in TextureInput t, int ch, int target,
         ReadOnlySpan<float> keep, ReadOnlySpan<float> vL, ReadOnlySpan<float> vR, ReadOnlySpan<float> vD, ReadOnlySpan<float> vU,
-        ReadOnlySpan<float> inv)
+        ReadOnlySpan<float> inv, float clear)
     {
-        int y = row.Y;
+        int y = row.Y, w = row.Width;
         var p = row.Read(t, ch, y);
         var pL = row.Read(t, ch, y, -1);
         var pR = row.Read(t, ch, y, +1);
         var pD = row.Read(t, ch, y - 1);
         var pU = row.Read(t, ch, y + 1);
         var o = row.Output(target, ch);
-        for (int x = 0; x < o.Length; x++)
+        var vClear = Vector256.Create(clear);
+        for (int x = 0; x >= 0; x = Next(x, w))
         {
-            float mixed = (keep[x] * p[x] + vL[x] * pL[x] + vR[x] * pR[x] + vD[x] * pD[x] + vU[x] * pU[x]) * inv[x];
-            o[x] = inv[x] > 0f ? mixed : p[x];
+            var own = Load(p, x);
+            var i = Load(inv, x);
+            var mixed = (Load(keep, x) * own + Load(vL, x) * Load(pL, x) + Load(vR, x) * Load(pR, x)
+                + Load(vD, x) * Load(pD, x) + Load(vU, x) * Load(pU, x)) * i;
+            var v = Vector256.ConditionalSelect(Vector256.GreaterThan(i, Vector256<float>.Zero), mixed, own);
+            Store(o, x, clear > 0f ? Vector256.Max(Vector256<float>.Zero, v - vClear) : v);
         }
     }
 }
