@@ -181,7 +181,8 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
     void DrawNotices()
     {
         double now = Raylib.GetTime();
-        notices.RemoveAll(n => n.Until < now);
+        for (int i = notices.Count - 1; i >= 0; i--)
+            if (notices[i].Until < now) notices.RemoveAt(i);
         float y = 12;
         foreach (var (message, _) in notices)
         {

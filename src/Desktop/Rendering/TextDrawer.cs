@@ -32,6 +32,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     readonly Font font;
     readonly bool owned;
+    byte[] utf8 = new byte[256];
 
     public TextDrawer()
     {
@@ -51,15 +52,31 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     static float Spacing(float size) => size * 0.02f;
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(font, text, size, Spacing(size));
+    public Vector2 Measure(string text, float size)
+    {
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
 
     /// <summary>Draws text with its top-left corner at a point of the top-left-origin screen.</summary>
     public void Draw(string text, Vector2 topLeft, float size, Color color, float outline, Color outlineColor)
     {
-        if (outline > 0 && outlineColor.A > 0)
-            foreach (var d in Around)
-                Raylib.DrawTextEx(font, text, topLeft + d * outline, size, Spacing(size), outlineColor);
-        Raylib.DrawTextEx(font, text, topLeft, size, Spacing(size), color);
+        fixed (byte* p = Utf8(text))
+        {
+            if (outline > 0 && outlineColor.A > 0)
+                foreach (var d in Around)
+                    Raylib.DrawTextEx(font, (sbyte*)p, topLeft + d * outline, size, Spacing(size), outlineColor);
+            Raylib.DrawTextEx(font, (sbyte*)p, topLeft, size, Spacing(size), color);
+        }
+    }
+
+    /// <summary>The text as zero-terminated UTF-8 in a buffer reused from call to call.</summary>
+    byte[] Utf8(string text)
+    {
+        int n = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < n) utf8 = new byte[Math.Max(n, utf8.Length * 2)];
+        int len = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[len] = 0;
+        return utf8;
     }
 
     /// <summary>

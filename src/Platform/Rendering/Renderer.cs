@@ -86,7 +86,17 @@ public abstract class Renderer : Component
         return materials[slot];
     }
 
-    public bool HasPropertyBlock => block is { IsEmpty: false } || (slotBlocks?.Values.Any(b => !b.IsEmpty) ?? false);
+    public bool HasPropertyBlock
+    {
+        get
+        {
+            if (block is { IsEmpty: false }) return true;
+            if (slotBlocks != null)
+                foreach (var b in slotBlocks.Values)
+                    if (!b.IsEmpty) return true;
+            return false;
+        }
+    }
 
     /// <summary>Fills <paramref name="dest"/> with the renderer-wide values (empty when none were set).</summary>
     public void GetPropertyBlock(MaterialPropertyBlock dest)

@@ -1,0 +1,30 @@
+namespace Desktop.Tests;
+
+public class OptionsTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var o = Options.Parse(["--level", "2", "--frames", "30", "--screenshot", "out/a.png", "--fps", "60", "--shapes", "300"], out var error);
+        Assert.Null(error);
+        Assert.Equal(new Options { Level = 2, Frames = 30, Screenshot = "out/a.png", Fps = 60, Shapes = 300 }, o);
+        Assert.Equal(new Options { Headless = true }, Options.Parse(["--headless"], out _));
+        Assert.Equal(new Options(), Options.Parse([], out _));
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--fast'", "--fast")]
+    [InlineData("--level needs a whole number of at least 0, not 'two'", "--level", "two")]
+    [InlineData("--level needs a whole number of at least 0, not '-1'", "--level", "-1")]
+    [InlineData("--frames needs a whole number of at least 1", "--frames")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--screenshot needs the name", "--screenshot")]
+    [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
+    [InlineData("cannot be used with --headless", "--headless", "--frames", "3", "--screenshot", "a.png")]
+    [InlineData("must end in .png", "--frames", "3", "--screenshot", "a.jpg")]
+    public void Mistakes_are_named(string message, params string[] args)
+    {
+        Assert.Null(Options.Parse(args, out var error));
+        Assert.Contains(message, error);
+    }
+}

@@ -1,0 +1,41 @@
+namespace Desktop.Tests;
+
+/// <summary>The program's behaviour that needs no display: refusing bad options, no display, the headless loop.</summary>
+public class ProgramTests
+{
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_line_and_exits_with_an_error()
+    {
+        var (exit, output, errors) = ProgramRun.Complete([], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(Program.ExitNoDisplay, exit);
+        Assert.Equal("", output);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("no display", line);
+
+        // A display that nobody serves is caught before the window library would crash on it.
+        (exit, _, errors) = ProgramRun.Complete([], new Dictionary<string, string?> { ["DISPLAY"] = ":4711", ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(Program.ExitNoDisplay, exit);
+        Assert.Contains("cannot connect to the X display ':4711'", errors);
+    }
+
+    [Fact]
+    public void Bad_options_and_levels_are_refused_with_the_usage()
+    {
+        var (exit, _, errors) = ProgramRun.Complete(["--frames", "ten"]);
+        Assert.Equal(Program.ExitUsage, exit);
+        Assert.Contains("--frames needs a whole number", errors);
+        Assert.Contains("Usage: TidraRun", errors);
+
+        (exit, _, errors) = ProgramRun.Complete(["--headless", "--level", "7"]);
+        Assert.Equal(Program.ExitUsage, exit);
+        Assert.Contains("--level 7: there is no scene with that build index", errors);
+    }
+
+    [Fact]
+    public void Headless_runs_the_loop_and_reports_its_speed()
+    {
+        var (exit, output, errors) = ProgramRun.Complete(["--headless", "--frames", "30"]);
+        Assert.True(exit == 0, errors);
+        Assert.Matches(@"Headless: 30 frames of 'Showcase' in [\d.]+ s", output);
+    }
+}
