@@ -83,7 +83,10 @@ sealed class TransportLikePass : RowPass
         int n = result.Length, x = 0;
         for (; x <= n - 8; x += 8)
         {
-            var sum = V(self, x) * V(keep, x) + V(left, x) * V(l, x) + V(right, x) * V(r, x) + V(down, x) * V(dn, x) + V(up, x) * V(u, x);
+            var sum = Vector256.FusedMultiplyAdd(V(left, x), V(l, x), V(self, x) * V(keep, x));
+            sum = Vector256.FusedMultiplyAdd(V(right, x), V(r, x), sum);
+            sum = Vector256.FusedMultiplyAdd(V(down, x), V(dn, x), sum);
+            sum = Vector256.FusedMultiplyAdd(V(up, x), V(u, x), sum);
             (sum * V(inv, x)).StoreUnsafe(ref MemoryMarshal.GetReference(result), (nuint)x);
         }
         for (; x < n; x++)
