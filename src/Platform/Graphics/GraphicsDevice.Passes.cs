@@ -8,9 +8,6 @@ public sealed partial class GraphicsDevice
     readonly Rasterizer rasterizer = new();
     RasterPass? selectedPass;
 
-    /// <summary>Numbers every full-screen pass in the process, so that rows cached by a worker for one pass are never taken for another's.</summary>
-    static long dispatchStamp;
-
     /// <summary>
     /// Runs full-screen pass <paramref name="pass"/> of <paramref name="material"/> over every texel
     /// of the bound targets, output i into target i. False, with nothing drawn, when no target is
@@ -25,7 +22,7 @@ public sealed partial class GraphicsDevice
         nextSlot = 0;
         p.RunSetup(new PassSetup(this, material, first.Width, first.Height, activeCount));
 
-        fullScreenJob.Prepare(p, Bound, Interlocked.Increment(ref dispatchStamp));
+        fullScreenJob.Prepare(p, Bound);
         long texels = (long)first.Width * first.Height;
         int bands = texels < ParallelThreshold ? 1 : ThreadCount;
         try
@@ -82,13 +79,11 @@ public sealed partial class GraphicsDevice
     {
         readonly RenderTarget?[] targets = new RenderTarget?[MaxSimultaneousTargets];
         int count;
-        long stamp;
         ShaderPass? pass;
 
-        public void Prepare(ShaderPass p, ReadOnlySpan<RenderTarget?> bound, long dispatch)
+        public void Prepare(ShaderPass p, ReadOnlySpan<RenderTarget?> bound)
         {
             pass = p;
-            stamp = dispatch;
             count = bound.Length;
             bound.CopyTo(targets);
         }
@@ -104,7 +99,7 @@ public sealed partial class GraphicsDevice
             var bound = targets.AsSpan(0, count);
             if (pass is RowPass rows)
             {
-                context.Begin(bound, stamp);
+                context.Begin(bound);
                 try
                 {
                     for (int y = y0; y < y1; y++) context.RunRow(rows, y);

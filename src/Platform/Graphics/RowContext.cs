@@ -30,7 +30,6 @@ public sealed unsafe class RowContext
     int arenaUsed;
     float[] zeros = [], ones = [], discard = [];
     readonly CachedChannel?[] cache = new CachedChannel?[CachedInputs * 4];
-    long stamp;
     long call;
 
     /// <summary>Width of the targets: the length of every output row.</summary>
@@ -42,9 +41,8 @@ public sealed unsafe class RowContext
     /// <summary>The row being computed.</summary>
     public int Y { get; internal set; }
 
-    internal void Begin(ReadOnlySpan<RenderTarget?> bound, long dispatch)
+    internal void Begin(ReadOnlySpan<RenderTarget?> bound)
     {
-        stamp = dispatch;
         targetCount = bound.Length;
         for (int i = 0; i < MaxTargets; i++) targets[i] = i < bound.Length ? bound[i] : null;
         Width = bound[0]!.Width;
@@ -55,6 +53,7 @@ public sealed unsafe class RowContext
     internal void End()
     {
         for (int i = 0; i < MaxTargets; i++) targets[i] = null;
+        // The inputs may change before the next pass: forget every kept row.
         foreach (var entry in cache)
             if (entry != null) entry.Storage = null;
     }
@@ -81,7 +80,7 @@ public sealed unsafe class RowContext
     /// <summary>
     /// A converted row with its aprons. A band runs its rows in order, so the rows a kernel reads
     /// around row y are mostly those it read around row y - 1: each input channel keeps its last
-    /// few converted rows for the length of one pass. A row still in use by this call is never
+    /// few converted rows until the pass ends. A row still in use by this call is never
     /// replaced; when all are, the row is converted into scratch instead.
     /// </summary>
     Span<float> Converted(in TextureInput texture, int channel, int y)
@@ -95,7 +94,7 @@ public sealed unsafe class RowContext
             return scratch;
         }
         var entry = cache[texture.Slot * 4 + channel] ??= new CachedChannel();
-        if (entry.Stamp != stamp || entry.Storage != s) entry.Reset(s, stamp);
+        if (entry.Storage != s) entry.Reset(s);
         int victim = -1;
         for (int i = 0; i < CachedRows; i++)
         {
@@ -123,15 +122,13 @@ public sealed unsafe class RowContext
     sealed class CachedChannel
     {
         public TexelStorage? Storage;
-        public long Stamp = -1;
         public readonly int[] Ys = new int[CachedRows];
         public readonly long[] LastUse = new long[CachedRows];
         public readonly float[][] Rows = [[], [], [], []];
 
-        public void Reset(TexelStorage storage, long stamp)
+        public void Reset(TexelStorage storage)
         {
             Storage = storage;
-            Stamp = stamp;
             Array.Fill(Ys, -1);
             Array.Fill(LastUse, -1L);
         }
