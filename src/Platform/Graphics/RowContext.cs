@@ -31,6 +31,7 @@ public sealed unsafe class RowContext
     float[] zeros = [], ones = [], discard = [];
     readonly CachedChannel?[] cache = new CachedChannel?[CachedInputs * 4];
     long call;
+    long pass;
 
     /// <summary>Width of the targets: the length of every output row.</summary>
     public int Width { get; private set; }
@@ -41,8 +42,15 @@ public sealed unsafe class RowContext
     /// <summary>The row being computed.</summary>
     public int Y { get; internal set; }
 
-    internal void Begin(ReadOnlySpan<RenderTarget?> bound)
+    /// <summary>Starts rows of pass number <paramref name="passNumber"/>; the rows kept from another pass are forgotten, since its inputs may have changed since.</summary>
+    internal void Begin(ReadOnlySpan<RenderTarget?> bound, long passNumber)
     {
+        if (passNumber != pass)
+        {
+            pass = passNumber;
+            foreach (var entry in cache)
+                if (entry != null) entry.Storage = null;
+        }
         targetCount = bound.Length;
         for (int i = 0; i < MaxTargets; i++) targets[i] = i < bound.Length ? bound[i] : null;
         Width = bound[0]!.Width;
@@ -53,9 +61,6 @@ public sealed unsafe class RowContext
     internal void End()
     {
         for (int i = 0; i < MaxTargets; i++) targets[i] = null;
-        // The inputs may change before the next pass: forget every kept row.
-        foreach (var entry in cache)
-            if (entry != null) entry.Storage = null;
     }
 
     /// <summary>

@@ -57,10 +57,17 @@ public static class TexelConvert
     }
 
     /// <summary>Decodes 8-bit channels to floats.</summary>
-    public static void UNorm8ToFloat(ReadOnlySpan<byte> src, Span<float> dst)
+    public static unsafe void UNorm8ToFloat(ReadOnlySpan<byte> src, Span<float> dst)
     {
         int n = Math.Min(src.Length, dst.Length), i = 0;
-        if (Vector256.IsHardwareAccelerated)
+        if (Avx2.IsSupported && Fma.IsSupported)
+        {
+            fixed (byte* s = src)
+            fixed (float* d = dst)
+                for (; i <= n - 8; i += 8)
+                    Avx.Store(d + i, Div255(Avx.ConvertToVector256Single(Avx2.ConvertToVector256Int32(s + i))));
+        }
+        else if (Vector256.IsHardwareAccelerated)
         {
             ref byte s = ref MemoryMarshal.GetReference(src);
             ref float d = ref MemoryMarshal.GetReference(dst);
