@@ -15,6 +15,9 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraSurface : Behaviour
 {
+    /// <summary>The drawing shader made for surfaces.</summary>
+    public const string ShaderName = "TIDRA/Surface";
+
     public TidraSimulation? simulation;
     public bool edge = true;
 

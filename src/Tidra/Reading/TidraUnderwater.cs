@@ -13,6 +13,9 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraUnderwater : Behaviour
 {
+    /// <summary>The drawing shader made for underwater volumes.</summary>
+    public const string ShaderName = "TIDRA/Underwater";
+
     public TidraSimulation? simulation;
     public Transform? observer;
     [SerializeField] int tileRadius = 1;

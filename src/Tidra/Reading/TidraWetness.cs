@@ -9,6 +9,9 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraWetness : Behaviour
 {
+    /// <summary>The lit drawing shader that shows wetness.</summary>
+    public const string ShaderName = "TIDRA/Wetness";
+
     public TidraSimulation? simulation;
     [SerializeField] List<Renderer>? renderers;
     [SerializeField] List<Terrain>? terrains;

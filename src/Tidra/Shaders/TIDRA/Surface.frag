@@ -9,8 +9,8 @@
 in vec3 vWorld;
 in vec3 vNormal;
 in vec2 vUv;
-in float vDepth;
 
+uniform sampler2D _TidraDataC;
 uniform sampler2D _TidraDataD;
 uniform sampler2D _TidraDataE;
 uniform sampler2D _TidraDataF;
@@ -28,7 +28,10 @@ const float Dry = 0.002;
 
 void main()
 {
-    if (vDepth < Dry) discard;
+    // The depth between columns, filtered, so that the shore follows a smooth line rather than
+    // the triangles' edges.
+    float depth = texture(_TidraDataC, vUv).r;
+    if (depth < Dry) discard;
     // Dry columns hold no colour (alpha 0); dividing by alpha keeps them from greying the shore.
     vec4 fluid = texture(_TidraDataD, vUv);
     vec3 colour = clamp(fluid.rgb / max(fluid.a, 1.0 / 255.0), 0.0, 1.0) * _Color.rgb;
@@ -39,7 +42,7 @@ void main()
 
     float absorption = _Absorption > 0.0 ? _Absorption : 1.2;
     float shallow = _ShallowAlpha > 0.0 ? _ShallowAlpha : 0.35;
-    float deep = 1.0 - exp(-vDepth * absorption);
+    float deep = 1.0 - exp(-depth * absorption);
 
     vec3 n = normalize(vNormal);
     vec3 v = normalize(_CameraPosition - vWorld);
@@ -65,6 +68,6 @@ void main()
     rgb = mix(rgb, foamColour, foam);
     a = max(a, foam);
     // Thin water fades out at the shore instead of ending in a hard edge.
-    a *= smoothstep(Dry, 0.04, vDepth);
+    a *= smoothstep(Dry, 0.04, depth);
     finalColor = vec4(rgb, a);
 }

@@ -18,18 +18,20 @@ uniform vec4 _TidraSeparationXZ;
 out vec3 vWorld;
 out vec3 vNormal;
 out vec2 vUv;
-out float vDepth;
 
 const float Dry = 0.002;
 const float Sink = 0.05;
 
-// Height of the water surface of a neighbour, or of this column where the neighbour is dry, so
-// that a shore does not tilt the surface towards the ground.
-float Neighbour(ivec2 c, ivec2 last, float own)
+// Depth of a column, clamped to the grid.
+float Depth(ivec2 c, ivec2 last)
 {
-    c = clamp(c, ivec2(0), last);
-    float d = texelFetch(_TidraDataC, c, 0).r;
-    return d > Dry ? texelFetch(_TidraDataA, c, 0).r + d : own;
+    return texelFetch(_TidraDataC, clamp(c, ivec2(0), last), 0).r;
+}
+
+// Height of the water surface of a neighbour; of no water (far below) where it is dry.
+float Neighbour(ivec2 c, ivec2 last, float depth)
+{
+    return depth > Dry ? texelFetch(_TidraDataA, clamp(c, ivec2(0), last), 0).r + depth : -1e9;
 }
 
 void main()
@@ -38,7 +40,8 @@ void main()
     if (count.x < 2 || count.y < 2)
     {
         // No planes bound yet: nothing to draw.
-        vWorld = vec3(0.0); vNormal = vec3(0.0, 1.0, 0.0); vUv = vec2(0.0); vDepth = 0.0;
+        vWorld = vec3(0.0); vNormal = vec3(0.0, 1.0, 0.0); vUv = vec2(0.0);
+        gl_ClipDistance[0] = -1.0;
         gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
         return;
     }
@@ -53,6 +56,7 @@ void main()
 
     float height;
     vec3 normal;
+    float clip = 1.0;
     if (skirt)
     {
         height = top && wet ? surface : ground;
@@ -60,9 +64,24 @@ void main()
     }
     else
     {
-        height = wet ? surface : ground - Sink;
-        float hl = Neighbour(c - ivec2(1, 0), last, surface), hr = Neighbour(c + ivec2(1, 0), last, surface);
-        float hd = Neighbour(c - ivec2(0, 1), last, surface), hu = Neighbour(c + ivec2(0, 1), last, surface);
+        ivec2 dx = ivec2(1, 0), dz = ivec2(0, 1);
+        float dl = Depth(c - dx, last), dr = Depth(c + dx, last), dd = Depth(c - dz, last), du = Depth(c + dz, last);
+        // The triangles around a vertex join it to these four columns and the two diagonal ones
+        // along the triangles' shared edges; when all of them are dry every one of those triangles
+        // is, and the clip distance removes them before they cost any drawing.
+        float around = max(max(max(dl, dr), max(dd, du)), max(Depth(c + dx + dz, last), Depth(c - dx - dz, last)));
+        if (!wet && around <= Dry) clip = -1.0;
+        float hl = Neighbour(c - dx, last, dl), hr = Neighbour(c + dx, last, dr);
+        float hd = Neighbour(c - dz, last, dd), hu = Neighbour(c + dz, last, du);
+        // A dry column beside water carries the water's level on (but no higher than its own
+        // ground), so the shore is where that level meets the ground and the filtered depth ends,
+        // not a slope along the triangles' edges; away from water it sinks below the ground.
+        float level = max(max(hl, hr), max(hd, hu));
+        height = wet ? surface : level > -1e8 ? min(level, ground) : ground - Sink;
+        float own = wet ? surface : height;
+        // Dry neighbours take this vertex's height, so a shore does not tilt the surface.
+        hl = hl < -1e8 ? own : hl; hr = hr < -1e8 ? own : hr;
+        hd = hd < -1e8 ? own : hd; hu = hu < -1e8 ? own : hu;
         vec2 sep = max(_TidraSeparationXZ.xy, vec2(1e-4));
         normal = vec3(-(hr - hl) / (2.0 * sep.x), 1.0, -(hu - hd) / (2.0 * sep.y));
     }
@@ -73,6 +92,6 @@ void main()
     vNormal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * normal);
     vWorld = world.xyz;
     vUv = (vec2(c) + 0.5) / vec2(count);
-    vDepth = depth;
+    gl_ClipDistance[0] = clip;
     gl_Position = matProjection * (matView * world);
 }

@@ -30,9 +30,13 @@ float Wetness()
     if (count.x < 2.0 || count.y < 2.0) return 0.0;
     vec2 pixel = (_TidraMatrix * vec4(vWorld, 1.0)).xy;
     if (any(lessThan(pixel, vec2(-0.5))) || any(greaterThan(pixel, count - 0.5))) return 0.0;
-    vec2 a = texture(_TidraDataA, (pixel + 0.5) / count).rg;
+    // Four filtered reads half a column apart soften the wet level over three columns, so
+    // that wet ground ends in a soft edge rather than in the grid's squares.
+    vec2 uv = (pixel + 0.5) / count, h = 0.5 / count;
+    vec2 a = texture(_TidraDataA, uv + vec2(-h.x, -h.y)).rg + texture(_TidraDataA, uv + vec2(h.x, -h.y)).rg
+           + texture(_TidraDataA, uv + vec2(-h.x, h.y)).rg + texture(_TidraDataA, uv + vec2(h.x, h.y)).rg;
     float range = _WetRange > 0.0 ? _WetRange : 0.6;
-    return clamp((a.r + a.g - vWorld.y) / range + 1.0, 0.0, 1.0);
+    return clamp((0.25 * (a.r + a.g) - vWorld.y) / range + 1.0, 0.0, 1.0);
 }
 
 void main()
