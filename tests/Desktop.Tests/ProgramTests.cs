@@ -36,6 +36,10 @@ public class ProgramTests
     {
         var (exit, output, errors) = ProgramRun.Complete(["--headless", "--frames", "30"]);
         Assert.True(exit == 0, errors);
+        Assert.Matches(@"Headless: 30 frames of 'Fluid Showcase' in [\d.]+ s", output);
+
+        (exit, output, errors) = ProgramRun.Complete(["--headless", "--frames", "30", "--level", "1"]);
+        Assert.True(exit == 0, errors);
         Assert.Matches(@"Headless: 30 frames of 'Showcase' in [\d.]+ s", output);
     }
 }

@@ -36,7 +36,7 @@ public static class FluidShowcaseScene
     {
         RenderWorld.Of(engine).AmbientLight = new Color(0.44f, 0.48f, 0.56f);
 
-        var courseCam = Camera(engine, "Main Camera", new Vector3(0.5f, 13.5f, -12.5f), new Vector3(1f, -0.5f, 8.5f));
+        var courseCam = Camera(engine, "Main Camera", new Vector3(-12.5f, 14f, -5f), new Vector3(1.5f, -1.5f, 11.5f));
         var basin = ShowcaseGround.Basin;
         var underCam = Camera(engine, "Underwater Camera", new Vector3(basin.X, -1.0f, basin.Y - 2f), new Vector3(basin.X, -0.9f, basin.Y + 8f));
         underCam.SetActive(false);
@@ -48,7 +48,8 @@ public static class FluidShowcaseScene
 
         var wet = new Material(TidraWetness.ShaderName) { Name = "Wet Sand", Color = new Color(0.95f, 0.83f, 0.6f), MainTexture = ShowcaseGround.Grain(128) };
         var ground = new SceneObject(engine, "Ground");
-        var groundMesh = ShowcaseGround.Build(new Vector2(GridOrigin.X - 3, GridOrigin.Z - 3), new Vector2(GridOrigin.X + Extent + 3, GridOrigin.Z + Extent + 3), 90);
+        var gridMin = new Vector2(GridOrigin.X, GridOrigin.Z);
+        var groundMesh = ShowcaseGround.Build(gridMin - new Vector2(14, 10), gridMin + new Vector2(Extent + 14, Extent + 10), gridMin - Vector2.One, gridMin + new Vector2(Extent + 1), 0.6f, 3.5f);
         ground.AddComponent<MeshFilter>().Mesh = groundMesh;
         ground.AddComponent<MeshRenderer>();
         ground.AddComponent<MeshCollider>().SharedMesh = groundMesh;

@@ -5,7 +5,7 @@ namespace Desktop;
 
 /// <summary>
 /// The fluid showcase's course: a valley that winds down towards the camera between rising
-/// banks, bumpy, with a basin near its low end. Built as a mesh for drawing and for the
+/// banks, bumpy, with two ponds side by side near its top and a basin near its low end. Built as a mesh for drawing and for the
 /// collider that the simulation captures as ground.
 /// </summary>
 public static class ShowcaseGround
@@ -21,9 +21,16 @@ public static class ShowcaseGround
         float banks = 2.4f * SmoothStep(2.5f, 9f, off);
         float slope = 0.09f * (z - 2f);
         float basin = -1.7f * MathF.Exp(-((x - m) * (x - m) / 10f + (z - 3f) * (z - 3f) / 14f));
+        float ponds = -0.9f * (Bowl(x - m + PondOffset, z - PondZ) + Bowl(x - m - PondOffset, z - PondZ));
         float bumps = 0.18f * (0.3f + 0.7f * SmoothStep(1.5f, 5f, off)) * MathF.Sin(0.9f * x + 0.4f * z) * MathF.Cos(0.7f * z - 0.3f * x);
-        return banks + slope + basin + bumps;
+        return banks + slope + basin + ponds + bumps;
     }
+
+    /// <summary>Two ponds side by side below the sources, one for each fluid, at this distance either side of the centre line.</summary>
+    public const float PondOffset = 2.1f;
+    public const float PondZ = 21f;
+
+    static float Bowl(float dx, float dz) => MathF.Exp(-(dx * dx + dz * dz) / 2.5f);
 
     /// <summary>The valley's centre line.</summary>
     public static float Meander(float z) => 2f * MathF.Sin(z * 0.22f);
@@ -34,26 +41,32 @@ public static class ShowcaseGround
         return t * t * (3 - 2 * t);
     }
 
-    /// <summary>A grid of <paramref name="cells"/> × <paramref name="cells"/> squares over the rectangle from <paramref name="min"/> to <paramref name="max"/>, facing up.</summary>
-    public static Mesh Build(Vector2 min, Vector2 max, int cells)
+    /// <summary>
+    /// A grid over the rectangle from <paramref name="min"/> to <paramref name="max"/>, facing up,
+    /// with squares of about <paramref name="fine"/> inside the rectangle from
+    /// <paramref name="innerMin"/> to <paramref name="innerMax"/> (where the water runs) and of
+    /// about <paramref name="coarse"/> outside it.
+    /// </summary>
+    public static Mesh Build(Vector2 min, Vector2 max, Vector2 innerMin, Vector2 innerMax, float fine, float coarse)
     {
-        int n = cells + 1;
-        var vertices = new Vector3[n * n];
-        var uvs = new Vector2[n * n];
-        for (int k = 0; k < n; k++)
-            for (int i = 0; i < n; i++)
+        var xs = Steps(min.X, max.X, innerMin.X, innerMax.X, fine, coarse);
+        var zs = Steps(min.Y, max.Y, innerMin.Y, innerMax.Y, fine, coarse);
+        int nx = xs.Count, nz = zs.Count;
+        var vertices = new Vector3[nx * nz];
+        var uvs = new Vector2[nx * nz];
+        for (int k = 0; k < nz; k++)
+            for (int i = 0; i < nx; i++)
             {
-                float u = i / (float)cells, v = k / (float)cells;
-                float x = min.X + (max.X - min.X) * u, z = min.Y + (max.Y - min.Y) * v;
-                vertices[k * n + i] = new Vector3(x, Height(x, z), z);
-                uvs[k * n + i] = new Vector2(u, v);
+                float x = xs[i], z = zs[k];
+                vertices[k * nx + i] = new Vector3(x, Height(x, z), z);
+                uvs[k * nx + i] = new Vector2((x - min.X) / (max.X - min.X), (z - min.Y) / (max.Y - min.Y));
             }
-        var triangles = new int[cells * cells * 6];
+        var triangles = new int[(nx - 1) * (nz - 1) * 6];
         int t = 0;
-        for (int k = 0; k < cells; k++)
-            for (int i = 0; i < cells; i++)
+        for (int k = 0; k < nz - 1; k++)
+            for (int i = 0; i < nx - 1; i++)
             {
-                int a = k * n + i, b = a + n;
+                int a = k * nx + i, b = a + nx;
                 triangles[t++] = a; triangles[t++] = b; triangles[t++] = a + 1;
                 triangles[t++] = a + 1; triangles[t++] = b; triangles[t++] = b + 1;
             }
@@ -63,6 +76,22 @@ public static class ShowcaseGround
         mesh.Triangles = triangles;
         mesh.RecalculateNormals();
         return mesh;
+    }
+
+    /// <summary>Coordinates from lo to hi: coarse steps up to the inner span, fine steps across it, coarse ones after.</summary>
+    static List<float> Steps(float lo, float hi, float innerLo, float innerHi, float fine, float coarse)
+    {
+        var list = new List<float>();
+        void Span(float a, float b, float step, bool last)
+        {
+            int n = Math.Max(1, (int)MathF.Ceiling((b - a) / step));
+            for (int i = 0; i < n; i++) list.Add(a + (b - a) * i / n);
+            if (last) list.Add(b);
+        }
+        Span(lo, innerLo, coarse, false);
+        Span(innerLo, innerHi, fine, false);
+        Span(innerHi, hi, coarse, true);
+        return list;
     }
 
     /// <summary>Sand with a faint grain, stretched once over the whole ground.</summary>

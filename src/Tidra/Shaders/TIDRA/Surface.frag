@@ -4,8 +4,8 @@
 // highlight of the sun sharpens with smoothness, and grazing views reflect the sky.
 //
 // Material settings (0 or unset takes the default): _Color tints the fluid (white);
-// _Absorption, per world unit of depth, sets how fast water darkens and closes up (1.2);
-// _ShallowAlpha is the opacity of the thinnest water relative to the fluid's alpha (0.35).
+// _Absorption, per world unit of depth, sets how fast water darkens and closes up (1.5);
+// _ShallowAlpha is the opacity of the thinnest water relative to the fluid's alpha (0.5).
 in vec3 vWorld;
 in vec3 vNormal;
 in vec2 vUv;
@@ -40,8 +40,8 @@ void main()
     float emission = esmv.r, smoothness = esmv.g, metallic = esmv.b;
     float foam = clamp(texture(_TidraDataF, vUv).r, 0.0, 1.0);
 
-    float absorption = _Absorption > 0.0 ? _Absorption : 1.2;
-    float shallow = _ShallowAlpha > 0.0 ? _ShallowAlpha : 0.35;
+    float absorption = _Absorption > 0.0 ? _Absorption : 1.5;
+    float shallow = _ShallowAlpha > 0.0 ? _ShallowAlpha : 0.5;
     float deep = 1.0 - exp(-depth * absorption);
 
     vec3 n = normalize(vNormal);

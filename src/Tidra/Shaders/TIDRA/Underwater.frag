@@ -1,5 +1,8 @@
 #version 330
-// Underwater tint: the water's colour, dimmer and thicker with distance from the observer.
+// Underwater tint: the water's colour, dimmer and thicker with distance from the observer. The
+// box surrounds the observer, so every pixel of the view lies behind exactly one of its faces;
+// the tint is drawn in front of the whole scene, so that near and far things under the water
+// are tinted alike. Looking up through the surface, the tint is lighter.
 //
 // Material settings (0 or unset takes the default): _Color tints the water (white) and its
 // alpha scales the tint's opacity; _Density is how fast the view closes up with distance, per
@@ -25,5 +28,9 @@ void main()
     float density = _Density > 0.0 ? _Density : 0.25;
     float fog = 1.0 - exp(-length(vWorld - _CameraPosition) * density);
     vec3 rgb = colour * (_AmbientColor + 0.5 * _LightColor) * 0.7;
-    finalColor = vec4(rgb, clamp(0.45 + 0.5 * fog, 0.0, 0.95) * _Color.a);
+    vec3 face = cross(dFdx(vWorld), dFdy(vWorld));
+    bool ceiling = abs(face.y) > 0.7 * length(face) && vWorld.y > _CameraPosition.y;
+    float opacity = ceiling ? 0.3 : clamp(0.45 + 0.5 * fog, 0.0, 0.95);
+    finalColor = vec4(rgb, opacity * _Color.a);
+    gl_FragDepth = 0.0;
 }

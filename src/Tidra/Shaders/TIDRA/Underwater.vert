@@ -2,7 +2,8 @@
 // Underwater volume: a box around the observer whose top vertices (Y 1) rise to the water
 // surface less the surface offset and whose bottom vertices (Y 0) sit on the ground plus the
 // ground offset, read from the planes at the column under each vertex. The box faces inwards,
-// so it is drawn only from inside; it is shown only where the observer is below the surface.
+// so it is drawn only from inside; where the observer is not below the surface the clip
+// distance removes it before it costs any drawing.
 in vec3 vertexPosition;
 
 uniform mat4 matModel;
@@ -43,5 +44,6 @@ void main()
     vWorld = world.xyz;
     vUv = uv;
     vInside = inside;
+    gl_ClipDistance[0] = inside > 0.5 ? 1.0 : -1.0;
     gl_Position = matProjection * (matView * world);
 }
