@@ -1,0 +1,108 @@
+using System.Numerics;
+using Platform;
+
+namespace Tidra.Tests.Reading;
+
+public class WetnessTests
+{
+    static TidraSimulation Simulation(Vector3 at, Vector3 size)
+    {
+        var s = TidraSimulation.Create(0, null, at, Quaternion.Identity, Vector3.One);
+        s.Size = size;
+        s.Wetness = true;
+        return s;
+    }
+
+    static MeshRenderer Renderer(string name, Vector3 at, params Material?[] materials)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Cube();
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterials = materials;
+        return r;
+    }
+
+    static Texture? BoundDataA(Renderer r, int slot)
+    {
+        var block = new MaterialPropertyBlock();
+        r.GetPropertyBlock(block, slot);
+        return block.GetTexture(TidraShader._TidraDataA);
+    }
+
+    [Fact]
+    public void TheBinderFollowsTheNearestSimulationAsItMoves()
+    {
+        var runner = new HeadlessRunner(0.02f);
+        var near = Simulation(Vector3.Zero, new Vector3(10, 0, 10));
+        var far = Simulation(new Vector3(30, 0, 0), new Vector3(10, 0, 10));
+        var renderer = Renderer("Rock", new Vector3(13, 0, 5), new Material(TidraWetness.ShaderName));
+        var wetness = renderer.SceneObject.AddComponent<TidraWetness>();
+        runner.Step();
+        Assert.Same(near, wetness.RegisteredSimulation);
+        Assert.Same(near.CurrentTidraDataA, BoundDataA(renderer, 0));
+
+        renderer.Transform.Position = new Vector3(25, 0, 5);
+        runner.Step();
+        Assert.Same(far, wetness.RegisteredSimulation);
+
+        // A step of the simulation followed rebinds at once; one of the one left behind does not.
+        far.UpdateFluidWetness(0.02f);
+        far.NotifyUpdated();
+        Assert.Same(far.CurrentTidraDataA, BoundDataA(renderer, 0));
+        near.UpdateFluidWetness(0.02f);
+        near.NotifyUpdated();
+        Assert.Same(far.CurrentTidraDataA, BoundDataA(renderer, 0));
+    }
+
+    [Fact]
+    public void EverySlotOfTheRendererGetsTheVariablesEvenAnEmptyOne()
+    {
+        var runner = new HeadlessRunner(0.02f);
+        var sim = Simulation(Vector3.Zero, new Vector3(10, 0, 10));
+        var material = new Material(TidraWetness.ShaderName);
+        var renderer = Renderer("Banks", new Vector3(5, 0, 5), material, null, material);
+        renderer.SceneObject.AddComponent<TidraWetness>().Simulation = sim;
+        runner.Step();
+
+        for (int slot = 0; slot < 3; slot++)
+        {
+            var block = new MaterialPropertyBlock();
+            renderer.GetPropertyBlock(block, slot);
+            Assert.Same(sim.CurrentTidraDataA, block.GetTexture(TidraShader._TidraDataA));
+            Assert.Equal(new Vector4(11, 11, 0, 0), block.GetVector(TidraShader._TidraCountXZ));
+            Assert.Equal(sim.GetWorldToPixelMatrix(), block.GetMatrix(TidraShader._TidraMatrix));
+            Assert.False(block.HasTexture(TidraShader._TidraDataC));
+        }
+    }
+
+    [Fact]
+    public void TerrainTemplatesReceiveTheVariablesAndAreTakenUpAgain()
+    {
+        var runner = new HeadlessRunner(0.02f);
+        var sim = Simulation(Vector3.Zero, new Vector3(10, 0, 10));
+        var template = new Material(TidraWetness.ShaderName);
+        var ground = Renderer("Ground", Vector3.Zero);
+        var terrain = ground.SceneObject.AddComponent<Terrain>();
+        terrain.MaterialTemplate = template;
+        var binder = new SceneObject("Wetness").AddComponent<TidraWetness>();
+        binder.Terrains.Add(terrain);
+        runner.Step();
+
+        Assert.Same(sim, binder.RegisteredSimulation);
+        Assert.Same(sim.CurrentTidraDataA, template.GetTexture(TidraShader._TidraDataA));
+        Assert.Same(template, terrain.MaterialTemplate);
+        Assert.Same(template, ground.SharedMaterial);
+    }
+
+    [Fact]
+    public void NothingIsBoundWhileNoSimulationHasPlanes()
+    {
+        var runner = new HeadlessRunner(0.02f);
+        Simulation(Vector3.Zero, new Vector3(0.1f, 0, 0.1f));
+        var renderer = Renderer("Rock", Vector3.Zero, new Material(TidraWetness.ShaderName));
+        renderer.SceneObject.AddComponent<TidraWetness>();
+        runner.Step(2);
+        Assert.False(renderer.HasPropertyBlock);
+    }
+}
