@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Platform;
 
-enum PhysicsEventKind : byte { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+// Exits sort before enters, so that a pair that leaves and comes back within a step reads in that order.
+enum PhysicsEventKind : byte { TriggerExit, TriggerEnter, CollisionExit, CollisionEnter }
 
 /// <summary>
 /// One enter or exit between colliders <see cref="A"/> and <see cref="B"/> found in a step. For

@@ -595,11 +595,21 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
             var dw = rb.pendingAngularAcceleration * dt + rb.pendingAngularVelocity;
             rb.pendingAcceleration = rb.pendingVelocity = rb.pendingAngularAcceleration = rb.pendingAngularVelocity = Vector3.Zero;
             // The velocity setters wake the body and respect its locks.
-            if (rb.UseGravity && (jb.IsActive || dv != Vector3.Zero)) dv += gravityStep;
             if (dv != Vector3.Zero) jb.Velocity = (Vector3)jb.Velocity + dv;
             if (dw != Vector3.Zero) jb.AngularVelocity = (Vector3)jb.AngularVelocity + dw;
+            // Gravity goes straight into the velocity, so that it does not keep a resting body from falling asleep.
+            if (rb.UseGravity && jb.IsActive)
+            {
+                ref var data = ref jb.Data;
+                data.Velocity += (JVector)Locked(gravityStep, rb.Constraints);
+            }
         }
     }
+
+    static Vector3 Locked(Vector3 v, RigidBodyConstraints c) => new(
+        (c & RigidBodyConstraints.FreezePositionX) != 0 ? 0f : v.X,
+        (c & RigidBodyConstraints.FreezePositionY) != 0 ? 0f : v.Y,
+        (c & RigidBodyConstraints.FreezePositionZ) != 0 ? 0f : v.Z);
 
     /// <summary>Gives a kinematic body the velocities that carry it to its move targets within the step.</summary>
     static void Drive(RigidBody rb, PhysicsBody pb, float dt)
