@@ -582,6 +582,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
             {
                 rb.pendingAcceleration = rb.pendingVelocity = rb.pendingAngularAcceleration = rb.pendingAngularVelocity = Vector3.Zero;
                 if (rb.hasMoveTarget || rb.hasRotateTarget) Drive(rb, pb, dt);
+                pb.VelocityBefore = jb.Velocity;
                 continue;
             }
             if (rb.hasMoveTarget || rb.hasRotateTarget)
@@ -603,6 +604,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
                 ref var data = ref jb.Data;
                 data.Velocity += (JVector)Locked(gravityStep, rb.Constraints);
             }
+            pb.VelocityBefore = jb.Velocity;
         }
     }
 
