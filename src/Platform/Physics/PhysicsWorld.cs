@@ -75,7 +75,14 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     public bool MultiThreaded { get; set; }
 
     /// <summary>Number of engine bodies: one per rigid body and one per static collider.</summary>
-    public int BodyCount => bodies.Count;
+    public int BodyCount
+    {
+        get
+        {
+            Flush();
+            return bodies.Count;
+        }
+    }
 
     internal DynamicTree Tree => Jitter.DynamicTree;
 
