@@ -100,6 +100,22 @@ public class QueryTests
         Assert.False(Platform.Physics.Raycast(new Vector3(1.3f, -10, 0.7f), Vector3.UnitY));
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]     // a vertex shared by six triangles
+    [InlineData(1.5f, 1f)]   // an edge along X
+    [InlineData(1f, 1.5f)]   // an edge along Z
+    [InlineData(1.5f, 1.5f)] // the diagonal inside a cell
+    [InlineData(-4f, -4f)]   // the mesh's outer corner
+    public void Rays_through_mesh_edges_and_vertices_hit(float x, float z)
+    {
+        using var s = new PhysicsScene();
+        var course = new SceneObject(s.Engine, "Course");
+        course.AddComponent<MeshCollider>().SharedMesh = Meshes.Grid(8, 1f);
+        Assert.True(Platform.Physics.Raycast(new Vector3(x, 10, z), Down, out var hit));
+        Assert.Equal(0f, hit.Point.Y, 5);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+    }
+
     [Fact]
     public void Sphere_cast_reports_the_touching_point_and_how_far_the_centre_travelled()
     {
