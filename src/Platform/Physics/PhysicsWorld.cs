@@ -513,6 +513,8 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     {
         var rb = pb.Component!;
         var jb = pb.Body;
+        // Scene files set the field directly, past the property's limit.
+        float mass = float.IsFinite(rb.Mass) ? MathF.Max(rb.Mass, 1e-7f) : 1f;
         var inertia = JSymmetricMatrix.Zero;
         float volume = 0f;
         foreach (var c in pb.Colliders)
@@ -528,9 +530,9 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         }
         // Without a solid volume the body gets the inertia of a unit cube of its mass.
         inertia = volume > 0f
-            ? JSymmetricMatrix.Multiply(inertia, rb.Mass / volume)
-            : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.Mass / 6f);
-        jb.SetMassInertia(inertia, rb.Mass);
+            ? JSymmetricMatrix.Multiply(inertia, mass / volume)
+            : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass / 6f);
+        jb.SetMassInertia(inertia, mass);
         jb.AllowedMotion = MotionAxesOf(rb.Constraints);
     }
 

@@ -140,4 +140,28 @@ public class LifecycleTests
         Assert.Equal(0.5f, copy.Transform.Position.Y, 1);
         Assert.Equal(5f, copy.Transform.Position.X, 1);
     }
+
+    [Fact]
+    public void Settings_written_straight_into_the_fields_as_scene_files_do_are_taken_safely()
+    {
+        using var s = new PhysicsScene();
+        var o = new SceneObject(s.Engine, "Loaded");
+        o.SetActive(false);
+        o.Transform.Position = new Vector3(0, 5, 0);
+        var capsule = o.AddComponent<CapsuleCollider>();
+        var rb = o.AddComponent<RigidBody>();
+        Set(rb, "mass", 0f);
+        Set(capsule, "radius", -0.5f);
+        Set(capsule, "height", 0.2f);
+        Set(capsule, "direction", 7);
+        o.SetActive(true);
+        rb.AddForce(new Vector3(0, 0, 1), ForceMode.Force);
+        s.Step(3);
+        Assert.True(o.Transform.Position.Y < 5f);
+        Assert.True(float.IsFinite(o.Transform.Position.Z) && o.Transform.Position.Z > 0f);
+        Assert.Equal(1f, capsule.Bounds.Size.Y, 3);
+
+        static void Set(Component c, string field, object value) =>
+            SerializedFields.Of(c.GetType()).Single(f => f.Name == field).SetValue(c, value);
+    }
 }
