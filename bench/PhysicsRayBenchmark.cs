@@ -8,7 +8,8 @@ namespace Bench;
 /// The ground capture of a 101 × 101 column grid: 49 chunks of 16 × 16 downward probes (12,544
 /// rays, the columns past the grid's edge clamped to it), against the first layer only, over a
 /// course with 50 blocks and 300 units on another layer. Cast one by one, as one batch, or as
-/// one batch per chunk.
+/// one batch per chunk. Also the probes of a crowd: every one of the 300 units casts down from
+/// its centre and from one unit ahead, on every layer, as units steer each step.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 4, iterationCount: 10)]
@@ -19,6 +20,7 @@ public class PhysicsRayBenchmark
     PhysicsWorld world = null!;
     readonly Vector3[] origins = new Vector3[49 * 256];
     readonly RaycastHit[] hits = new RaycastHit[49 * 256];
+    RigidBody[] units = [];
 
     [Params("Boxes", "Mesh")]
     public string Course = "Boxes";
@@ -38,7 +40,7 @@ public class PhysicsRayBenchmark
             PhysicsScenes.Box(engine, new Vector3(20.5f, 0.5f, 0), new Vector3(1, 1, 40));
         }
         PhysicsScenes.Blocks(engine, 15f);
-        PhysicsScenes.Units(engine, 300, 20, 1.2f);
+        units = PhysicsScenes.Units(engine, 300, 20, 1.2f);
         for (int i = 0; i < 50; i++) world.Step(0.02f);
 
         int k = 0;
@@ -74,6 +76,19 @@ public class PhysicsRayBenchmark
         int found = 0;
         for (int c = 0; c < 49; c++)
             found += world.RaycastBatch(origins.AsSpan(c * 256, 256), -Vector3.UnitY, HeightMax - HeightMin, hits.AsSpan(c * 256, 256), 1);
+        return found;
+    }
+
+    [Benchmark]
+    public int CrowdProbes()
+    {
+        int found = 0;
+        foreach (var u in units)
+        {
+            var p = u.Position;
+            if (world.Raycast(p, -Vector3.UnitY, out _)) found++;
+            if (world.Raycast(p + Vector3.UnitZ, -Vector3.UnitY, out _)) found++;
+        }
         return found;
     }
 }
