@@ -164,4 +164,37 @@ public class LifecycleTests
         static void Set(Component c, string field, object value) =>
             SerializedFields.Of(c.GetType()).Single(f => f.Name == field).SetValue(c, value);
     }
+
+    [Fact]
+    public void Switching_bodies_on_and_off_many_times_leaves_nothing_behind()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var gate = s.Box(new Vector3(0, 1, 0), new Vector3(6, 2, 6), "Gate");
+        gate.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var gateLog = gate.AddComponent<EventLog>();
+        var unit = new SceneObject(s.Engine, "Unit");
+        unit.Transform.Position = new Vector3(0, 0.55f, 0);
+        unit.AddComponent<RigidBody>().FreezeRotation = true;
+        var body = new SceneObject(s.Engine, "Body");
+        body.Transform.SetParent(unit.Transform, false);
+        body.AddComponent<CapsuleCollider>().Height = 1.1f;
+        s.Step(5);
+        int bodies = s.World.BodyCount, shapes = s.World.ShapeOwners.Count;
+
+        for (int i = 0; i < 200; i++)
+        {
+            unit.SetActive(i % 2 == 1);
+            if (i % 3 == 0) body.GetComponent<CapsuleCollider>()!.Enabled = i % 2 == 0;
+            s.Step();
+        }
+        body.GetComponent<CapsuleCollider>()!.Enabled = true;
+        unit.SetActive(true);
+        s.Step(5);
+        Assert.Equal(bodies, s.World.BodyCount);
+        Assert.Equal(shapes, s.World.ShapeOwners.Count);
+        // Enters and exits alternate, starting and ending with an enter.
+        for (int i = 0; i < gateLog.Lines.Count; i++) Assert.Equal(i % 2 == 0 ? "enter:Body" : "exit:Body", gateLog.Lines[i]);
+        Assert.Equal("enter:Body", gateLog.Lines[^1]);
+    }
 }
