@@ -141,6 +141,45 @@ public class PassTests
         Assert.Equal(0.5f + 0.25f, result.GetTexel(0, 3).X);
     }
 
+    [Theory]
+    [InlineData(TexelFormat.RGBA8)]
+    [InlineData(TexelFormat.RGBAHalf)]
+    [InlineData(TexelFormat.RFloat)]
+    public void TexelsAPassDoesNotWriteKeepTheirValues(TexelFormat format)
+    {
+        var device = new GraphicsDevice { ParallelThreshold = 0, ThreadCount = 3 };
+        var target = device.GetTemporary(7, 5, format);
+        device.SetRenderTarget(target);
+        device.Clear(new Vector4(0.25f));
+        var m = new Material(TestShaders.Partial);
+        m.SetVector(TestShaders.RectId, new Vector4(2, 1, 3, 2));
+        m.SetVector(TestShaders.ValueIds[0], new Vector4(0.5f));
+        TestShaders.Ensure();
+        Assert.True(device.FullScreen(m, 0));
+
+        for (int y = 0; y < 5; y++)
+            for (int x = 0; x < 7; x++)
+            {
+                bool inside = x is >= 2 and < 5 && y is >= 1 and < 3;
+                var expected = format == TexelFormat.RGBA8 ? (inside ? 192 : 64) / 255f : inside ? 0.75f : 0.25f;
+                Assert.True(expected == target.GetTexel(x, y).X, $"texel ({x}, {y}) is {target.GetTexel(x, y).X}");
+            }
+    }
+
+    [Fact]
+    public void NativeRowsCopyStoredValuesAndRefuseTheWrongType()
+    {
+        TestShaders.Ensure();
+        var device = new GraphicsDevice();
+        var source = Pattern(device, 33, 9, TexelFormat.RGBA8);
+        var copy = device.GetTemporary(33, 9, TexelFormat.RGBA8);
+        var m = new Material(TestShaders.NativeCopy);
+        m.SetTexture(TestShaders.SourceId, source);
+        Assert.True(device.Blit(m, 0, copy));
+        Assert.Equal(Contents(source), Contents(copy));
+        Assert.Throws<ArgumentException>(() => device.Blit(m, 1, copy));
+    }
+
     [Fact]
     public void AKernelFailureOnAWorkerReachesTheCallerAndTheDeviceKeepsWorking()
     {
