@@ -241,6 +241,32 @@ public sealed unsafe class TexelStorage
                     Texture2D.WriteChannel(dst[((((y * r.Width) + x) * n + c) * size)..], type, Load(r.X + x, r.Y + y, c));
     }
 
+    /// <summary>Stores texels given row-major with interleaved channels in this storage's own format, as an upload does, and refreshes the aprons.</summary>
+    public void WriteInterleaved(ReadOnlySpan<byte> src)
+    {
+        if (src.Length < (long)Width * Height * Format.BytesPerTexel())
+            throw new ArgumentException("the source is too small for the texture", nameof(src));
+        fixed (byte* p = src)
+            switch (Type)
+            {
+                case ChannelType.Float: Deinterleave((float*)p); break;
+                case ChannelType.Half: Deinterleave((ushort*)p); break;
+                default: Deinterleave(p); break;
+            }
+        FixAprons(0, Height);
+    }
+
+    void Deinterleave<T>(T* src) where T : unmanaged
+    {
+        for (int y = 0; y < Height; y++)
+            for (int c = 0; c < Channels; c++)
+            {
+                T* d = (T*)RowPointer(c, y);
+                T* s = src + (long)y * Width * Channels + c;
+                for (int x = 0; x < Width; x++) d[x] = s[x * Channels];
+            }
+    }
+
     void Interleave<T>(T* dst, RectInt r, int n) where T : unmanaged
     {
         for (int y = 0; y < r.Height; y++)
