@@ -73,7 +73,7 @@ public sealed partial class GraphicsDevice
     public void DrawMeshNow(Mesh mesh, Matrix4x4 matrix, int subMesh = 0)
     {
         if (selectedPass == null || activeCount == 0 || (uint)subMesh >= (uint)mesh.SubMeshCount) return;
-        rasterizer.Draw(selectedPass, mesh, matrix, subMesh, Bound);
+        rasterizer.Draw(selectedPass, mesh, matrix, subMesh, Bound, ThreadCount, ParallelThreshold, callerContext);
         foreach (var t in Bound) t!.Changed();
     }
 
