@@ -188,13 +188,6 @@ public sealed partial class GraphicsDevice : IEngineService
         }
         destination.Changed();
     }
-
-    /// <summary>The device's notion of "later": readbacks complete at a poll in a later physics step, frame or <see cref="CompleteFrame"/>.</summary>
-    long Epoch => frameMarks + (engine == null ? 0 : (long)engine.Time.FrameCount + engine.Time.FixedStepCount);
-    long frameMarks;
-
-    /// <summary>Ends a frame of a device used without an engine, so that pending readbacks complete at their next poll.</summary>
-    public void CompleteFrame() => frameMarks++;
 }
 
 /// <summary>Static access to the current engine's graphics device.</summary>

@@ -39,7 +39,7 @@ public sealed unsafe class RowContext
     float[] zeros = [], ones = [], discard = [];
     readonly CachedChannel?[] cache = new CachedChannel?[CachedInputs * 4];
     long call;
-    long pass;
+    long passNumber;
 
     /// <summary>Width of the targets: the length of every output row.</summary>
     public int Width { get; private set; }
@@ -50,12 +50,12 @@ public sealed unsafe class RowContext
     /// <summary>The row being computed.</summary>
     public int Y { get; internal set; }
 
-    /// <summary>Starts rows of pass number <paramref name="passNumber"/>; the rows kept from another pass are forgotten, since its inputs may have changed since.</summary>
-    internal void Begin(ReadOnlySpan<RenderTarget?> bound, long passNumber)
+    /// <summary>Starts rows of pass number <paramref name="pass"/>; the rows kept from another pass are forgotten, since its inputs may have changed since.</summary>
+    internal void Begin(ReadOnlySpan<RenderTarget?> bound, long pass)
     {
-        if (passNumber != pass)
+        if (pass != passNumber)
         {
-            pass = passNumber;
+            passNumber = pass;
             foreach (var entry in cache)
                 if (entry != null) entry.Storage = null;
         }
@@ -137,7 +137,7 @@ public sealed unsafe class RowContext
         public TexelStorage? Storage;
         public readonly int[] Ys = new int[CachedRows];
         public readonly long[] LastUse = new long[CachedRows];
-        public readonly float[][] Rows = [[], [], [], []];
+        public readonly float[][] Rows = Enumerable.Repeat(Array.Empty<float>(), CachedRows).ToArray();
 
         public void Reset(TexelStorage storage)
         {
