@@ -18,9 +18,8 @@ public sealed unsafe class TexelStorage
 
     static int staggerCounter;
 
-    readonly byte[] memory;
-    readonly byte* basePtr;
-    readonly nint[] planeOffsets;
+    readonly byte[][] memory;
+    readonly byte*[] planes;
 
     public TexelStorage(int width, int height, TexelFormat format)
     {
@@ -34,20 +33,20 @@ public sealed unsafe class TexelStorage
         ElementSize = Type.Size();
         Stride = (width + 2 * Pad + 15) & ~15;
 
-        long planeBytes = ((long)Stride * height * ElementSize + 63) & ~63L;
-        planeOffsets = new nint[Channels];
-        long offset = 0;
+        long planeBytes = (long)Stride * height * ElementSize;
+        memory = new byte[Channels][];
+        planes = new byte*[Channels];
         for (int c = 0; c < Channels; c++)
         {
             // 64-byte steps through a 4 KB window, so planes of equal size do not alias.
             int stagger = (Interlocked.Increment(ref staggerCounter) * 17 & 63) * 64;
-            offset += stagger;
-            planeOffsets[c] = (nint)offset;
-            offset += planeBytes;
+            long bytes = planeBytes + stagger + 64;
+            if (bytes > Array.MaxLength)
+                throw new ArgumentOutOfRangeException(nameof(width), $"a channel of {width} x {height} {format} texels needs {bytes} bytes, more than one block of memory holds");
+            memory[c] = GC.AllocateArray<byte>((int)bytes, pinned: true);
+            fixed (byte* p = memory[c])
+                planes[c] = (byte*)(((nint)p + 63) & ~(nint)63) + stagger;
         }
-        memory = GC.AllocateArray<byte>(checked((int)(offset + 64)), pinned: true);
-        fixed (byte* p = memory)
-            basePtr = (byte*)(((nint)p + 63) & ~(nint)63);
     }
 
     public int Width { get; }
@@ -63,7 +62,7 @@ public sealed unsafe class TexelStorage
     /// <summary>Address of texel (0, y) of a channel; texels -Pad .. Width+Pad-1 of the row are addressable.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public byte* RowPointer(int channel, int y) =>
-        basePtr + planeOffsets[channel] + ((nint)y * Stride + Pad) * ElementSize;
+        planes[channel] + ((nint)y * Stride + Pad) * ElementSize;
 
     /// <summary>Row <paramref name="y"/> of a float channel, texels 0 .. Width-1. Only for 32-bit float formats.</summary>
     public Span<float> FloatRow(int channel, int y) => new(RowPointer(channel, y), Width);
