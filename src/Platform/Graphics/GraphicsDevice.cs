@@ -45,7 +45,7 @@ public sealed partial class GraphicsDevice : IEngineService
     }
 
     /// <summary>Passes over fewer texels than this run on the calling thread alone.</summary>
-    public int ParallelThreshold { get; set; } = 16384;
+    public int ParallelThreshold { get; set; } = 4096;
 
     /// <summary>A 1 x 1 texture of (1, 1, 1, 1).</summary>
     public Texture2D WhiteTexture { get; }
