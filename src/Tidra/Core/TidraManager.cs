@@ -4,11 +4,12 @@ namespace Tidra;
 
 /// <summary>
 /// The fluid package's clock. Each physics step the first enabled manager advances every
-/// registered simulation: forces, transport, particles, wetness and the change notification. It runs before every other
+/// registered simulation: forces, transport, particles, wetness and the change notification; then it
+/// requests the point samples and services the readback. It runs before every other
 /// behaviour in the physics step so that everything else sees the planes of this step.
 /// </summary>
 [ExecutionOrder(-10000)]
-public sealed class TidraManager : Behaviour
+public sealed partial class TidraManager : Behaviour
 {
     public enum UpdateType { EveryFrame = 0, EveryOtherFrame = 1 }
 
@@ -50,6 +51,7 @@ public sealed class TidraManager : Behaviour
         var list = Instances;
         if (list.Count == 0 || list[0] != this) return;
         UpdateAllSimulations(Engine.Time.FixedDeltaTime);
+        UpdateAllSamples();
     }
 
     void UpdateAllSimulations(float delta)
@@ -58,6 +60,7 @@ public sealed class TidraManager : Behaviour
         if (updateMode == UpdateType.EveryFrame)
         {
             for (int i = 0; i < sims.Count; i++) sims[i].UpdateFluidForces();
+            UpdateAllModifiers(delta);
             for (int i = 0; i < sims.Count; i++)
             {
                 sims[i].UpdateFluidTransport(delta);
@@ -68,7 +71,11 @@ public sealed class TidraManager : Behaviour
         {
             for (int i = 0; i < sims.Count; i++)
             {
-                if (partiallyUpdated) sims[i].UpdateFluidTransport(2 * delta);
+                if (partiallyUpdated)
+                {
+                    UpdateAllModifiers(2 * delta);
+                    sims[i].UpdateFluidTransport(2 * delta);
+                }
                 else sims[i].UpdateFluidForces();
                 sims[i].UpdateParticles(delta);
             }
@@ -81,5 +88,13 @@ public sealed class TidraManager : Behaviour
             sims[i].UpdateFluidWetness(fixedStep);
             sims[i].NotifyUpdated();
         }
+    }
+
+    /// <summary>Applies every continuously applied modifier, in enabling order, over <paramref name="delta"/> seconds.</summary>
+    static void UpdateAllModifiers(float delta)
+    {
+        var modifiers = TidraModifier.Instances;
+        for (int i = 0; i < modifiers.Count; i++)
+            if (modifiers[i].Apply == TidraModifier.ApplyType.Continuously) modifiers[i].ApplyNow(delta);
     }
 }
