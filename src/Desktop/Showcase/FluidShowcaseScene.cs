@@ -88,19 +88,19 @@ public static class FluidShowcaseScene
 
         new SceneObject(engine, "Debug View").AddComponent<TidraDebugView>().Simulation = sim;
 
-        Tap(engine, "Turquoise Source", sim, TurquoiseSource, Turquoise, 1f);
-        Tap(engine, "Orange Source", sim, OrangeSource, Orange, 1f);
-        var drain = Tap(engine, "Drain", sim, new Vector3(ShowcaseGround.Meander(-3f), 0, -3f), default, -3f);
-        drain.size = new Vector2(5f, 2f);
+        var turquoise = Fluid(engine, "Turquoise Water", Turquoise);
+        var orange = Fluid(engine, "Orange Water", Orange);
+        Source(engine, "Turquoise Source", TurquoiseSource, turquoise);
+        Source(engine, "Orange Source", OrangeSource, orange);
+        var drainAt = new Vector3(ShowcaseGround.Meander(-3f), 0, -3f);
+        Modifier(engine, "Drain", drainAt with { Y = ShowcaseGround.Height(drainAt.X, drainAt.Z) }, TidraModifier.ModeType.RemoveFluid, new Vector3(5, 0, 2), 5f);
 
-        var lake = new SceneObject(engine, "Basin").AddComponent<ShowcaseLake>();
-        lake.Transform.Position = new Vector3(basin.X, 0, basin.Y);
-        lake.simulation = sim;
-        lake.size = new Vector2(14, 16);
-        lake.level = LakeLevel;
-        lake.color = Turquoise;
+        // The basin starts full: once, water is added up to the plane of the lake's level.
+        var lake = Modifier(engine, "Basin", new Vector3(basin.X, LakeLevel, basin.Y), TidraModifier.ModeType.AddFluidClip, new Vector3(14, 0, 16), 10f);
+        lake.Apply = TidraModifier.ApplyType.Once;
+        lake.Fluid = turquoise;
 
-        Crate(engine, sim, new Vector3(basin.X + 1.2f, 0.4f, basin.Y + 1f));
+        Crate(engine, new Vector3(basin.X + 1.2f, 0.4f, basin.Y + 1f));
         Sweeper(engine, new Vector3(ShowcaseGround.Meander(15f), 0, 15f));
 
         var controller = new SceneObject(engine, "Showcase").AddComponent<FluidShowcaseController>();
@@ -120,16 +120,34 @@ public static class FluidShowcaseScene
         return o;
     }
 
-    static ShowcaseTap Tap(Engine engine, string name, TidraSimulation sim, Vector3 at, Color color, float flow)
+    static TidraFluid Fluid(Engine engine, string name, Color color)
     {
-        var o = new SceneObject(engine, name);
-        o.Transform.Position = at with { Y = ShowcaseGround.Height(at.X, at.Z) };
-        var tap = o.AddComponent<ShowcaseTap>();
-        tap.simulation = sim;
-        tap.size = new Vector2(1.4f, 1.4f);
-        tap.flow = flow;
-        tap.color = color;
-        return tap;
+        var fluid = new SceneObject(engine, name).AddComponent<TidraFluid>();
+        fluid.Color = color;
+        fluid.Smoothness = 0.85f;
+        fluid.Viscosity = 0.01f;
+        return fluid;
+    }
+
+    static TidraModifier Modifier(Engine engine, string name, Vector3 at, TidraModifier.ModeType mode, Vector3 size, float strength)
+    {
+        var m = TidraModifier.Create(0, null, at, Quaternion.Identity, Vector3.One);
+        m.SceneObject.Name = name;
+        m.Mode = mode;
+        m.Size = size;
+        m.Strength = strength;
+        return m;
+    }
+
+    /// <summary>A continuous source on the ground: a fluid poured in, whipped to foam where it falls.</summary>
+    static void Source(Engine engine, string name, Vector3 at, TidraFluid fluid)
+    {
+        at.Y = ShowcaseGround.Height(at.X, at.Z);
+        var size = new Vector3(1.4f, 0, 1.4f);
+        Modifier(engine, name, at, TidraModifier.ModeType.AddFluid, size, 1f).Fluid = fluid;
+        var foam = Modifier(engine, name + " Foam", at, TidraModifier.ModeType.AddFoamMax, size, 0.8f);
+        // Foam rises wherever the water stands, whatever its height.
+        foam.HeightMin = foam.HeightMax = 0;
     }
 
     /// <summary>A boulder on the course: ground for the water to run around, and wet where the water has been.</summary>
@@ -144,10 +162,13 @@ public static class FluidShowcaseScene
         o.AddComponent<TidraWetness>().Simulation = sim;
     }
 
-    /// <summary>A wooden crate, not part of the ground, kept afloat by the water under it.</summary>
-    static void Crate(Engine engine, TidraSimulation sim, Vector3 at)
+    /// <summary>
+    /// A wooden crate, not part of the ground, kept afloat by the water under its four bottom
+    /// corners and carried along by the current.
+    /// </summary>
+    static void Crate(Engine engine, Vector3 at)
     {
-        const float size = 0.9f;
+        const float size = 0.9f, half = size / 2;
         var o = new SceneObject(engine, "Crate") { Layer = 2 };
         o.Transform.Position = at;
         o.Transform.Rotation = MathUtil.Euler(0, 25, 0);
@@ -159,12 +180,17 @@ public static class FluidShowcaseScene
         };
         o.AddComponent<BoxCollider>().Size = new Vector3(size);
         o.AddComponent<RigidBody>().Mass = 1f;
-        var floating = o.AddComponent<ShowcaseFloat>();
-        floating.simulation = sim;
-        floating.height = size;
+        foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+            TidraSample.Create(2, o.Transform, new Vector3(x * half * 0.8f, -half * 0.5f, z * half * 0.8f), Quaternion.Identity, Vector3.One).Radius = half;
+        var floating = o.AddComponent<TidraFloat>();
+        floating.Buoyancy = 1.8f;
+        floating.Drag = 2f;
+        floating.AngularDrag = 1.5f;
+        floating.Torque = 4f;
+        floating.ResetSamples();
     }
 
-    /// <summary>A kinematic box on the ground layer that moves across the stream.</summary>
+    /// <summary>A kinematic box on the ground layer that moves across the stream; the ground is captured again where it goes.</summary>
     static void Sweeper(Engine engine, Vector3 at)
     {
         var size = new Vector3(1.4f, 1.0f, 0.7f);
@@ -174,8 +200,8 @@ public static class FluidShowcaseScene
         o.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Sweeper", Color = new Color(0.85f, 0.25f, 0.3f) };
         o.AddComponent<BoxCollider>().Size = size;
         o.AddComponent<RigidBody>().IsKinematic = true;
-        var sweeper = o.AddComponent<ShowcaseSweeper>();
-        sweeper.radius = 0.8f;
+        o.AddComponent<TidraObject>().Radius = 0.8f;
+        o.AddComponent<ShowcaseSweeper>();
     }
 
     static void BuildInterface(Engine engine)
