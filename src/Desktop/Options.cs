@@ -12,7 +12,7 @@ internal sealed record Options
           --screenshot FILE  with --frames: save the last frame as a PNG image and exit
           --headless         run the same loop without a window (for measuring); 600 frames unless --frames is given
           --fps N            draw at most N frames per second (default: the display's refresh rate)
-          --shapes N         number of lit shapes in the showcase scene (default 24)
+          --shapes N         number of lit shapes in the engine showcase (level 1; default 24)
           --help             show this text
         """;
 

@@ -34,6 +34,7 @@ public static class FluidShowcaseScene
 
     static void Build(Engine engine, int columns)
     {
+        TidraDrawingAssets.Register();
         RenderWorld.Of(engine).AmbientLight = new Color(0.44f, 0.48f, 0.56f);
 
         var courseCam = Camera(engine, "Main Camera", new Vector3(-12.5f, 14f, -5f), new Vector3(1.5f, -1.5f, 11.5f));
@@ -78,13 +79,13 @@ public static class FluidShowcaseScene
         var surface = TidraSurface.Create(0, sim.Transform);
         surface.Simulation = sim;
         surface.SceneObject.AddComponent<MeshFilter>();
-        surface.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = new Material(TidraSurface.ShaderName) { Name = "Water", RenderQueue = 3000 };
+        surface.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Water);
 
         var underwater = TidraUnderwater.Create(0, null);
         underwater.Simulation = sim;
         underwater.TileRadius = 8;
         underwater.SceneObject.AddComponent<MeshFilter>();
-        underwater.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = new Material(TidraUnderwater.ShaderName) { Name = "Underwater", RenderQueue = 3000 };
+        underwater.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Underwater);
 
         new SceneObject(engine, "Debug View").AddComponent<TidraDebugView>().Simulation = sim;
 

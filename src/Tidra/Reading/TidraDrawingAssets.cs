@@ -1,0 +1,23 @@
+using Platform;
+
+namespace Tidra;
+
+/// <summary>
+/// Drawing materials of the package registered as named assets, so that scene files can give
+/// them to renderers: "TidraWater" for surfaces and "TidraUnderwater" for underwater volumes,
+/// both drawn after the opaque scene. Their settings are those of the shaders' defaults.
+/// </summary>
+public static class TidraDrawingAssets
+{
+    public const string Water = "TidraWater";
+    public const string Underwater = "TidraUnderwater";
+
+    /// <summary>Registers the materials under their names unless materials of those names exist already.</summary>
+    public static void Register()
+    {
+        if (!Assets.TryGet<Material>(Water, out _))
+            Assets.Register(Water, new Material(TidraSurface.ShaderName) { Name = Water, RenderQueue = 3000 });
+        if (!Assets.TryGet<Material>(Underwater, out _))
+            Assets.Register(Underwater, new Material(TidraUnderwater.ShaderName) { Name = Underwater, RenderQueue = 3000 });
+    }
+}
