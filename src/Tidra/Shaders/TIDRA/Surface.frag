@@ -24,7 +24,7 @@ uniform vec3 _CameraPosition;
 
 out vec4 finalColor;
 
-const float Dry = 0.002;
+const float Dry = 0.01;
 
 void main()
 {
@@ -68,6 +68,6 @@ void main()
     rgb = mix(rgb, foamColour, foam);
     a = max(a, foam);
     // Thin water fades out at the shore instead of ending in a hard edge.
-    a *= smoothstep(Dry, 0.04, depth);
+    a *= smoothstep(Dry, 0.05, depth);
     finalColor = vec4(rgb, a);
 }

@@ -19,7 +19,9 @@ out vec3 vWorld;
 out vec3 vNormal;
 out vec2 vUv;
 
-const float Dry = 0.002;
+// Water thinner than this is drawn as none: a film left on a rock or a bank would otherwise pull
+// the surface up the side of it in steep spikes.
+const float Dry = 0.01;
 const float Sink = 0.05;
 
 // Depth of a column, clamped to the grid.

@@ -4,7 +4,8 @@
 // when it lies below that level, and dries over the wetness range as the level falls.
 //
 // Material settings (0 or unset takes the default): _Color and _MainTex as in the lit shader;
-// _WetRange, the fall of the wet level, in world units, over which wet ground turns dry (0.6);
+// _WetRange, the fall of the wet level, in world units, over which wet ground turns dry (1,
+// the default table depth, so that ground fades from wet to dry as the wetness pass dries it);
 // _WetDarkening, how much of the colour wet ground loses (0.45).
 in vec3 vWorld;
 in vec3 vNormal;
@@ -30,13 +31,11 @@ float Wetness()
     if (count.x < 2.0 || count.y < 2.0) return 0.0;
     vec2 pixel = (_TidraMatrix * vec4(vWorld, 1.0)).xy;
     if (any(lessThan(pixel, vec2(-0.5))) || any(greaterThan(pixel, count - 0.5))) return 0.0;
-    // Four filtered reads half a column apart soften the wet level over three columns, so
-    // that wet ground ends in a soft edge rather than in the grid's squares.
-    vec2 uv = (pixel + 0.5) / count, h = 0.5 / count;
-    vec2 a = texture(_TidraDataA, uv + vec2(-h.x, -h.y)).rg + texture(_TidraDataA, uv + vec2(h.x, -h.y)).rg
-           + texture(_TidraDataA, uv + vec2(-h.x, h.y)).rg + texture(_TidraDataA, uv + vec2(h.x, h.y)).rg;
-    float range = _WetRange > 0.0 ? _WetRange : 0.6;
-    return clamp((0.25 * (a.r + a.g) - vWorld.y) / range + 1.0, 0.0, 1.0);
+    // One filtered read: the software drivers this must run on pay for every read per pixel of
+    // the ground, and the range below already softens the edge across a column.
+    vec2 a = texture(_TidraDataA, (pixel + 0.5) / count).rg;
+    float range = _WetRange > 0.0 ? _WetRange : 1.0;
+    return clamp((a.r + a.g - vWorld.y) / range + 1.0, 0.0, 1.0);
 }
 
 void main()
@@ -48,7 +47,12 @@ void main()
     vec3 l = -_LightDirection;
     float diffuse = max(dot(n, l), 0.0);
     vec3 rgb = albedo.rgb * (1.0 - darkening * wet) * (_AmbientColor + _LightColor * diffuse);
-    vec3 h = normalize(l + normalize(_CameraPosition - vWorld));
-    rgb += _LightColor * pow(max(dot(n, h), 0.0), 48.0) * 0.35 * wet;
+    if (wet > 0.0)
+    {
+        // The gloss of wet ground: a sharp highlight of the sun (the 48th power, by squaring).
+        vec3 h = normalize(l + normalize(_CameraPosition - vWorld));
+        float x = max(dot(n, h), 0.0), x2 = x * x, x4 = x2 * x2, x8 = x4 * x4, x16 = x8 * x8;
+        rgb += _LightColor * (x16 * x16 * x16) * 0.35 * wet;
+    }
     finalColor = vec4(rgb, albedo.a);
 }
