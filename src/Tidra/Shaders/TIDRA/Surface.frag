@@ -9,11 +9,10 @@
 in vec3 vWorld;
 in vec3 vNormal;
 in vec2 vUv;
+in vec4 vFluid;
+in vec4 vFinish;
 
 uniform sampler2D _TidraDataC;
-uniform sampler2D _TidraDataD;
-uniform sampler2D _TidraDataE;
-uniform sampler2D _TidraDataF;
 uniform vec4 _Color;
 uniform float _Absorption;
 uniform float _ShallowAlpha;
@@ -33,12 +32,11 @@ void main()
     float depth = texture(_TidraDataC, vUv).r;
     if (depth < Dry) discard;
     // Dry columns hold no colour (alpha 0); dividing by alpha keeps them from greying the shore.
-    vec4 fluid = texture(_TidraDataD, vUv);
+    vec4 fluid = vFluid;
     vec3 colour = clamp(fluid.rgb / max(fluid.a, 1.0 / 255.0), 0.0, 1.0) * _Color.rgb;
     float alpha = fluid.a * _Color.a;
-    vec4 esmv = texture(_TidraDataE, vUv);
-    float emission = esmv.r, smoothness = esmv.g, metallic = esmv.b;
-    float foam = clamp(texture(_TidraDataF, vUv).r, 0.0, 1.0);
+    float emission = vFinish.x, smoothness = vFinish.y, metallic = vFinish.z;
+    float foam = clamp(vFinish.w, 0.0, 1.0);
 
     float absorption = _Absorption > 0.0 ? _Absorption : 1.5;
     float shallow = _ShallowAlpha > 0.0 ? _ShallowAlpha : 0.5;

@@ -12,12 +12,17 @@ uniform mat4 matView;
 uniform mat4 matProjection;
 uniform sampler2D _TidraDataA;
 uniform sampler2D _TidraDataC;
+uniform sampler2D _TidraDataD;
+uniform sampler2D _TidraDataE;
+uniform sampler2D _TidraDataF;
 uniform vec4 _TidraCountXZ;
 uniform vec4 _TidraSeparationXZ;
 
 out vec3 vWorld;
 out vec3 vNormal;
 out vec2 vUv;
+out vec4 vFluid;
+out vec4 vFinish;
 
 // Water thinner than this is drawn as none: a film left on a rock or a bank would otherwise pull
 // the surface up the side of it in steep spikes.
@@ -42,7 +47,7 @@ void main()
     if (count.x < 2 || count.y < 2)
     {
         // No planes bound yet: nothing to draw.
-        vWorld = vec3(0.0); vNormal = vec3(0.0, 1.0, 0.0); vUv = vec2(0.0);
+        vWorld = vec3(0.0); vNormal = vec3(0.0, 1.0, 0.0); vUv = vec2(0.0); vFluid = vec4(0.0); vFinish = vec4(0.0);
         gl_ClipDistance[0] = -1.0;
         gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
         return;
@@ -94,6 +99,10 @@ void main()
     vNormal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * normal);
     vWorld = world.xyz;
     vUv = (vec2(c) + 0.5) / vec2(count);
+    // The fluid's colour, emission, smoothness, metallic and foam are read here, once per column, and
+    // blended across the triangles; only the depth is read per pixel, for the shore.
+    vFluid = texelFetch(_TidraDataD, c, 0);
+    vFinish = vec4(texelFetch(_TidraDataE, c, 0).rgb, texelFetch(_TidraDataF, c, 0).r);
     gl_ClipDistance[0] = clip;
     gl_Position = matProjection * (matView * world);
 }
