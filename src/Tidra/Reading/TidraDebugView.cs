@@ -9,6 +9,7 @@ namespace Tidra;
 /// foam, wet depth or ground height) drawn as a colour map over the whole course, with a small
 /// legend of the colours and their range; another key steps to the next plane. The map is a
 /// surface of its own ("TIDRA/Surface_Debug") under the simulation's object, made on first show.
+/// While it is shown the simulation's water surfaces are hidden: the map covers them anyway.
 /// </summary>
 public sealed class TidraDebugView : Behaviour
 {
@@ -43,6 +44,8 @@ public sealed class TidraDebugView : Behaviour
     Material? material;
     Texture2D? ramp;
     UIText? title, low, high;
+    bool showing;
+    readonly List<MeshRenderer> hiddenWater = [];
     Plane labelledPlane = (Plane)(-1);
     Vector2 labelledRange;
     Vector2 groundRange;
@@ -89,6 +92,12 @@ public sealed class TidraDebugView : Behaviour
         if (show && surfaceObject == null) Build(simulation!);
         surfaceObject?.SetActive(show);
         legendObject?.SetActive(show);
+        if (show != showing)
+        {
+            if (show) HideWater(simulation!);
+            else ShowWater();
+            showing = show;
+        }
         if (!show || material == null) return;
         var range = Range;
         material.SetFloat(PlaneId, (int)plane);
@@ -100,12 +109,34 @@ public sealed class TidraDebugView : Behaviour
     {
         surfaceObject?.SetActive(false);
         legendObject?.SetActive(false);
+        ShowWater();
+        showing = false;
     }
 
     protected override void OnDestroy()
     {
         SceneObject.Destroy(surfaceObject);
         SceneObject.Destroy(legendObject);
+    }
+
+    /// <summary>Turns off the renderers of the simulation's other surfaces that are drawing, remembering them.</summary>
+    void HideWater(TidraSimulation sim)
+    {
+        foreach (var root in SceneObject.Engine.RootObjects)
+            foreach (var surface in root.GetComponentsInChildren<TidraSurface>())
+                if (surface.Simulation == sim && surface.SceneObject != surfaceObject && surface.CachedMeshRenderer is { Enabled: true } r)
+                {
+                    r.Enabled = false;
+                    hiddenWater.Add(r);
+                }
+    }
+
+    /// <summary>Turns the renderers hidden by <see cref="HideWater"/> back on.</summary>
+    void ShowWater()
+    {
+        foreach (var r in hiddenWater)
+            if (!r.IsDestroyed) r.Enabled = true;
+        hiddenWater.Clear();
     }
 
     /// <summary>The ground plane has no natural range: it spans the heights found under the grid.</summary>

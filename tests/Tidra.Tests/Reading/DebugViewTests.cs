@@ -16,6 +16,11 @@ public class DebugViewTests
     {
         var w = new FluidWorld(new Vector3(20, 0, 20));
         w.SetGround((i, j) => 0.5f + 0.05f * i);
+        var water = TidraSurface.Create(0, w.Simulation.Transform);
+        water.Simulation = w.Simulation;
+        water.SceneObject.AddComponent<MeshFilter>();
+        var waterRenderer = water.SceneObject.AddComponent<MeshRenderer>();
+        waterRenderer.SharedMaterial = new Material(TidraSurface.ShaderName);
         var view = new SceneObject("Debug").AddComponent<TidraDebugView>();
         view.Simulation = w.Simulation;
         w.Step();
@@ -30,6 +35,8 @@ public class DebugViewTests
         Assert.NotEmpty(map.GetComponent<TidraSurface>()!.GeneratedMesh!.Vertices);
         var legend = w.Runner.Engine.RootObjects.Single(o => o.Name == "Debug Legend");
         Assert.True(legend.ActiveInHierarchy);
+        // The map covers the water, which is not drawn meanwhile.
+        Assert.False(waterRenderer.Enabled);
         string Title() => legend.GetComponentsInChildren<UIText>().Single(t => t.Name == "Title").Text;
 
         (TidraDebugView.Plane Plane, Vector2 Range, string Title)[] planes =
@@ -55,5 +62,6 @@ public class DebugViewTests
         Press(w, Key.F3);
         Assert.False(map.ActiveInHierarchy);
         Assert.False(legend.ActiveInHierarchy);
+        Assert.True(waterRenderer.Enabled);
     }
 }
