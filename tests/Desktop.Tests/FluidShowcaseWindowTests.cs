@@ -36,6 +36,8 @@ public sealed class FluidShowcaseWindowTests(XvfbDisplay x) : IClassFixture<Xvfb
         var (exit, output, errors) = ProgramRun.Complete(["--frames", $"{Frames}", "--screenshot", shot], env, seconds: 120);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}");
+        // Every drawing program compiled: none fell back to the lit default.
+        Assert.DoesNotContain("drawn with", errors);
 
         var image = Raylib.LoadImage(shot);
         try

@@ -47,6 +47,21 @@ public class GlslProgramTests
         Assert.True(lit.SupportsInstancing);
         Assert.Contains(lit.Uniforms, u => u.Name == "_MainTex" && u.Type == GlslType.Sampler2D);
         Assert.True(GlslLibrary.TryGet(GlslLibrary.Unlit, out _));
+
+        // The fluid's drawing programs, each reading the planes it needs under their variable names.
+        Assert.Empty(GlslLibrary.RegisterEmbedded(typeof(Tidra.TidraSurface).Assembly));
+        (string Shader, string[] Reads)[] fluid =
+        [
+            (Tidra.TidraSurface.ShaderName, ["_TidraDataA", "_TidraDataC", "_TidraDataD", "_TidraDataE", "_TidraDataF", "_TidraCountXZ"]),
+            (Tidra.TidraUnderwater.ShaderName, ["_TidraDataA", "_TidraDataC", "_TidraMatrix", "_TidraCameraHeight", "_TidraGroundOffset", "_TidraSurfaceOffset"]),
+            (Tidra.TidraWetness.ShaderName, ["_TidraDataA", "_TidraCountXZ", "_TidraMatrix"]),
+            (Tidra.TidraDebugView.ShaderName, ["_TidraDataA", "_TidraDataB", "_TidraDataC", "_TidraDataF", "_DebugRamp"]),
+        ];
+        foreach (var (shader, reads) in fluid)
+        {
+            Assert.True(GlslLibrary.TryGet(shader, out var program), $"{shader} is not registered");
+            Assert.Subset(program.Uniforms.Select(u => u.Name).ToHashSet(), reads.ToHashSet());
+        }
     }
 
     [Theory]
