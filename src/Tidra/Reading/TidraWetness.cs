@@ -45,9 +45,15 @@ public sealed class TidraWetness : Behaviour
 
     protected override void Update()
     {
-        if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
-        registeredSimulation = TidraSimulation.FindSimulation(Transform.Position, simulation);
-        if (registeredSimulation != null) registeredSimulation.OnUpdated += handleUpdated;
+        // Following the same simulation keeps the subscription; changing it every frame would
+        // allocate a new invocation list each time.
+        var found = TidraSimulation.FindSimulation(Transform.Position, simulation);
+        if (found != registeredSimulation)
+        {
+            if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
+            registeredSimulation = found;
+            if (registeredSimulation != null) registeredSimulation.OnUpdated += handleUpdated;
+        }
         HandleUpdated();
     }
 
