@@ -17,10 +17,55 @@ internal sealed class Rasterizer
 
     VertexOutput[] vertices = new VertexOutput[64];
 
+    // The vertex-stage inputs of the last mesh drawn: meshes are mostly drawn again unchanged with
+    // the same matrix (the quad of every pass), so the inputs are built once per change.
+    VertexInput[] inputs = new VertexInput[64];
+    Mesh? inputMesh;
+    int inputVersion;
+    Matrix4x4 inputMatrix;
+
     public void Draw(RasterPass pass, Mesh mesh, Matrix4x4 matrix, int subMesh, ReadOnlySpan<RenderTarget?> targets)
     {
         int n = mesh.VertexCount;
         if (vertices.Length < n) vertices = new VertexOutput[Math.Max(n, vertices.Length * 2)];
+        var input = Inputs(mesh, matrix);
+        for (int i = 0; i < n; i++)
+        {
+            vertices[i] = default;
+            pass.RunVertex(in input[i], ref vertices[i]);
+        }
+
+        int width = targets[0]!.Width, height = targets[0]!.Height;
+        // Each vertex is snapped once, however many triangles share it.
+        if (snapped.Length < n) snapped = new Snapped[Math.Max(n, snapped.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var p = vertices[i].Position;
+            ref var v = ref snapped[i];
+            v.Visible = p.W > 0;
+            if (v.Visible) Snap(p, width, height, out v.X, out v.Y);
+        }
+
+        int rowMin = height, rowMax = -1;
+        var tris = mesh.GetTriangles(subMesh);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
+            if (!(snapped[a].Visible && snapped[b].Visible && snapped[c].Visible)) continue;
+            Triangle(pass, in vertices[a], in vertices[b], in vertices[c], in snapped[a], in snapped[b], in snapped[c],
+                targets, width, height, ref rowMin, ref rowMax);
+        }
+        if (rowMax >= rowMin)
+            foreach (var target in targets) target!.Storage.FixAprons(rowMin, rowMax + 1);
+    }
+
+    ReadOnlySpan<VertexInput> Inputs(Mesh mesh, in Matrix4x4 matrix)
+    {
+        int n = mesh.VertexCount;
+        if (ReferenceEquals(mesh, inputMesh) && mesh.Version == inputVersion && matrix.Equals(inputMatrix))
+            return inputs.AsSpan(0, n);
+        if (inputs.Length < n) inputs = new VertexInput[Math.Max(n, inputs.Length * 2)];
         var pos = mesh.Vertices;
         var normals = mesh.Normals;
         var tangents = mesh.Tangents;
@@ -30,8 +75,7 @@ internal sealed class Rasterizer
         var uv2 = mesh.GetUVs(2);
         var uv3 = mesh.GetUVs(3);
         for (int i = 0; i < n; i++)
-        {
-            var input = new VertexInput
+            inputs[i] = new VertexInput
             {
                 Index = i,
                 Position = pos[i],
@@ -44,30 +88,26 @@ internal sealed class Rasterizer
                 UV3 = i < uv3.Length ? uv3[i] : default,
                 ObjectToWorld = matrix,
             };
-            vertices[i] = default;
-            pass.RunVertex(in input, ref vertices[i]);
-        }
-
-        int width = targets[0]!.Width, height = targets[0]!.Height;
-        int rowMin = height, rowMax = -1;
-        var tris = mesh.GetTriangles(subMesh);
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
-            Triangle(pass, in vertices[a], in vertices[b], in vertices[c], targets, width, height, ref rowMin, ref rowMax);
-        }
-        if (rowMax >= rowMin)
-            foreach (var target in targets) target!.Storage.FixAprons(rowMin, rowMax + 1);
+        inputMesh = mesh;
+        inputVersion = mesh.Version;
+        inputMatrix = matrix;
+        return inputs.AsSpan(0, n);
     }
 
+    /// <summary>A vertex in fixed-point texel coordinates; not visible when it lies at w ≤ 0.</summary>
+    struct Snapped
+    {
+        public long X, Y;
+        public bool Visible;
+    }
+
+    Snapped[] snapped = new Snapped[64];
+
     static void Triangle(RasterPass pass, in VertexOutput v0, in VertexOutput v1, in VertexOutput v2,
+        in Snapped s0, in Snapped s1, in Snapped s2,
         ReadOnlySpan<RenderTarget?> targets, int width, int height, ref int rowMin, ref int rowMax)
     {
-        if (!(v0.Position.W > 0 && v1.Position.W > 0 && v2.Position.W > 0)) return;
-        Snap(v0.Position, width, height, out long x0, out long y0);
-        Snap(v1.Position, width, height, out long x1, out long y1);
-        Snap(v2.Position, width, height, out long x2, out long y2);
+        long x0 = s0.X, y0 = s0.Y, x1 = s1.X, y1 = s1.Y, x2 = s2.X, y2 = s2.Y;
 
         long area = Edge(x0, y0, x1, y1, x2, y2);
         if (area == 0) return;
@@ -97,8 +137,9 @@ internal sealed class Rasterizer
         long bias1 = TopLeft(x2, y2, x0, y0) ? 0 : -1;   // edge c-a, weight of b
         long bias2 = TopLeft(x0, y0, x1, y1) ? 0 : -1;   // edge a-b, weight of c
 
-        float invArea = 1f / area;
-        float iw0 = 1f / a.Position.W, iw1 = 1f / b.Position.W, iw2 = 1f / c.Position.W;
+        // The interpolation factors are set up at the first covered texel: most small triangles cover none.
+        float invArea = 0, iw0 = 0, iw1 = 0, iw2 = 0;
+        bool setUp = false;
         var output = new PassOutput();
 
         for (int py = py0; py <= py1; py++)
@@ -110,6 +151,12 @@ internal sealed class Rasterizer
             for (int px = px0; px <= px1; px++, e0 += d0, e1 += d1, e2 += d2)
             {
                 if (((e0 + bias0) | (e1 + bias1) | (e2 + bias2)) < 0) continue;
+                if (!setUp)
+                {
+                    invArea = 1f / area;
+                    iw0 = 1f / a.Position.W; iw1 = 1f / b.Position.W; iw2 = 1f / c.Position.W;
+                    setUp = true;
+                }
                 float l0 = e0 * invArea * iw0, l1 = e1 * invArea * iw1, l2 = e2 * invArea * iw2;
                 float norm = 1f / (l0 + l1 + l2);
                 l0 *= norm; l1 *= norm; l2 *= norm;
