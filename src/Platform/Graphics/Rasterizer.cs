@@ -178,8 +178,12 @@ internal sealed class Rasterizer
                     if (pass.Blend == BlendMode.Additive) value += s.Load(px, py);
                     s.Store(px, py, value);
                 }
-                if (py < rowMin) rowMin = py;
-                if (py > rowMax) rowMax = py;
+                // The aprons copy the edge texels of a row, so only rows written at an edge need them refreshed.
+                if (px == 0 || px == width - 1)
+                {
+                    if (py < rowMin) rowMin = py;
+                    if (py > rowMax) rowMax = py;
+                }
             }
         }
     }

@@ -37,8 +37,8 @@ sealed class ReaderSamplePass(int record) : RasterPass
         var pixel = s.Vector(TidraShader._BufferPixel);
         var size = s.Vector(TidraShader._BufferSize);
         float w = MathF.Max(size.X, 1), h = MathF.Max(size.Y, 1);
-        // Clip-space rectangle of the pixel: left, bottom, right, top.
-        clip = new Vector4(pixel.X / w * 2 - 1, pixel.Y / h * 2 - 1, (pixel.X + 1) / w * 2 - 1, (pixel.Y + 1) / h * 2 - 1);
+        // Clip-space corner of the pixel and the clip-space size of one texel.
+        clip = new Vector4(pixel.X / w * 2 - 1, pixel.Y / h * 2 - 1, 2 / w, 2 / h);
         var p = s.Vector(TidraShader._SamplePixel);
         samplePixel = new Vector2(p.X, p.Y);
         c = s.Texture(TidraShader._TidraDataC);
@@ -74,8 +74,17 @@ sealed class ReaderSamplePass(int record) : RasterPass
         stepJ = Vector3.TransformNormal(Vector3.UnitY, pixelToWorld);
     }
 
-    protected override void Vertex(in VertexInput input, ref VertexOutput output) =>
-        output.Position = new Vector4(input.Position.X < 0 ? clip.X : clip.Z, input.Position.Y < 0 ? clip.Y : clip.W, 0, 1);
+    /// <summary>
+    /// Folds the quad into one triangle around the pixel: in texel units from the pixel's corner,
+    /// (-0.5, 0), (1, 0) and (1, 1.5) hold its centre and no other, and the top-left corner joins the
+    /// bottom-left one, so the quad's other triangle has no area and costs nothing to draw.
+    /// </summary>
+    protected override void Vertex(in VertexInput input, ref VertexOutput output)
+    {
+        var p = input.Position;
+        var corner = p.X < 0 ? new Vector2(-0.5f, 0) : p.Y < 0 ? new Vector2(1, 0) : new Vector2(1, 1.5f);
+        output.Position = new Vector4(clip.X + corner.X * clip.Z, clip.Y + corner.Y * clip.W, 0, 1);
+    }
 
     protected override bool Fragment(in FragmentInput input, ref PassOutput output)
     {
