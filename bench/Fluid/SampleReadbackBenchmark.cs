@@ -13,7 +13,8 @@ namespace Bench.Fluid;
 /// the figure is the sample loop and the frame around it.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 5, iterationCount: 15)]
+[MinColumn, MedianColumn]
+[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 5, iterationCount: 30)]
 public class SampleReadbackBenchmark
 {
     HeadlessRunner runner = null!;

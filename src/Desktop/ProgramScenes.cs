@@ -2,8 +2,8 @@ using Platform;
 
 namespace Desktop;
 
-/// <summary>The build list the program plays: the showcase until the game brings its levels.</summary>
+/// <summary>The build list the program plays until the game brings its levels: the fluid showcase, then the engine showcase.</summary>
 internal static class ProgramScenes
 {
-    public static List<SceneSource> Create(Options options) => [ShowcaseScene.Create(options.Shapes)];
+    public static List<SceneSource> Create(Options options) => [FluidShowcaseScene.Create(), ShowcaseScene.Create(options.Shapes)];
 }

@@ -45,7 +45,7 @@ public sealed partial class GraphicsDevice : IEngineService
     }
 
     /// <summary>Passes over fewer texels than this run on the calling thread alone.</summary>
-    public int ParallelThreshold { get; set; } = 16384;
+    public int ParallelThreshold { get; set; } = 4096;
 
     /// <summary>A 1 x 1 texture of (1, 1, 1, 1).</summary>
     public Texture2D WhiteTexture { get; }
@@ -153,12 +153,20 @@ public sealed partial class GraphicsDevice : IEngineService
     string? lastProgramName;
     ShaderProgram? lastProgram;
 
-    internal TextureInput Input(Texture? texture) => texture switch
+    /// <summary>Inputs handed to the pass being set up; each gets its own slot of the workers' row caches.</summary>
+    int nextSlot;
+
+    internal TextureInput Input(Texture? texture)
     {
-        RenderTarget rt => new TextureInput(rt.Storage),
-        Texture2D t2 => new TextureInput(t2.Storage),
-        _ => new TextureInput(unbound),
-    };
+        var storage = texture switch
+        {
+            RenderTarget rt => rt.Storage,
+            Texture2D t2 => t2.Storage,
+            _ => unbound,
+        };
+        int slot = nextSlot < RowContext.CachedInputs ? nextSlot++ : -1;
+        return new TextureInput(storage, slot);
+    }
 
     // ---- Clears and copies ----
 
@@ -193,13 +201,6 @@ public sealed partial class GraphicsDevice : IEngineService
         }
         destination.Changed();
     }
-
-    /// <summary>The device's notion of "later": readbacks complete at a poll in a later physics step, frame or <see cref="CompleteFrame"/>.</summary>
-    long Epoch => frameMarks + (engine == null ? 0 : (long)engine.Time.FrameCount + engine.Time.FixedStepCount);
-    long frameMarks;
-
-    /// <summary>Ends a frame of a device used without an engine, so that pending readbacks complete at their next poll.</summary>
-    public void CompleteFrame() => frameMarks++;
 }
 
 /// <summary>Static access to the current engine's graphics device.</summary>

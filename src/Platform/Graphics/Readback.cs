@@ -42,7 +42,6 @@ public readonly struct ReadbackRequest
 
     public int Width => Stale ? 0 : op!.Width;
     public int Height => Stale ? 0 : op!.Height;
-    public int LayerCount => 1;
 
     /// <summary>The texels of a completed request, row-major, channels interleaved in the source's format; empty otherwise.</summary>
     public ReadOnlySpan<T> GetData<T>(int layer = 0) where T : unmanaged =>
@@ -88,7 +87,7 @@ internal sealed class ReadbackOperation(GraphicsDevice device)
 
     public bool Poll()
     {
-        if (!Done && device.CurrentEpoch > requestEpoch) Complete();
+        if (!Done && device.Epoch > requestEpoch) Complete();
         return Done;
     }
 
@@ -96,7 +95,7 @@ internal sealed class ReadbackOperation(GraphicsDevice device)
     {
         if (Done) return;
         Done = true;
-        doneEpoch = device.CurrentEpoch;
+        doneEpoch = device.Epoch;
     }
 
     /// <summary>Whether the handle's owner has had its chance to read the data, so the operation can serve a new request.</summary>
