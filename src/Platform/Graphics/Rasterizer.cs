@@ -73,6 +73,28 @@ internal sealed class Rasterizer : IRowJob
     {
         int n = mesh.VertexCount;
         if (vertices.Length < n) vertices = new VertexOutput[Math.Max(n, vertices.Length * 2)];
+        var input = Inputs(mesh, matrix);
+        for (int i = 0; i < n; i++)
+        {
+            vertices[i] = default;
+            pass.RunVertex(in input[i], ref vertices[i]);
+        }
+    }
+
+    // The vertex-stage inputs of the last mesh drawn. Meshes are mostly drawn again unchanged with
+    // the same matrix (the quad of every quad pass), so the inputs are built once per change of
+    // the mesh (its Version) or the matrix.
+    VertexInput[] inputs = new VertexInput[64];
+    Mesh? inputMesh;
+    int inputVersion;
+    Matrix4x4 inputMatrix;
+
+    ReadOnlySpan<VertexInput> Inputs(Mesh mesh, in Matrix4x4 matrix)
+    {
+        int n = mesh.VertexCount;
+        if (ReferenceEquals(mesh, inputMesh) && mesh.Version == inputVersion && matrix.Equals(inputMatrix))
+            return inputs.AsSpan(0, n);
+        if (inputs.Length < n) inputs = new VertexInput[Math.Max(n, inputs.Length * 2)];
         var pos = mesh.Vertices;
         var normals = mesh.Normals;
         var tangents = mesh.Tangents;
@@ -82,8 +104,7 @@ internal sealed class Rasterizer : IRowJob
         var uv2 = mesh.GetUVs(2);
         var uv3 = mesh.GetUVs(3);
         for (int i = 0; i < n; i++)
-        {
-            var input = new VertexInput
+            inputs[i] = new VertexInput
             {
                 Index = i,
                 Position = pos[i],
@@ -96,9 +117,10 @@ internal sealed class Rasterizer : IRowJob
                 UV3 = i < uv3.Length ? uv3[i] : default,
                 ObjectToWorld = matrix,
             };
-            vertices[i] = default;
-            pass.RunVertex(in input, ref vertices[i]);
-        }
+        inputMesh = mesh;
+        inputVersion = mesh.Version;
+        inputMatrix = matrix;
+        return inputs.AsSpan(0, n);
     }
 
     bool Setup(int a, int b, int c, ref Triangle t)
@@ -147,6 +169,8 @@ internal sealed class Rasterizer : IRowJob
             int py0 = Math.Max(t.Py0, rowStart), py1 = Math.Min(t.Py1, rowEnd - 1);
             if (py0 > py1) continue;
             Rows(in t, py0, py1, bound);
+            // The aprons copy a row's edge texels, so only triangles reaching an edge column touch them.
+            if (t.Px0 > 0 && t.Px1 < width - 1) continue;
             rowMin = Math.Min(rowMin, py0);
             rowMax = Math.Max(rowMax, py1);
         }
