@@ -48,6 +48,15 @@ internal sealed class Rasterizer : IRowJob
         triangleCount = 0;
         long covered = 0;
         int n = mesh.VertexCount;
+        // Each vertex is snapped once, however many triangles share it.
+        if (snapped.Length < n) snapped = new Snapped[Math.Max(n, snapped.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var p = vertices[i].Position;
+            ref var v = ref snapped[i];
+            v.Visible = p.W > 0;
+            if (v.Visible) Snap(p, out v.X, out v.Y);
+        }
         var tris = mesh.GetTriangles(subMesh);
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
@@ -123,13 +132,22 @@ internal sealed class Rasterizer : IRowJob
         return inputs.AsSpan(0, n);
     }
 
+    /// <summary>A vertex in fixed-point texel coordinates; not visible when it lies at w ≤ 0.</summary>
+    struct Snapped
+    {
+        public long X, Y;
+        public bool Visible;
+    }
+
+    Snapped[] snapped = new Snapped[64];
+
     bool Setup(int a, int b, int c, ref Triangle t)
     {
-        var pa = vertices[a].Position; var pb = vertices[b].Position; var pc = vertices[c].Position;
-        if (!(pa.W > 0 && pb.W > 0 && pc.W > 0)) return false;
-        Snap(pa, out long x0, out long y0);
-        Snap(pb, out long x1, out long y1);
-        Snap(pc, out long x2, out long y2);
+        ref readonly var sa = ref snapped[a];
+        ref readonly var sb = ref snapped[b];
+        ref readonly var sc = ref snapped[c];
+        if (!(sa.Visible && sb.Visible && sc.Visible)) return false;
+        long x0 = sa.X, y0 = sa.Y, x1 = sb.X, y1 = sb.Y, x2 = sc.X, y2 = sc.Y;
         long area = Edge(x0, y0, x1, y1, x2, y2);
         if (area == 0) return false;
         // Make the interior the positive side of every edge, keeping each vertex's values with it.
