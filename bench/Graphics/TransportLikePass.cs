@@ -80,11 +80,22 @@ sealed class TransportLikePass : RowPass
     static void Carry(ReadOnlySpan<float> self, ReadOnlySpan<float> left, ReadOnlySpan<float> right, ReadOnlySpan<float> down, ReadOnlySpan<float> up,
         ReadOnlySpan<float> keep, ReadOnlySpan<float> l, ReadOnlySpan<float> r, ReadOnlySpan<float> dn, ReadOnlySpan<float> u, ReadOnlySpan<float> inv, Span<float> result)
     {
+        // References taken once, so the loop does not reload each span's pointer from the stack.
+        ref float s0 = ref MemoryMarshal.GetReference(self), s1 = ref MemoryMarshal.GetReference(left), s2 = ref MemoryMarshal.GetReference(right);
+        ref float s3 = ref MemoryMarshal.GetReference(down), s4 = ref MemoryMarshal.GetReference(up);
+        ref float w0 = ref MemoryMarshal.GetReference(keep), w1 = ref MemoryMarshal.GetReference(l), w2 = ref MemoryMarshal.GetReference(r);
+        ref float w3 = ref MemoryMarshal.GetReference(dn), w4 = ref MemoryMarshal.GetReference(u), wi = ref MemoryMarshal.GetReference(inv);
+        ref float o = ref MemoryMarshal.GetReference(result);
         int n = result.Length, x = 0;
         for (; x <= n - 8; x += 8)
         {
-            var sum = V(self, x) * V(keep, x) + V(left, x) * V(l, x) + V(right, x) * V(r, x) + V(down, x) * V(dn, x) + V(up, x) * V(u, x);
-            (sum * V(inv, x)).StoreUnsafe(ref MemoryMarshal.GetReference(result), (nuint)x);
+            nuint i = (nuint)x;
+            var sum = Vector256.LoadUnsafe(ref s0, i) * Vector256.LoadUnsafe(ref w0, i);
+            sum = Vector256.FusedMultiplyAdd(Vector256.LoadUnsafe(ref s1, i), Vector256.LoadUnsafe(ref w1, i), sum);
+            sum = Vector256.FusedMultiplyAdd(Vector256.LoadUnsafe(ref s2, i), Vector256.LoadUnsafe(ref w2, i), sum);
+            sum = Vector256.FusedMultiplyAdd(Vector256.LoadUnsafe(ref s3, i), Vector256.LoadUnsafe(ref w3, i), sum);
+            sum = Vector256.FusedMultiplyAdd(Vector256.LoadUnsafe(ref s4, i), Vector256.LoadUnsafe(ref w4, i), sum);
+            (sum * Vector256.LoadUnsafe(ref wi, i)).StoreUnsafe(ref o, i);
         }
         for (; x < n; x++)
             result[x] = (self[x] * keep[x] + left[x] * l[x] + right[x] * r[x] + down[x] * dn[x] + up[x] * u[x]) * inv[x];

@@ -8,6 +8,9 @@ public sealed partial class GraphicsDevice
     readonly Rasterizer rasterizer = new();
     RasterPass? selectedPass;
 
+    /// <summary>Numbers the full-screen passes of the process, so that a worker serving several devices knows when a new pass begins.</summary>
+    static long passCounter;
+
     /// <summary>
     /// Runs full-screen pass <paramref name="pass"/> of <paramref name="material"/> over every texel
     /// of the bound targets, output i into target i. False, with nothing drawn, when no target is
@@ -19,9 +22,10 @@ public sealed partial class GraphicsDevice
         var p = FindPass(material, pass);
         if (p is not (RowPass or TexelPass)) return false;
         var first = active[0]!;
+        nextSlot = 0;
         p.RunSetup(new PassSetup(this, material, first.Width, first.Height, activeCount));
 
-        fullScreenJob.Prepare(p, Bound);
+        fullScreenJob.Prepare(p, Bound, Interlocked.Increment(ref passCounter));
         long texels = (long)first.Width * first.Height;
         int bands = texels < ParallelThreshold ? 1 : ThreadCount;
         try
@@ -60,6 +64,7 @@ public sealed partial class GraphicsDevice
         selectedPass = FindPass(material, pass) as RasterPass;
         if (selectedPass == null) return false;
         var first = active[0];
+        nextSlot = 0;
         selectedPass.RunSetup(new PassSetup(this, material, first?.Width ?? 0, first?.Height ?? 0, activeCount));
         return true;
     }
@@ -77,11 +82,13 @@ public sealed partial class GraphicsDevice
     {
         readonly RenderTarget?[] targets = new RenderTarget?[MaxSimultaneousTargets];
         int count;
+        long number;
         ShaderPass? pass;
 
-        public void Prepare(ShaderPass p, ReadOnlySpan<RenderTarget?> bound)
+        public void Prepare(ShaderPass p, ReadOnlySpan<RenderTarget?> bound, long passNumber)
         {
             pass = p;
+            number = passNumber;
             count = bound.Length;
             bound.CopyTo(targets);
         }
@@ -97,7 +104,7 @@ public sealed partial class GraphicsDevice
             var bound = targets.AsSpan(0, count);
             if (pass is RowPass rows)
             {
-                context.Begin(bound);
+                context.Begin(bound, number);
                 try
                 {
                     for (int y = y0; y < y1; y++) context.RunRow(rows, y);

@@ -140,12 +140,20 @@ public sealed partial class GraphicsDevice : IEngineService
     ShaderPass? FindPass(Material? material, int pass) =>
         material == null ? null : FindProgram(material.ShaderName)?.GetPass(pass);
 
-    internal TextureInput Input(Texture? texture) => texture switch
+    /// <summary>Inputs handed to the pass being set up; each gets its own slot of the workers' row caches.</summary>
+    int nextSlot;
+
+    internal TextureInput Input(Texture? texture)
     {
-        RenderTarget rt => new TextureInput(rt.Storage),
-        Texture2D t2 => new TextureInput(t2.Storage),
-        _ => new TextureInput(unbound),
-    };
+        var storage = texture switch
+        {
+            RenderTarget rt => rt.Storage,
+            Texture2D t2 => t2.Storage,
+            _ => unbound,
+        };
+        int slot = nextSlot < RowContext.CachedInputs ? nextSlot++ : -1;
+        return new TextureInput(storage, slot);
+    }
 
     // ---- Clears and copies ----
 

@@ -16,6 +16,12 @@ public sealed unsafe class RowContext
 {
     const int MaxTargets = 4;
 
+    /// <summary>Inputs of one pass whose converted rows a worker keeps.</summary>
+    internal const int CachedInputs = 16;
+
+    /// <summary>Converted rows kept per input channel: enough for a row and its two neighbours plus one.</summary>
+    const int CachedRows = 4;
+
     readonly RenderTarget?[] targets = new RenderTarget?[MaxTargets];
     readonly float[]?[] outRows = new float[MaxTargets * 4][];
     int targetCount;
@@ -23,6 +29,9 @@ public sealed unsafe class RowContext
     float[] arena = new float[4096];
     int arenaUsed;
     float[] zeros = [], ones = [], discard = [];
+    readonly CachedChannel?[] cache = new CachedChannel?[CachedInputs * 4];
+    long call;
+    long pass;
 
     /// <summary>Width of the targets: the length of every output row.</summary>
     public int Width { get; private set; }
@@ -33,8 +42,15 @@ public sealed unsafe class RowContext
     /// <summary>The row being computed.</summary>
     public int Y { get; internal set; }
 
-    internal void Begin(ReadOnlySpan<RenderTarget?> bound)
+    /// <summary>Starts rows of pass number <paramref name="passNumber"/>; the rows kept from another pass are forgotten, since its inputs may have changed since.</summary>
+    internal void Begin(ReadOnlySpan<RenderTarget?> bound, long passNumber)
     {
+        if (passNumber != pass)
+        {
+            pass = passNumber;
+            foreach (var entry in cache)
+                if (entry != null) entry.Storage = null;
+        }
         targetCount = bound.Length;
         for (int i = 0; i < MaxTargets; i++) targets[i] = i < bound.Length ? bound[i] : null;
         Width = bound[0]!.Width;
@@ -62,9 +78,65 @@ public sealed unsafe class RowContext
         y = Math.Clamp(y, 0, s.Height - 1);
         if (s.Type == ChannelType.Float)
             return new ReadOnlySpan<float>((float*)s.RowPointer(channel, y) + dx, s.Width);
-        var padded = Take(s.Width + 2 * TexelStorage.Pad);
-        s.ReadPaddedRow(channel, y, padded);
+        var padded = Converted(texture, channel, y);
         return padded.Slice(TexelStorage.Pad + dx, s.Width);
+    }
+
+    /// <summary>
+    /// A converted row with its aprons. A band runs its rows in order, so the rows a kernel reads
+    /// around row y are mostly those it read around row y - 1: each input channel keeps its last
+    /// few converted rows until the pass ends. A row still in use by this call is never
+    /// replaced; when all are, the row is converted into scratch instead.
+    /// </summary>
+    Span<float> Converted(in TextureInput texture, int channel, int y)
+    {
+        var s = texture.Storage;
+        int n = s.Width + 2 * TexelStorage.Pad;
+        if (texture.Slot < 0)
+        {
+            var scratch = Take(n);
+            s.ReadPaddedRow(channel, y, scratch);
+            return scratch;
+        }
+        var entry = cache[texture.Slot * 4 + channel] ??= new CachedChannel();
+        if (entry.Storage != s) entry.Reset(s);
+        int victim = -1;
+        for (int i = 0; i < CachedRows; i++)
+        {
+            if (entry.Ys[i] == y)
+            {
+                entry.LastUse[i] = call;
+                return entry.Rows[i].AsSpan(0, n);
+            }
+            if (entry.LastUse[i] != call && (victim < 0 || entry.LastUse[i] < entry.LastUse[victim])) victim = i;
+        }
+        if (victim < 0)
+        {
+            var scratch = Take(n);
+            s.ReadPaddedRow(channel, y, scratch);
+            return scratch;
+        }
+        if (entry.Rows[victim].Length < n) entry.Rows[victim] = new float[n];
+        var row = entry.Rows[victim].AsSpan(0, n);
+        s.ReadPaddedRow(channel, y, row);
+        entry.Ys[victim] = y;
+        entry.LastUse[victim] = call;
+        return row;
+    }
+
+    sealed class CachedChannel
+    {
+        public TexelStorage? Storage;
+        public readonly int[] Ys = new int[CachedRows];
+        public readonly long[] LastUse = new long[CachedRows];
+        public readonly float[][] Rows = [[], [], [], []];
+
+        public void Reset(TexelStorage storage)
+        {
+            Storage = storage;
+            Array.Fill(Ys, -1);
+            Array.Fill(LastUse, -1L);
+        }
     }
 
     /// <summary>Row <see cref="Y"/> of one channel.</summary>
@@ -124,6 +196,7 @@ public sealed unsafe class RowContext
     internal void RunRow(RowPass pass, int y)
     {
         Y = y;
+        call++;
         arenaUsed = 0;
         pendingOutputs = 0;
         pass.RunRow(this);

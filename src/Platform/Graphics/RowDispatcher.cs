@@ -14,11 +14,17 @@ internal interface IRowJob
 /// rows [b·H/N, (b+1)·H/N); the caller runs band 0 and worker b runs band b, every time, so a
 /// worker keeps touching the same rows of the planes from pass to pass. Workers spin briefly
 /// between passes, which follow each other closely within a physics step, and then sleep.
+/// A worker that the operating system does not let run would stall the whole pass, so a band is
+/// taken in a few chunks, and the caller, once done with its own band, runs the chunks that no
+/// worker has taken yet; rows do not depend on who computes them, so the result is the same.
 /// One process-wide instance serves every device; dispatches from several engines take turns.
 /// </summary>
 internal sealed class RowDispatcher
 {
     public static readonly RowDispatcher Shared = new();
+
+    /// <summary>Chunks per band.</summary>
+    const int Chunks = 4;
 
     /// <summary>How long an idle worker spins before it sleeps.</summary>
     static readonly long SpinTicks = Stopwatch.Frequency / 2000;
@@ -28,9 +34,10 @@ internal sealed class RowDispatcher
     IRowJob? job;
     int height, bands;
     int pending;
+    long generation;
     Exception? failure;
 
-    /// <summary>Runs rows 0 .. height-1 of a job in <paramref name="bandCount"/> bands; band 0 on the calling thread with <paramref name="callerContext"/>.</summary>
+    /// <summary>Runs rows 0 .. rows-1 of a job in <paramref name="bandCount"/> bands; band 0 on the calling thread with <paramref name="callerContext"/>.</summary>
     public void Run(IRowJob work, int rows, int bandCount, RowContext callerContext)
     {
         bandCount = Math.Clamp(bandCount, 1, rows);
@@ -46,12 +53,15 @@ internal sealed class RowDispatcher
             height = rows;
             bands = bandCount;
             failure = null;
-            Volatile.Write(ref pending, bandCount - 1);
-            for (int i = 0; i < bandCount - 1; i++) workers[i].Post();
+            long g = ++generation;
+            Volatile.Write(ref pending, (bandCount - 1) * Chunks);
+            for (int i = 0; i < bandCount - 1; i++) workers[i].Post(g);
 
             try
             {
-                work.RunRows(callerContext, 0, rows / bandCount);
+                work.RunRows(callerContext, 0, Start(1, 0));
+                for (int i = 0; i < bandCount - 1; i++)
+                    for (int c; (c = workers[i].Claim()) >= 0;) RunChunk(i + 1, c, callerContext);
             }
             catch (Exception e)
             {
@@ -65,12 +75,14 @@ internal sealed class RowDispatcher
         }
     }
 
-    void RunBand(int band, RowContext context)
+    /// <summary>First row of a chunk of a band; chunk <see cref="Chunks"/> is the next band's first row.</summary>
+    int Start(int band, int chunk) => (int)(((long)band * Chunks + chunk) * height / ((long)bands * Chunks));
+
+    void RunChunk(int band, int chunk, RowContext context)
     {
         try
         {
-            int y0 = (int)((long)band * height / bands), y1 = (int)((long)(band + 1) * height / bands);
-            job!.RunRows(context, y0, y1);
+            job!.RunRows(context, Start(band, chunk), Start(band, chunk + 1));
         }
         catch (Exception e)
         {
@@ -89,7 +101,8 @@ internal sealed class RowDispatcher
         readonly SemaphoreSlim signal = new(0);
         readonly RowContext context = new();
         int sleeping;
-        int ticket;
+        long ticket;
+        int nextChunk = Chunks;
 
         public Worker(RowDispatcher owner, int band)
         {
@@ -98,20 +111,30 @@ internal sealed class RowDispatcher
             new Thread(Loop) { IsBackground = true, Name = $"Row worker {band}" }.Start();
         }
 
-        /// <summary>Hands this worker its band of the job just published; only the dispatching thread calls it.</summary>
-        public void Post()
+        /// <summary>Hands this worker its band of dispatch <paramref name="g"/>, whose job was published just before.</summary>
+        public void Post(long g)
         {
-            Interlocked.Increment(ref ticket);
+            // Every chunk of the previous dispatch was taken before it ended, so no one still holds one.
+            Volatile.Write(ref nextChunk, 0);
+            Volatile.Write(ref ticket, g);
             if (Interlocked.Exchange(ref sleeping, 0) == 1) signal.Release();
+        }
+
+        /// <summary>Takes the next chunk of this worker's band, for whoever gets there first; -1 when all are taken.</summary>
+        public int Claim()
+        {
+            int c = Interlocked.Increment(ref nextChunk) - 1;
+            return c < Chunks ? c : -1;
         }
 
         void Loop()
         {
-            int seen = 0;
+            long seen = 0;
             while (true)
             {
                 long start = Stopwatch.GetTimestamp();
-                while (Volatile.Read(ref ticket) == seen)
+                long t;
+                while ((t = Volatile.Read(ref ticket)) == seen)
                 {
                     if (Stopwatch.GetTimestamp() - start > SpinTicks)
                     {
@@ -124,8 +147,10 @@ internal sealed class RowDispatcher
                     }
                     else Thread.SpinWait(20);
                 }
-                seen++;
-                owner.RunBand(band, context);
+                seen = t;
+                // The caller may have taken chunks already; then the job may be over, or a newer one posted,
+                // whose chunks are then the ones this worker takes.
+                for (int c; (c = Claim()) >= 0;) owner.RunChunk(band, c, context);
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Platform;
 
@@ -56,27 +57,48 @@ public static class TexelConvert
     }
 
     /// <summary>Decodes 8-bit channels to floats.</summary>
-    public static void UNorm8ToFloat(ReadOnlySpan<byte> src, Span<float> dst)
+    public static unsafe void UNorm8ToFloat(ReadOnlySpan<byte> src, Span<float> dst)
     {
         int n = Math.Min(src.Length, dst.Length), i = 0;
-        if (Vector256.IsHardwareAccelerated)
+        if (Avx2.IsSupported && Fma.IsSupported)
+        {
+            fixed (byte* s = src)
+            fixed (float* d = dst)
+                for (; i <= n - 8; i += 8)
+                    Avx.Store(d + i, Div255(Avx.ConvertToVector256Single(Avx2.ConvertToVector256Int32(s + i))));
+        }
+        else if (Vector256.IsHardwareAccelerated)
         {
             ref byte s = ref MemoryMarshal.GetReference(src);
             ref float d = ref MemoryMarshal.GetReference(dst);
-            var k = Vector256.Create(Inv255);
             for (; i <= n - 32; i += 32)
             {
                 var b = Vector256.LoadUnsafe(ref s, (nuint)i);
                 var (lo, hi) = Vector256.Widen(b);
                 var (a0, a1) = Vector256.Widen(lo);
                 var (a2, a3) = Vector256.Widen(hi);
-                (Vector256.ConvertToSingle(a0) / k).StoreUnsafe(ref d, (nuint)i);
-                (Vector256.ConvertToSingle(a1) / k).StoreUnsafe(ref d, (nuint)(i + 8));
-                (Vector256.ConvertToSingle(a2) / k).StoreUnsafe(ref d, (nuint)(i + 16));
-                (Vector256.ConvertToSingle(a3) / k).StoreUnsafe(ref d, (nuint)(i + 24));
+                // Signed conversions: the values are below 256 and x86 converts signed integers natively.
+                Div255(Vector256.ConvertToSingle(a0.AsInt32())).StoreUnsafe(ref d, (nuint)i);
+                Div255(Vector256.ConvertToSingle(a1.AsInt32())).StoreUnsafe(ref d, (nuint)(i + 8));
+                Div255(Vector256.ConvertToSingle(a2.AsInt32())).StoreUnsafe(ref d, (nuint)(i + 16));
+                Div255(Vector256.ConvertToSingle(a3.AsInt32())).StoreUnsafe(ref d, (nuint)(i + 24));
             }
         }
         for (; i < n; i++) dst[i] = src[i] / Inv255;
+    }
+
+    /// <summary>
+    /// x / 255 rounded like a division, without dividing: the product with the reciprocal is off
+    /// by at most one unit in the last place, and one correction step with the exact remainder
+    /// (fused, so the remainder is not rounded) lands on the correctly rounded quotient.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<float> Div255(Vector256<float> x)
+    {
+        var r = Vector256.Create(1f / 255f);
+        var q = x * r;
+        var rem = Vector256.FusedMultiplyAdd(-q, Vector256.Create(255f), x);
+        return Vector256.FusedMultiplyAdd(rem, r, q);
     }
 
     /// <summary>Encodes floats to 8-bit channels.</summary>
@@ -87,6 +109,20 @@ public static class TexelConvert
         {
             ref float s = ref MemoryMarshal.GetReference(src);
             ref byte d = ref MemoryMarshal.GetReference(dst);
+            if (Avx2.IsSupported)
+            {
+                // Saturating packs keep lanes interleaved per 128-bit half; one permute restores the order.
+                var order = Vector256.Create(0, 4, 1, 5, 2, 6, 3, 7);
+                for (; i <= n - 32; i += 32)
+                {
+                    var i0 = Quantize8Avx(Vector256.LoadUnsafe(ref s, (nuint)i));
+                    var i1 = Quantize8Avx(Vector256.LoadUnsafe(ref s, (nuint)(i + 8)));
+                    var i2 = Quantize8Avx(Vector256.LoadUnsafe(ref s, (nuint)(i + 16)));
+                    var i3 = Quantize8Avx(Vector256.LoadUnsafe(ref s, (nuint)(i + 24)));
+                    var packed = Avx2.PackUnsignedSaturate(Avx2.PackSignedSaturate(i0, i1), Avx2.PackSignedSaturate(i2, i3));
+                    Avx2.PermuteVar8x32(packed.AsInt32(), order).AsByte().StoreUnsafe(ref d, (nuint)i);
+                }
+            }
             for (; i <= n - 32; i += 32)
             {
                 var u0 = Quantize8(Vector256.LoadUnsafe(ref s, (nuint)i));
@@ -99,12 +135,20 @@ public static class TexelConvert
         for (; i < n; i++) dst[i] = FloatToUNorm8(src[i]);
     }
 
+    /// <summary>
+    /// maxps returns its second operand when either is NaN, so NaN becomes 0; cvtps2dq rounds to
+    /// nearest even under the default rounding mode, which .NET never changes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<int> Quantize8Avx(Vector256<float> v) =>
+        Avx.ConvertToVector256Int32(Avx.Min(Avx.Max(v, Vector256<float>.Zero), Vector256<float>.One) * 255f);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector256<uint> Quantize8(Vector256<float> v)
     {
         v = Vector256.ConditionalSelect(Vector256.Equals(v, v), v, Vector256<float>.Zero);
         v = Vector256.MinNative(Vector256.MaxNative(v, Vector256<float>.Zero), Vector256<float>.One);
-        return Vector256.ConvertToUInt32(Vector256.Round(v * 255f));
+        return Vector256.ConvertToInt32(Vector256.Round(v * 255f)).AsUInt32();
     }
 
     /// <summary>Decodes half channels (their bits) to floats.</summary>

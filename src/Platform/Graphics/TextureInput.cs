@@ -9,7 +9,14 @@ namespace Platform;
 /// </summary>
 public readonly struct TextureInput
 {
-    internal TextureInput(TexelStorage storage) => Storage = storage;
+    internal TextureInput(TexelStorage storage, int slot = -1)
+    {
+        Storage = storage;
+        Slot = slot;
+    }
+
+    /// <summary>Which of the pass's inputs this is, so that workers can keep its converted rows; -1 for none.</summary>
+    internal int Slot { get; }
 
     public TexelStorage Storage { get; }
     public int Width => Storage.Width;

@@ -1,5 +1,8 @@
 namespace Platform;
 
+// Physics callbacks arrive right after the physics step that found them, on every behaviour of the
+// object (enabled or not) while the object is active, so that a disabled behaviour can switch
+// itself on when something arrives.
 public abstract partial class Behaviour
 {
     /// <summary>Another collider started to overlap a trigger of this object or of this body, or this object's collider entered a trigger.</summary>

@@ -66,13 +66,21 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public RigidBody? AttachedRigidBody => home?.Component;
+    public RigidBody? AttachedRigidBody
+    {
+        get
+        {
+            world?.Flush();
+            return home?.Component;
+        }
+    }
 
     /// <summary>The world-space box around the volume as the physics world last placed it; empty when the collider is not in the world.</summary>
     public Bounds Bounds
     {
         get
         {
+            world?.Flush();
             if (shapes.Count == 0) return default;
             var box = shapes[0].WorldBoundingBox;
             for (int i = 1; i < shapes.Count; i++)

@@ -19,6 +19,8 @@ sealed class PhysicsBody(JBody body, RigidBody? component, Transform frame)
     public int FrameVersion = -1;
     public bool Dirty;
     public bool NeedsTeleport;
+    /// <summary>Velocity going into the last step, after forces and gravity: the speed at which new contacts were met.</summary>
+    public Vector3 VelocityBefore;
     public JVector WrittenPosition;
     public JQuaternion WrittenOrientation;
 

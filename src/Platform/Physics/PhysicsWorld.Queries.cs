@@ -99,29 +99,34 @@ public sealed partial class PhysicsWorld
             var filter = QueryFilter.Get(layerMask, hitTriggers);
             for (int i = 0; i < n; i++) Cast(origins[i], radius, direction, maxDistance, filter, out hits[i]);
         }
-        else
-        {
-            if (batchOrigins.Length < n)
-            {
-                batchOrigins = new Vector3[n];
-                batchHits = new RaycastHit[n];
-            }
-            origins.CopyTo(batchOrigins);
-            var from = batchOrigins;
-            var to = batchHits;
-            Parallel.For(0, (n + BatchChunk - 1) / BatchChunk, chunk =>
-            {
-                var filter = QueryFilter.Get(layerMask, hitTriggers);
-                int end = Math.Min(n, (chunk + 1) * BatchChunk);
-                for (int i = chunk * BatchChunk; i < end; i++) Cast(from[i], radius, direction, maxDistance, filter, out to[i]);
-            });
-            to.AsSpan(0, n).CopyTo(hits);
-            Array.Clear(to, 0, n);
-        }
+        else CastInParallel(origins, radius, direction, maxDistance, hits, layerMask, hitTriggers);
         int count = 0;
         for (int i = 0; i < n; i++)
             if (hits[i].Collider != null) count++;
         return count;
+    }
+
+    // Kept apart from CastBatch so that the closure of the parallel loop is only made when it runs.
+    void CastInParallel(ReadOnlySpan<Vector3> origins, float radius, Vector3 direction, float maxDistance, Span<RaycastHit> hits,
+        int layerMask, bool hitTriggers)
+    {
+        int n = origins.Length;
+        if (batchOrigins.Length < n)
+        {
+            batchOrigins = new Vector3[n];
+            batchHits = new RaycastHit[n];
+        }
+        origins.CopyTo(batchOrigins);
+        var from = batchOrigins;
+        var to = batchHits;
+        Parallel.For(0, (n + BatchChunk - 1) / BatchChunk, chunk =>
+        {
+            var filter = QueryFilter.Get(layerMask, hitTriggers);
+            int end = Math.Min(n, (chunk + 1) * BatchChunk);
+            for (int i = chunk * BatchChunk; i < end; i++) Cast(from[i], radius, direction, maxDistance, filter, out to[i]);
+        });
+        to.AsSpan(0, n).CopyTo(hits);
+        Array.Clear(to, 0, n);
     }
 
     /// <summary>One ray (radius 0) or sphere cast; safe to call from several threads at once between steps.</summary>

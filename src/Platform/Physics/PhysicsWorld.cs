@@ -75,7 +75,14 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     public bool MultiThreaded { get; set; }
 
     /// <summary>Number of engine bodies: one per rigid body and one per static collider.</summary>
-    public int BodyCount => bodies.Count;
+    public int BodyCount
+    {
+        get
+        {
+            Flush();
+            return bodies.Count;
+        }
+    }
 
     internal DynamicTree Tree => Jitter.DynamicTree;
 
@@ -506,6 +513,8 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     {
         var rb = pb.Component!;
         var jb = pb.Body;
+        // Scene files set the field directly, past the property's limit.
+        float mass = float.IsFinite(rb.Mass) ? MathF.Max(rb.Mass, 1e-7f) : 1f;
         var inertia = JSymmetricMatrix.Zero;
         float volume = 0f;
         foreach (var c in pb.Colliders)
@@ -521,9 +530,9 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         }
         // Without a solid volume the body gets the inertia of a unit cube of its mass.
         inertia = volume > 0f
-            ? JSymmetricMatrix.Multiply(inertia, rb.Mass / volume)
-            : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, rb.Mass / 6f);
-        jb.SetMassInertia(inertia, rb.Mass);
+            ? JSymmetricMatrix.Multiply(inertia, mass / volume)
+            : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass / 6f);
+        jb.SetMassInertia(inertia, mass);
         jb.AllowedMotion = MotionAxesOf(rb.Constraints);
     }
 
@@ -582,6 +591,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
             {
                 rb.pendingAcceleration = rb.pendingVelocity = rb.pendingAngularAcceleration = rb.pendingAngularVelocity = Vector3.Zero;
                 if (rb.hasMoveTarget || rb.hasRotateTarget) Drive(rb, pb, dt);
+                pb.VelocityBefore = jb.Velocity;
                 continue;
             }
             if (rb.hasMoveTarget || rb.hasRotateTarget)
@@ -595,11 +605,22 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
             var dw = rb.pendingAngularAcceleration * dt + rb.pendingAngularVelocity;
             rb.pendingAcceleration = rb.pendingVelocity = rb.pendingAngularAcceleration = rb.pendingAngularVelocity = Vector3.Zero;
             // The velocity setters wake the body and respect its locks.
-            if (rb.UseGravity && (jb.IsActive || dv != Vector3.Zero)) dv += gravityStep;
             if (dv != Vector3.Zero) jb.Velocity = (Vector3)jb.Velocity + dv;
             if (dw != Vector3.Zero) jb.AngularVelocity = (Vector3)jb.AngularVelocity + dw;
+            // Gravity goes straight into the velocity, so that it does not keep a resting body from falling asleep.
+            if (rb.UseGravity && jb.IsActive)
+            {
+                ref var data = ref jb.Data;
+                data.Velocity += (JVector)Locked(gravityStep, rb.Constraints);
+            }
+            pb.VelocityBefore = jb.Velocity;
         }
     }
+
+    static Vector3 Locked(Vector3 v, RigidBodyConstraints c) => new(
+        (c & RigidBodyConstraints.FreezePositionX) != 0 ? 0f : v.X,
+        (c & RigidBodyConstraints.FreezePositionY) != 0 ? 0f : v.Y,
+        (c & RigidBodyConstraints.FreezePositionZ) != 0 ? 0f : v.Z);
 
     /// <summary>Gives a kinematic body the velocities that carry it to its move targets within the step.</summary>
     static void Drive(RigidBody rb, PhysicsBody pb, float dt)

@@ -22,5 +22,5 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vecto
     public RigidBody? RigidBody => Collider?.AttachedRigidBody;
 
     /// <summary>The transform of the hit rigid body, or of the collider when it is static.</summary>
-    public Transform? Transform => RigidBody?.Transform ?? Collider?.Transform;
+    public Transform Transform => RigidBody?.Transform ?? Collider.Transform;
 }

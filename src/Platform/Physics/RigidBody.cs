@@ -109,6 +109,9 @@ public sealed class RigidBody : Component
 
     bool Dynamic => body != null && !isKinematic;
 
+    /// <summary>The mass the engine body was given, never below its floor.</summary>
+    float SafeMass => Built!.Body.Mass;
+
     /// <summary>The body with every pending collider change built in, so that its centre of mass and shapes are current.</summary>
     PhysicsBody? Built
     {
@@ -180,9 +183,9 @@ public sealed class RigidBody : Component
         if (!Dynamic) return;
         switch (mode)
         {
-            case ForceMode.Force: pendingAcceleration += force / mass; break;
+            case ForceMode.Force: pendingAcceleration += force / SafeMass; break;
             case ForceMode.Acceleration: pendingAcceleration += force; break;
-            case ForceMode.Impulse: pendingVelocity += force / mass; break;
+            case ForceMode.Impulse: pendingVelocity += force / SafeMass; break;
             case ForceMode.VelocityChange: pendingVelocity += force; break;
         }
     }

@@ -27,6 +27,16 @@ sealed class TriggerTracker(PhysicsWorld world)
 
     public void Add(Collider trigger)
     {
+        // A trigger switched off and on again before the next step keeps what it had inside.
+        int i = retired.FindIndex(r => r.Trigger == trigger);
+        if (i >= 0)
+        {
+            var back = retired[i];
+            retired.RemoveAt(i);
+            trigger.trigger = back;
+            active.Add(back);
+            return;
+        }
         var record = new TriggerRecord(trigger);
         trigger.trigger = record;
         active.Add(record);

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Tidra;
 
@@ -56,15 +57,25 @@ public static class FluidScheme
         return Math.Clamp((int)MathF.Ceiling(k), 1, 64);
     }
 
+    /// <summary>
+    /// Lane-wise maximum as the processor computes it. Unlike <see cref="Vector256.Max{T}(Vector256{T}, Vector256{T})"/>
+    /// it does not order −0 below +0 or propagate NaN, which the scheme never needs, and it is several times cheaper.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Max(Vector256<float> a, Vector256<float> b) => Avx.IsSupported ? Avx.Max(a, b) : Vector256.Max(a, b);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Min(Vector256<float> a, Vector256<float> b) => Avx.IsSupported ? Avx.Min(a, b) : Vector256.Min(a, b);
+
     /// <summary>Depth of water standing over the higher ground of a face.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> FaceDepth(Vector256<float> g, Vector256<float> eta, Vector256<float> gk, Vector256<float> etak) =>
-        Vector256.Max(Vector256<float>.Zero, Vector256.Max(eta, etak) - Vector256.Max(g, gk));
+        Max(Vector256<float>.Zero, Max(eta, etak) - Max(g, gk));
 
     /// <summary>Velocity through a face from its discharge per unit width and depth; 0 over a dry face.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> FaceVelocity(Vector256<float> q, Vector256<float> h) =>
-        Vector256.ConditionalSelect(Vector256.GreaterThan(h, Vector256.Create(DryDepth)), q / Vector256.Max(h, Vector256.Create(DryDepth)), Vector256<float>.Zero);
+        Vector256.ConditionalSelect(Vector256.GreaterThan(h, Vector256.Create(DryDepth)), q / Max(h, Vector256.Create(DryDepth)), Vector256<float>.Zero);
 
     public static float FaceVelocity(float q, float h) => h > DryDepth ? q / h : 0f;
 
@@ -79,18 +90,18 @@ public static class FluidScheme
         Vector256<float> drop, Vector256<float> invL, Vector256<float> dt, Vector256<float> keep)
     {
         var zero = Vector256<float>.Zero;
-        q += dt * (Vector256.Max(zero, qUp) * Vector256.Max(zero, uUp) - Vector256.Max(zero, q) * Vector256.Max(zero, u)) * invL;
+        q += dt * (Max(zero, qUp) * Max(zero, uUp) - Max(zero, q) * Max(zero, u)) * invL;
         q = q * keep + dt * Vector256.Create(Gravity) * h * drop * invL;
-        return Vector256.Max(zero, q * invL);
+        return Max(zero, q * invL);
     }
 
     /// <summary>Factor that keeps the sum of outflows over one sub-step within the column's depth.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> Limit(Vector256<float> depth, Vector256<float> totalOutflow, Vector256<float> dt) =>
-        Vector256.Min(Vector256<float>.One, depth / Vector256.Max(totalOutflow * dt, Vector256.Create(1e-30f)));
+        Min(Vector256<float>.One, depth / Max(totalOutflow * dt, Vector256.Create(1e-30f)));
 
     /// <summary>Per-sub-step retention of discharge under friction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> Keep(Vector256<float> viscosity, Vector256<float> dt) =>
-        Vector256.Max(Vector256<float>.Zero, Vector256<float>.One - dt * (Vector256.Create(BaseFriction) + Vector256.Create(ViscousFriction) * viscosity));
+        Max(Vector256<float>.Zero, Vector256<float>.One - dt * (Vector256.Create(BaseFriction) + Vector256.Create(ViscousFriction) * viscosity));
 }

@@ -56,7 +56,7 @@ sealed class FluidTransportPass : RowPass
         for (int x = 0; x >= 0; x = Next(x, w))
         {
             var outVol = vdt * (Load(fR, x) + Load(fG, x) + Load(fB, x) + Load(fA, x));
-            var kept = Vector256.Max(Vector256<float>.Zero, Load(depth, x) - outVol);
+            var kept = FluidScheme.Max(Vector256<float>.Zero, Load(depth, x) - outVol);
             var l = vdt * Load(inFromL, x) * HasLeft(x);
             var r = vdt * Load(inFromR, x) * HasRight(x, w);
             var dn = vdt * Load(inFromD, x) * down;
@@ -68,7 +68,7 @@ sealed class FluidTransportPass : RowPass
             Store(vD, x, dn);
             Store(vU, x, u);
             var wet = Vector256.GreaterThan(total, Vector256.Create(1e-7f));
-            Store(inv, x, Vector256.ConditionalSelect(wet, Vector256<float>.One / Vector256.Max(total, Vector256.Create(1e-7f)), Vector256<float>.Zero));
+            Store(inv, x, Vector256.ConditionalSelect(wet, Vector256<float>.One / FluidScheme.Max(total, Vector256.Create(1e-7f)), Vector256<float>.Zero));
             Store(oDepth, x, total);
         }
 
@@ -100,7 +100,7 @@ sealed class FluidTransportPass : RowPass
             var mixed = (Load(keep, x) * own + Load(vL, x) * Load(pL, x) + Load(vR, x) * Load(pR, x)
                 + Load(vD, x) * Load(pD, x) + Load(vU, x) * Load(pU, x)) * i;
             var v = Vector256.ConditionalSelect(Vector256.GreaterThan(i, Vector256<float>.Zero), mixed, own);
-            Store(o, x, clear > 0f ? Vector256.Max(Vector256<float>.Zero, v - vClear) : v);
+            Store(o, x, clear > 0f ? FluidScheme.Max(Vector256<float>.Zero, v - vClear) : v);
         }
     }
 }

@@ -88,18 +88,23 @@ public class PassTests
         var source = Pattern(device, 131, 97, input);
         var material = TestShaders.StencilMaterial(source);
 
-        device.ThreadCount = 1;
-        var reference = device.GetTemporary(131, 97, output);
-        Assert.True(device.Blit(material, 1, reference));
-        var expected = Contents(reference);
-
-        foreach (int threads in new[] { 1, 2, 7, 16 })
+        // Passes 0 and 2 are row kernels, 1 and 3 the same stencils written per texel.
+        foreach (int pass in new[] { 0, 2 })
         {
-            device.ThreadCount = threads;
-            var rows = device.GetTemporary(131, 97, output);
-            Assert.True(device.Blit(material, 0, rows));
-            Assert.Equal(expected, Contents(rows));
-            device.ReleaseTemporary(rows);
+            device.ThreadCount = 1;
+            var reference = device.GetTemporary(131, 97, output);
+            Assert.True(device.Blit(material, pass + 1, reference));
+            var expected = Contents(reference);
+
+            foreach (int threads in new[] { 1, 2, 7, 16 })
+            {
+                device.ThreadCount = threads;
+                var rows = device.GetTemporary(131, 97, output);
+                Assert.True(device.Blit(material, pass, rows));
+                Assert.Equal(expected, Contents(rows));
+                device.ReleaseTemporary(rows);
+            }
+            device.ReleaseTemporary(reference);
         }
     }
 
@@ -121,6 +126,13 @@ public class PassTests
         // Texel (0, 1): centre 1, its clamped left neighbour is itself.
         Assert.Equal(0.5f + 0.125f, result.GetTexel(0, 1).X);
         Assert.Equal(1f + 0.25f, result.GetTexel(5, 2).X);
+
+        // Rows kept by a worker during one pass are not taken for the next, which sees the new texels.
+        device.SetRenderTarget(source);
+        Assert.True(device.SetPass(TestShaders.QuadMaterial(0, 1, 1, 1, new Vector4(3)), 0));
+        device.DrawMeshNow(Mesh.Quad, Matrix4x4.Identity);
+        device.Blit(TestShaders.StencilMaterial(source), 0, result);
+        Assert.Equal(3 * (0.5f + 0.125f), result.GetTexel(0, 1).X);
 
         var upload = new Texture2D(6, 4, TexelFormat.R8);
         upload.SetPixel(0, 3, Color.White);

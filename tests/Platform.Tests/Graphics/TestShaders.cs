@@ -24,7 +24,8 @@ static class TestShaders
         // Quad: the unit quad placed over _Rect (texels); pass 0 replaces, pass 1 adds.
         ShaderLibrary.Register(Quad, () => new ShaderProgram(new QuadPass(BlendMode.Off), new QuadPass(BlendMode.Additive)));
         // Stencil: centre and four neighbours of _Source; pass 0 as a row kernel, pass 1 per texel with loads.
-        ShaderLibrary.Register(Stencil, () => new ShaderProgram(new StencilRows(), new StencilTexels()));
+        // Passes 2 and 3 do the same with a column of five rows and shifts of up to the apron width.
+        ShaderLibrary.Register(Stencil, () => new ShaderProgram(new StencilRows(), new StencilTexels(), new WideRows(), new WideTexels()));
         ShaderLibrary.Register(Throwing, () => new ShaderProgram(new ThrowingRows()));
     }
 
@@ -150,6 +151,42 @@ static class TestShaders
             for (int c = 0; c < 4; c++)
                 v[c] = source.Load(x, y, c) * 0.5f
                     + (source.Load(x - 1, y, c) + source.Load(x + 1, y, c) + source.Load(x, y - 1, c) + source.Load(x, y + 1, c)) * 0.125f;
+            o.Target0 = v;
+        }
+    }
+
+    sealed class WideRows : RowPass
+    {
+        TextureInput source;
+
+        protected override void Setup(in PassSetup s) => source = s.Texture(SourceId);
+
+        protected override void Row(RowContext row)
+        {
+            for (int c = 0; c < 4; c++)
+            {
+                var o = row.Output(0, c);
+                o.Clear();
+                for (int dy = -2; dy <= 2; dy++)
+                {
+                    var r = row.Read(source, c, row.Y + dy, dy * 4);
+                    for (int x = 0; x < o.Length; x++) o[x] += r[x] * (dy + 3);
+                }
+            }
+        }
+    }
+
+    sealed class WideTexels : TexelPass
+    {
+        TextureInput source;
+
+        protected override void Setup(in PassSetup s) => source = s.Texture(SourceId);
+
+        protected override void Texel(int x, int y, ref PassOutput o)
+        {
+            var v = new Vector4();
+            for (int c = 0; c < 4; c++)
+                for (int dy = -2; dy <= 2; dy++) v[c] += source.Load(x + dy * 4, y + dy, c) * (dy + 3);
             o.Target0 = v;
         }
     }

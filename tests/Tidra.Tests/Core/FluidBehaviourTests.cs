@@ -27,6 +27,25 @@ public class FluidBehaviourTests
     }
 
     [Fact]
+    public void ViscousWaterRunsSlower()
+    {
+        float Front(float viscosity)
+        {
+            var w = new FluidWorld(new Vector3(30, 0, 2), 0.25f);
+            var sep = w.Simulation.ColumnSeparation.X;
+            w.SetGround((i, j) => 0);
+            w.SetDepth((i, j) => i * sep < 5 ? 1f : 0);
+            w.Write(w.Simulation.CurrentTidraDataE!, (i, j) => new Vector4(0, 0, 0, viscosity));
+            w.StepSeconds(1f);
+            float front = 0;
+            for (int i = 0; i < w.Width; i++)
+                if (w.Depth(i, 4) > 1e-3f) front = i * sep;
+            return front;
+        }
+        Assert.True(Front(0.5f) < 0.8f * Front(0f));
+    }
+
+    [Fact]
     public void WaterPouredOnASlopeCollectsAtTheBottom()
     {
         var w = new FluidWorld(new Vector3(20, 0, 10), 0.5f);
