@@ -20,11 +20,13 @@ public static partial class TidraHelper
         return quadMesh = m;
     }
 
-    /// <summary>Selects the pass and draws the quad into the active target; draws nothing when the pass cannot be selected.</summary>
-    public static void Draw(Material material, int pass)
+    /// <summary>Selects the pass and draws the quad into the active target; draws nothing, and returns false, when the pass cannot be selected.</summary>
+    public static bool Draw(Material material, int pass)
     {
         var device = Graphics.Device;
-        if (device.SetPass(material, pass)) device.DrawMeshNow(GetQuadMesh(), Matrix4x4.Identity, 0);
+        if (!device.SetPass(material, pass)) return false;
+        device.DrawMeshNow(GetQuadMesh(), Matrix4x4.Identity, 0);
+        return true;
     }
 
     /// <summary>Saves the active target and makes <paramref name="target"/> active; pair with <see cref="EndActive"/>.</summary>

@@ -58,6 +58,7 @@ public sealed class TidraManager : Behaviour
         if (updateMode == UpdateType.EveryFrame)
         {
             for (int i = 0; i < sims.Count; i++) sims[i].UpdateFluidForces();
+            UpdateAllModifiers(delta);
             for (int i = 0; i < sims.Count; i++)
             {
                 sims[i].UpdateFluidTransport(delta);
@@ -68,7 +69,11 @@ public sealed class TidraManager : Behaviour
         {
             for (int i = 0; i < sims.Count; i++)
             {
-                if (partiallyUpdated) sims[i].UpdateFluidTransport(2 * delta);
+                if (partiallyUpdated)
+                {
+                    UpdateAllModifiers(2 * delta);
+                    sims[i].UpdateFluidTransport(2 * delta);
+                }
                 else sims[i].UpdateFluidForces();
                 sims[i].UpdateParticles(delta);
             }
@@ -81,5 +86,13 @@ public sealed class TidraManager : Behaviour
             sims[i].UpdateFluidWetness(fixedStep);
             sims[i].NotifyUpdated();
         }
+    }
+
+    /// <summary>Applies every continuously applied modifier, in enabling order, over <paramref name="delta"/> seconds.</summary>
+    static void UpdateAllModifiers(float delta)
+    {
+        var modifiers = TidraModifier.Instances;
+        for (int i = 0; i < modifiers.Count; i++)
+            if (modifiers[i].Apply == TidraModifier.ApplyType.Continuously) modifiers[i].ApplyNow(delta);
     }
 }

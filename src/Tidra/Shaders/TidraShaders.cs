@@ -18,6 +18,7 @@ public static class TidraShaders
             ShaderLibrary.Register(FluidWetnessShader.Name, FluidWetnessShader.Create);
             ShaderLibrary.Register(ReplaceShader.Name, ReplaceShader.Create);
             ShaderLibrary.Register(ReplaceShader.CropName, ReplaceShader.CreateCrop);
+            ModifierShaders.Register();
             registered = true;
         }
     }
