@@ -49,6 +49,9 @@ sealed class FluidWorld
     public void SetColor(Func<int, int, Color> color) =>
         Write(Simulation.CurrentTidraDataD!, (i, j) => color(i, j));
 
+    /// <summary>Writes the outflow towards +X, -X, +Z and -Z of every column.</summary>
+    public void SetOutflow(Func<int, int, Vector4> outflow) => Write(Simulation.CurrentTidraDataB!, outflow);
+
     public float Ground(int i, int j) => Simulation.CurrentTidraDataA!.GetTexel(i, j).X;
     public float Depth(int i, int j) => Simulation.CurrentTidraDataC!.GetTexel(i, j).X;
     public Vector4 ColorAt(int i, int j) => Simulation.CurrentTidraDataD!.GetTexel(i, j);

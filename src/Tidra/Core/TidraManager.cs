@@ -4,11 +4,12 @@ namespace Tidra;
 
 /// <summary>
 /// The fluid package's clock. Each physics step the first enabled manager advances every
-/// registered simulation: forces, transport, particles, wetness and the change notification. It runs before every other
+/// registered simulation: forces, transport, particles, wetness and the change notification; then it
+/// requests the point samples and services the readback. It runs before every other
 /// behaviour in the physics step so that everything else sees the planes of this step.
 /// </summary>
 [ExecutionOrder(-10000)]
-public sealed class TidraManager : Behaviour
+public sealed partial class TidraManager : Behaviour
 {
     public enum UpdateType { EveryFrame = 0, EveryOtherFrame = 1 }
 
@@ -50,6 +51,7 @@ public sealed class TidraManager : Behaviour
         var list = Instances;
         if (list.Count == 0 || list[0] != this) return;
         UpdateAllSimulations(Engine.Time.FixedDeltaTime);
+        UpdateAllSamples();
     }
 
     void UpdateAllSimulations(float delta)

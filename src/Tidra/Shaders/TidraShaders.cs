@@ -19,6 +19,7 @@ public static class TidraShaders
             ShaderLibrary.Register(ReplaceShader.Name, ReplaceShader.Create);
             ShaderLibrary.Register(ReplaceShader.CropName, ReplaceShader.CreateCrop);
             ModifierShaders.Register();
+            ShaderLibrary.Register(ReaderSampleShader.Name, ReaderSampleShader.Create);
             registered = true;
         }
     }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Platform;
+
+namespace Tidra;
+
+/// <summary>
+/// Turns one sample's values into a yes/no condition, <see cref="met"/>, evaluated once per frame,
+/// raising <see cref="onMet"/> when it becomes true and <see cref="onUnmet"/> when it becomes false.
+/// A disabled trigger is not evaluated and keeps its last flag. Physics steps read a flag computed
+/// in the previous frame update, so within the steps of one frame it does not change.
+/// </summary>
+public sealed class TidraTrigger : Behaviour
+{
+    public enum CriteriaType
+    {
+        FluidDepthAbove = 0,
+        FluidDepthBelow = 1,
+        FluidHeightAbovePosition = 10,
+        FluidHeightBelowPosition = 11,
+    }
+
+    public TidraSample? sample;
+    public CriteriaType criteria = CriteriaType.FluidDepthAbove;
+
+    /// <summary>Threshold of the two depth tests.</summary>
+    public float depth = 1f;
+
+    /// <summary>Result of the last evaluation.</summary>
+    public bool met;
+    public SceneEvent? onMet;
+    public SceneEvent? onUnmet;
+
+    public TidraSample? Sample { get => sample; set => sample = value; }
+    public CriteriaType Criteria { get => criteria; set => criteria = value; }
+    public float Depth { get => depth; set => depth = value; }
+
+    /// <summary>Setting the flag stores it without raising an event.</summary>
+    public bool Met { get => met; set => met = value; }
+
+    public SceneEvent? OnMet => onMet;
+    public SceneEvent? OnUnmet => onUnmet;
+
+    protected override void Update() => UpdateCriteria();
+
+    /// <summary>Takes the first sample on this object or, failing that, among its active descendants.</summary>
+    public void ResetSample() => sample = GetComponentInChildren<TidraSample>();
+
+    public void UpdateCriteria()
+    {
+        bool result = CalculateCriteriaMet();
+        if (result == met) return;
+        met = result;
+        if (result) onMet?.Invoke();
+        else onUnmet?.Invoke();
+    }
+
+    /// <summary>The test alone. False without a sample, before its first record, and for a value that is not a number.</summary>
+    public bool CalculateCriteriaMet()
+    {
+        var s = sample;
+        if (s == null || s.IsDestroyed || !s.Sampled) return false;
+        // Strict comparisons are false for NaN, as the tests require.
+        return criteria switch
+        {
+            CriteriaType.FluidDepthAbove => s.FluidDepth > depth,
+            CriteriaType.FluidDepthBelow => s.FluidDepth < depth,
+            CriteriaType.FluidHeightAbovePosition => s.FluidHeight > Transform.Position.Y,
+            CriteriaType.FluidHeightBelowPosition => s.FluidHeight < Transform.Position.Y,
+            _ => false,
+        };
+    }
+
+    public static TidraTrigger Create(int layer, Transform? parent) =>
+        Create(layer, parent, Vector3.Zero, Quaternion.Identity, Vector3.One);
+
+    public static TidraTrigger Create(int layer, Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale) =>
+        TidraHelper.CreateSceneObject("Trigger", layer, parent, localPosition, localRotation, localScale).AddComponent<TidraTrigger>();
+}
