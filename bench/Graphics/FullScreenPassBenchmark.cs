@@ -61,7 +61,7 @@ public class FullScreenPassBenchmark
         Bind();
         for (int i = 0; i < 4; i++) buffers[i] = device.GetTemporary(planes[i + 2].Descriptor).ColorBuffer;
         device.SetRenderTargets(buffers);
-        device.FullScreen(material, 0);
+        device.DrawFullScreen(material, 0);
         for (int i = 0; i < 4; i++)
         {
             device.ReleaseTemporary(planes[i + 2]);

@@ -16,7 +16,7 @@ public sealed partial class GraphicsDevice
     /// of the bound targets, output i into target i. False, with nothing drawn, when no target is
     /// bound or the material's program has no such full-screen pass.
     /// </summary>
-    public bool FullScreen(Material material, int pass)
+    public bool DrawFullScreen(Material material, int pass)
     {
         if (activeCount == 0) return false;
         var p = FindPass(material, pass);
@@ -46,7 +46,7 @@ public sealed partial class GraphicsDevice
         BeginActive(destination);
         try
         {
-            return FullScreen(material, pass);
+            return DrawFullScreen(material, pass);
         }
         finally
         {
@@ -73,7 +73,7 @@ public sealed partial class GraphicsDevice
     public void DrawMeshNow(Mesh mesh, Matrix4x4 matrix, int subMesh = 0)
     {
         if (selectedPass == null || activeCount == 0 || (uint)subMesh >= (uint)mesh.SubMeshCount) return;
-        rasterizer.Draw(selectedPass, mesh, matrix, subMesh, Bound);
+        rasterizer.Draw(selectedPass, mesh, matrix, subMesh, Bound, ThreadCount, ParallelThreshold, callerContext);
         foreach (var t in Bound) t!.Changed();
     }
 

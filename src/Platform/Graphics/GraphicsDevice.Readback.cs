@@ -3,8 +3,13 @@ namespace Platform;
 public sealed partial class GraphicsDevice
 {
     readonly List<ReadbackOperation> readbacks = [];
+    long frameMarks;
 
-    internal long CurrentEpoch => Epoch;
+    /// <summary>The device's notion of "later": readbacks complete at a poll in a later physics step, frame or <see cref="CompleteFrame"/>.</summary>
+    internal long Epoch => frameMarks + (engine == null ? 0 : (long)engine.Time.FrameCount + engine.Time.FixedStepCount);
+
+    /// <summary>Ends a frame of a device used without an engine, so that pending readbacks complete at their next poll.</summary>
+    public void CompleteFrame() => frameMarks++;
 
     /// <summary>Requests the whole of <paramref name="source"/> asynchronously.</summary>
     public ReadbackRequest RequestReadback(RenderTarget source) =>

@@ -45,7 +45,7 @@ public sealed partial class GraphicsDevice : IEngineService
     }
 
     /// <summary>Passes over fewer texels than this run on the calling thread alone.</summary>
-    public int ParallelThreshold { get; set; } = 16384;
+    public int ParallelThreshold { get; set; } = 4096;
 
     /// <summary>A 1 x 1 texture of (1, 1, 1, 1).</summary>
     public Texture2D WhiteTexture { get; }
@@ -188,13 +188,6 @@ public sealed partial class GraphicsDevice : IEngineService
         }
         destination.Changed();
     }
-
-    /// <summary>The device's notion of "later": readbacks complete at a poll in a later physics step, frame or <see cref="CompleteFrame"/>.</summary>
-    long Epoch => frameMarks + (engine == null ? 0 : (long)engine.Time.FrameCount + engine.Time.FixedStepCount);
-    long frameMarks;
-
-    /// <summary>Ends a frame of a device used without an engine, so that pending readbacks complete at their next poll.</summary>
-    public void CompleteFrame() => frameMarks++;
 }
 
 /// <summary>Static access to the current engine's graphics device.</summary>

@@ -8,16 +8,68 @@ namespace Platform;
 /// for top and left edges (rows counted from row 0), so triangles that share an edge never both
 /// cover a texel and adjacent quads tile without gaps. Both windings are drawn. Vertex values
 /// are interpolated with perspective correction. Triangles with a vertex at w ≤ 0 are skipped.
+/// Large draws are split into row bands like full-screen passes: every band walks all triangles
+/// in order over its own rows, so each texel still receives its fragments in triangle order and
+/// blending gives the same result for any number of threads.
 /// </summary>
-internal sealed class Rasterizer
+internal sealed class Rasterizer : IRowJob
 {
     const int SubBits = 8;
     const long Sub = 1 << SubBits;
     const float GuardBand = 1 << 20;
 
     VertexOutput[] vertices = new VertexOutput[64];
+    Triangle[] triangles = new Triangle[16];
+    int triangleCount;
+    readonly RenderTarget?[] targets = new RenderTarget?[GraphicsDevice.MaxSimultaneousTargets];
+    int targetCount, width, height;
+    RasterPass? pass;
 
-    public void Draw(RasterPass pass, Mesh mesh, Matrix4x4 matrix, int subMesh, ReadOnlySpan<RenderTarget?> targets)
+    /// <summary>A triangle ready to rasterize: snapped corners with the interior on the positive side of each edge, and the texel rows and columns it may cover.</summary>
+    struct Triangle
+    {
+        public int A, B, C;
+        public long X0, Y0, X1, Y1, X2, Y2;
+        public long Bias0, Bias1, Bias2;
+        public float InvArea;
+        public int Px0, Px1, Py0, Py1;
+    }
+
+    public void Draw(RasterPass pass, Mesh mesh, Matrix4x4 matrix, int subMesh, ReadOnlySpan<RenderTarget?> bound,
+        int threads, long parallelThreshold, RowContext callerContext)
+    {
+        RunVertices(pass, mesh, matrix);
+        this.pass = pass;
+        targetCount = bound.Length;
+        bound.CopyTo(targets);
+        width = bound[0]!.Width;
+        height = bound[0]!.Height;
+
+        triangleCount = 0;
+        long covered = 0;
+        int n = mesh.VertexCount;
+        var tris = mesh.GetTriangles(subMesh);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
+            if (triangleCount == triangles.Length) Array.Resize(ref triangles, triangles.Length * 2);
+            if (!Setup(a, b, c, ref triangles[triangleCount])) continue;
+            ref var s = ref triangles[triangleCount++];
+            covered += (long)(s.Px1 - s.Px0 + 1) * (s.Py1 - s.Py0 + 1);
+        }
+        try
+        {
+            RowDispatcher.Shared.Run(this, height, covered < parallelThreshold ? 1 : threads, callerContext);
+        }
+        finally
+        {
+            this.pass = null;
+            Array.Clear(targets);
+        }
+    }
+
+    void RunVertices(RasterPass pass, Mesh mesh, Matrix4x4 matrix)
     {
         int n = mesh.VertexCount;
         if (vertices.Length < n) vertices = new VertexOutput[Math.Max(n, vertices.Length * 2)];
@@ -47,70 +99,80 @@ internal sealed class Rasterizer
             vertices[i] = default;
             pass.RunVertex(in input, ref vertices[i]);
         }
-
-        int width = targets[0]!.Width, height = targets[0]!.Height;
-        int rowMin = height, rowMax = -1;
-        var tris = mesh.GetTriangles(subMesh);
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
-            Triangle(pass, in vertices[a], in vertices[b], in vertices[c], targets, width, height, ref rowMin, ref rowMax);
-        }
-        if (rowMax >= rowMin)
-            foreach (var target in targets) target!.Storage.FixAprons(rowMin, rowMax + 1);
     }
 
-    static void Triangle(RasterPass pass, in VertexOutput v0, in VertexOutput v1, in VertexOutput v2,
-        ReadOnlySpan<RenderTarget?> targets, int width, int height, ref int rowMin, ref int rowMax)
+    bool Setup(int a, int b, int c, ref Triangle t)
     {
-        if (!(v0.Position.W > 0 && v1.Position.W > 0 && v2.Position.W > 0)) return;
-        Snap(v0.Position, width, height, out long x0, out long y0);
-        Snap(v1.Position, width, height, out long x1, out long y1);
-        Snap(v2.Position, width, height, out long x2, out long y2);
-
+        var pa = vertices[a].Position; var pb = vertices[b].Position; var pc = vertices[c].Position;
+        if (!(pa.W > 0 && pb.W > 0 && pc.W > 0)) return false;
+        Snap(pa, out long x0, out long y0);
+        Snap(pb, out long x1, out long y1);
+        Snap(pc, out long x2, out long y2);
         long area = Edge(x0, y0, x1, y1, x2, y2);
-        if (area == 0) return;
+        if (area == 0) return false;
         // Make the interior the positive side of every edge, keeping each vertex's values with it.
-        bool flip = area < 0;
-        ref readonly VertexOutput a = ref v0;
-        ref readonly VertexOutput b = ref flip ? ref v2 : ref v1;
-        ref readonly VertexOutput c = ref flip ? ref v1 : ref v2;
-        if (flip)
+        if (area < 0)
         {
+            (b, c) = (c, b);
             (x1, x2) = (x2, x1);
             (y1, y2) = (y2, y1);
             area = -area;
         }
-
         long minX = Math.Min(x0, Math.Min(x1, x2)), maxX = Math.Max(x0, Math.Max(x1, x2));
         long minY = Math.Min(y0, Math.Min(y1, y2)), maxY = Math.Max(y0, Math.Max(y1, y2));
         // Texels whose centre (i + 1/2) lies in the box.
-        int px0 = (int)Math.Max(0, CeilDiv(minX - Sub / 2, Sub));
-        int px1 = (int)Math.Min(width - 1, FloorDiv(maxX - Sub / 2, Sub));
-        int py0 = (int)Math.Max(0, CeilDiv(minY - Sub / 2, Sub));
-        int py1 = (int)Math.Min(height - 1, FloorDiv(maxY - Sub / 2, Sub));
-        if (px0 > px1 || py0 > py1) return;
-
+        t.Px0 = (int)Math.Max(0, CeilDiv(minX - Sub / 2, Sub));
+        t.Px1 = (int)Math.Min(width - 1, FloorDiv(maxX - Sub / 2, Sub));
+        t.Py0 = (int)Math.Max(0, CeilDiv(minY - Sub / 2, Sub));
+        t.Py1 = (int)Math.Min(height - 1, FloorDiv(maxY - Sub / 2, Sub));
+        if (t.Px0 > t.Px1 || t.Py0 > t.Py1) return false;
+        t.A = a; t.B = b; t.C = c;
+        t.X0 = x0; t.Y0 = y0; t.X1 = x1; t.Y1 = y1; t.X2 = x2; t.Y2 = y2;
         // A centre on an edge belongs to the triangle only for a top or left edge.
-        long bias0 = TopLeft(x1, y1, x2, y2) ? 0 : -1;   // edge b-c, weight of a
-        long bias1 = TopLeft(x2, y2, x0, y0) ? 0 : -1;   // edge c-a, weight of b
-        long bias2 = TopLeft(x0, y0, x1, y1) ? 0 : -1;   // edge a-b, weight of c
+        t.Bias0 = TopLeft(x1, y1, x2, y2) ? 0 : -1;   // edge b-c, weight of a
+        t.Bias1 = TopLeft(x2, y2, x0, y0) ? 0 : -1;   // edge c-a, weight of b
+        t.Bias2 = TopLeft(x0, y0, x1, y1) ? 0 : -1;   // edge a-b, weight of c
+        t.InvArea = 1f / area;
+        return true;
+    }
 
-        float invArea = 1f / area;
+    /// <summary>Rasterizes every triangle, in order, over rows <paramref name="rowStart"/> to <paramref name="rowEnd"/> - 1.</summary>
+    public void RunRows(RowContext context, int rowStart, int rowEnd)
+    {
+        var bound = targets.AsSpan(0, targetCount);
+        int rowMin = int.MaxValue, rowMax = -1;
+        for (int i = 0; i < triangleCount; i++)
+        {
+            ref readonly var t = ref triangles[i];
+            int py0 = Math.Max(t.Py0, rowStart), py1 = Math.Min(t.Py1, rowEnd - 1);
+            if (py0 > py1) continue;
+            Rows(in t, py0, py1, bound);
+            rowMin = Math.Min(rowMin, py0);
+            rowMax = Math.Max(rowMax, py1);
+        }
+        if (rowMax >= rowMin)
+            foreach (var target in bound) target!.Storage.FixAprons(rowMin, rowMax + 1);
+    }
+
+    void Rows(in Triangle t, int py0, int py1, ReadOnlySpan<RenderTarget?> bound)
+    {
+        ref readonly var a = ref vertices[t.A];
+        ref readonly var b = ref vertices[t.B];
+        ref readonly var c = ref vertices[t.C];
         float iw0 = 1f / a.Position.W, iw1 = 1f / b.Position.W, iw2 = 1f / c.Position.W;
+        long d0 = (t.Y2 - t.Y1) * Sub, d1 = (t.Y0 - t.Y2) * Sub, d2 = (t.Y1 - t.Y0) * Sub;
+        bool additive = pass!.Blend == BlendMode.Additive;
         var output = new PassOutput();
 
         for (int py = py0; py <= py1; py++)
         {
             long cy = py * Sub + Sub / 2;
-            long cx = px0 * Sub + Sub / 2;
-            long e0 = Edge(x1, y1, x2, y2, cx, cy), e1 = Edge(x2, y2, x0, y0, cx, cy), e2 = Edge(x0, y0, x1, y1, cx, cy);
-            long d0 = (y2 - y1) * Sub, d1 = (y0 - y2) * Sub, d2 = (y1 - y0) * Sub;
-            for (int px = px0; px <= px1; px++, e0 += d0, e1 += d1, e2 += d2)
+            long cx = t.Px0 * Sub + Sub / 2;
+            long e0 = Edge(t.X1, t.Y1, t.X2, t.Y2, cx, cy), e1 = Edge(t.X2, t.Y2, t.X0, t.Y0, cx, cy), e2 = Edge(t.X0, t.Y0, t.X1, t.Y1, cx, cy);
+            for (int px = t.Px0; px <= t.Px1; px++, e0 += d0, e1 += d1, e2 += d2)
             {
-                if (((e0 + bias0) | (e1 + bias1) | (e2 + bias2)) < 0) continue;
-                float l0 = e0 * invArea * iw0, l1 = e1 * invArea * iw1, l2 = e2 * invArea * iw2;
+                if (((e0 + t.Bias0) | (e1 + t.Bias1) | (e2 + t.Bias2)) < 0) continue;
+                float l0 = e0 * t.InvArea * iw0, l1 = e1 * t.InvArea * iw1, l2 = e2 * t.InvArea * iw2;
                 float norm = 1f / (l0 + l1 + l2);
                 l0 *= norm; l1 *= norm; l2 *= norm;
                 var input = new FragmentInput
@@ -124,21 +186,19 @@ internal sealed class Rasterizer
                 };
                 output = default;
                 if (!pass.RunFragment(in input, ref output)) continue;
-                for (int t = 0; t < targets.Length; t++)
+                for (int i = 0; i < bound.Length; i++)
                 {
-                    var s = targets[t]!.Storage;
-                    var value = output[t];
-                    if (pass.Blend == BlendMode.Additive) value += s.Load(px, py);
+                    var s = bound[i]!.Storage;
+                    var value = output[i];
+                    if (additive) value += s.Load(px, py);
                     s.Store(px, py, value);
                 }
-                if (py < rowMin) rowMin = py;
-                if (py > rowMax) rowMax = py;
             }
         }
     }
 
     /// <summary>Clip space to fixed-point texel coordinates: x = -1 is the left edge of texel 0, y = -1 the lower edge of row 0.</summary>
-    static void Snap(Vector4 clip, int width, int height, out long x, out long y)
+    void Snap(Vector4 clip, out long x, out long y)
     {
         float px = (clip.X / clip.W * 0.5f + 0.5f) * width;
         float py = (clip.Y / clip.W * 0.5f + 0.5f) * height;

@@ -88,7 +88,7 @@ internal sealed class ReadbackOperation(GraphicsDevice device)
 
     public bool Poll()
     {
-        if (!Done && device.CurrentEpoch > requestEpoch) Complete();
+        if (!Done && device.Epoch > requestEpoch) Complete();
         return Done;
     }
 
@@ -96,7 +96,7 @@ internal sealed class ReadbackOperation(GraphicsDevice device)
     {
         if (Done) return;
         Done = true;
-        doneEpoch = device.CurrentEpoch;
+        doneEpoch = device.Epoch;
     }
 
     /// <summary>Whether the handle's owner has had its chance to read the data, so the operation can serve a new request.</summary>

@@ -6,10 +6,18 @@ namespace Platform;
 /// spans it hands out are valid until the kernel returns.
 /// <para>
 /// Rows of 32-bit float textures are handed out in place; rows of 8-bit and half textures are
-/// converted into scratch. Output rows of 32-bit float targets are the target's own memory;
-/// for other formats the device quantizes what the kernel wrote once the kernel returns.
-/// Channels an output target lacks are dropped; channels the kernel does not write keep what
-/// the target held before, so a kernel writes every channel of every target.
+/// converted once per pass and worker and kept while the rows around them are computed.
+/// Output rows of 32-bit float targets are the target's own memory; for other formats the
+/// device quantizes what the kernel wrote once the kernel returns. Channels an output target
+/// lacks are dropped.
+/// </para>
+/// <para>
+/// A row or channel the kernel asks for with neither <see cref="Output"/> nor
+/// <see cref="Modify"/> keeps what the target held, like a discarded fragment; a pass that
+/// changes only part of a target skips the other rows and modifies the rows it crosses.
+/// For speed a kernel may also work on the stored values themselves
+/// (<see cref="ReadNative{T}"/>, <see cref="OutputNative{T}"/>), with the conversions of
+/// <see cref="TexelConvert"/>.
 /// </para>
 /// </summary>
 public sealed unsafe class RowContext
@@ -31,7 +39,7 @@ public sealed unsafe class RowContext
     float[] zeros = [], ones = [], discard = [];
     readonly CachedChannel?[] cache = new CachedChannel?[CachedInputs * 4];
     long call;
-    long pass;
+    long passNumber;
 
     /// <summary>Width of the targets: the length of every output row.</summary>
     public int Width { get; private set; }
@@ -42,12 +50,12 @@ public sealed unsafe class RowContext
     /// <summary>The row being computed.</summary>
     public int Y { get; internal set; }
 
-    /// <summary>Starts rows of pass number <paramref name="passNumber"/>; the rows kept from another pass are forgotten, since its inputs may have changed since.</summary>
-    internal void Begin(ReadOnlySpan<RenderTarget?> bound, long passNumber)
+    /// <summary>Starts rows of pass number <paramref name="pass"/>; the rows kept from another pass are forgotten, since its inputs may have changed since.</summary>
+    internal void Begin(ReadOnlySpan<RenderTarget?> bound, long pass)
     {
-        if (passNumber != pass)
+        if (pass != passNumber)
         {
-            pass = passNumber;
+            passNumber = pass;
             foreach (var entry in cache)
                 if (entry != null) entry.Storage = null;
         }
@@ -55,7 +63,7 @@ public sealed unsafe class RowContext
         for (int i = 0; i < MaxTargets; i++) targets[i] = i < bound.Length ? bound[i] : null;
         Width = bound[0]!.Width;
         Height = bound[0]!.Height;
-        if (discard.Length < Width) discard = new float[Width];
+        if (discard.Length < Width) discard = new float[Math.Max(Width, 8)];
     }
 
     internal void End()
@@ -129,7 +137,7 @@ public sealed unsafe class RowContext
         public TexelStorage? Storage;
         public readonly int[] Ys = new int[CachedRows];
         public readonly long[] LastUse = new long[CachedRows];
-        public readonly float[][] Rows = [[], [], [], []];
+        public readonly float[][] Rows = Enumerable.Repeat(Array.Empty<float>(), CachedRows).ToArray();
 
         public void Reset(TexelStorage storage)
         {
@@ -143,11 +151,17 @@ public sealed unsafe class RowContext
     public ReadOnlySpan<float> Read(in TextureInput texture, int channel) => Read(texture, channel, Y);
 
     /// <summary>
-    /// The row of <paramref name="channel"/> of output <paramref name="target"/> to fill, <see cref="Width"/> long.
-    /// Behind it there is room for at least eight floats, so a vector kernel may store a whole
-    /// vector at column 0 of a row narrower than eight; what lands past the row's end is dropped.
+    /// The row of <paramref name="channel"/> of output <paramref name="target"/> to fill, <see cref="Width"/> long;
+    /// its contents are undefined, so the kernel writes every texel. Behind it there is room for at least
+    /// eight floats, so a vector kernel may store a whole vector at column 0 of a row narrower than eight;
+    /// what lands past the row's end is dropped.
     /// </summary>
-    public Span<float> Output(int target, int channel)
+    public Span<float> Output(int target, int channel) => OutputRow(target, channel, keep: false);
+
+    /// <summary>The row of <paramref name="channel"/> of output <paramref name="target"/> holding the target's current values, to change in place.</summary>
+    public Span<float> Modify(int target, int channel) => OutputRow(target, channel, keep: true);
+
+    Span<float> OutputRow(int target, int channel, bool keep)
     {
         if ((uint)target >= (uint)targetCount || (uint)channel >= (uint)targets[target]!.Storage.Channels)
             return discard.AsSpan(0, Width);
@@ -156,8 +170,46 @@ public sealed unsafe class RowContext
         int slot = target * 4 + channel;
         var row = outRows[slot];
         if (row == null || row.Length < Width) outRows[slot] = row = new float[Math.Max(Width, 8)];
+        var span = row.AsSpan(0, Width);
+        if (keep) s.ReadRow(channel, Y, span);
         pendingOutputs |= 1u << slot;
-        return row.AsSpan(0, Width);
+        return span;
+    }
+
+    /// <summary>
+    /// Row <paramref name="y"/> (clamped) of one channel as stored: bytes for 8-bit formats,
+    /// half bits (ushort) for half formats, floats for float formats; shifted by
+    /// <paramref name="dx"/> like <see cref="Read"/>. <typeparamref name="T"/> must match the format.
+    /// </summary>
+    public ReadOnlySpan<T> ReadNative<T>(in TextureInput texture, int channel, int y, int dx = 0) where T : unmanaged
+    {
+        var s = texture.Storage;
+        CheckNative<T>(s);
+        if ((uint)(dx + TexelStorage.Pad) > 2 * TexelStorage.Pad)
+            throw new ArgumentOutOfRangeException(nameof(dx), dx, $"a row can be read shifted by at most {TexelStorage.Pad} texels");
+        if ((uint)channel >= (uint)s.Channels)
+            throw new ArgumentOutOfRangeException(nameof(channel), channel, $"{s.Format} has {s.Channels} channels");
+        y = Math.Clamp(y, 0, s.Height - 1);
+        return new ReadOnlySpan<T>((T*)s.RowPointer(channel, y) + dx, s.Width);
+    }
+
+    /// <summary>
+    /// Row <see cref="Y"/> of one channel of an output target as stored, written in place;
+    /// <typeparamref name="T"/> must match the format. A channel the target lacks gives an empty span.
+    /// </summary>
+    public Span<T> OutputNative<T>(int target, int channel) where T : unmanaged
+    {
+        if ((uint)target >= (uint)targetCount || (uint)channel >= (uint)targets[target]!.Storage.Channels) return default;
+        var s = targets[target]!.Storage;
+        CheckNative<T>(s);
+        pendingOutputs &= ~(1u << (target * 4 + channel));
+        return new Span<T>((T*)s.RowPointer(channel, Y), s.Width);
+    }
+
+    static void CheckNative<T>(TexelStorage s) where T : unmanaged
+    {
+        if (sizeof(T) != s.ElementSize || (s.Type == ChannelType.Float) != (typeof(T) == typeof(float)))
+            throw new ArgumentException($"{s.Format} stores {s.Type} channels, not {typeof(T).Name}");
     }
 
     /// <summary>A scratch row of <see cref="Width"/> floats with undefined contents, valid until the kernel returns.</summary>
@@ -168,7 +220,8 @@ public sealed unsafe class RowContext
 
     ReadOnlySpan<float> Constant(bool one, int width)
     {
-        if (zeros.Length < width) GrowConstants(width);
+        // Room past the row's end, as for every other row, so vector kernels may read whole vectors.
+        if (zeros.Length < width + 2 * TexelStorage.Pad) GrowConstants(width + 2 * TexelStorage.Pad);
         return (one ? ones : zeros).AsSpan(0, width);
     }
 
@@ -207,7 +260,7 @@ public sealed unsafe class RowContext
             {
                 int slot = t * 4 + c;
                 if ((pendingOutputs & (1u << slot)) != 0) s.WriteRow(c, y, outRows[slot]!);
-                else if (s.Type == ChannelType.Float) s.FixApron(c, y);
+                else s.FixApron(c, y);
             }
         }
     }

@@ -15,8 +15,9 @@ internal interface IRowJob
 /// worker keeps touching the same rows of the planes from pass to pass. Workers spin briefly
 /// between passes, which follow each other closely within a physics step, and then sleep.
 /// A worker that the operating system does not let run would stall the whole pass, so a band is
-/// taken in a few chunks, and the caller, once done with its own band, runs the chunks that no
-/// worker has taken yet; rows do not depend on who computes them, so the result is the same.
+/// split into chunks that its worker takes from the front, and the caller, once done with its
+/// own band, takes the chunks that are left from the back of each band; rows do not depend on
+/// who computes them, so the result is the same.
 /// One process-wide instance serves every device; dispatches from several engines take turns.
 /// </summary>
 internal sealed class RowDispatcher
@@ -24,7 +25,7 @@ internal sealed class RowDispatcher
     public static readonly RowDispatcher Shared = new();
 
     /// <summary>Chunks per band.</summary>
-    const int Chunks = 4;
+    const int Chunks = 8;
 
     /// <summary>How long an idle worker spins before it sleeps.</summary>
     static readonly long SpinTicks = Stopwatch.Frequency / 2000;
@@ -61,7 +62,7 @@ internal sealed class RowDispatcher
             {
                 work.RunRows(callerContext, 0, Start(1, 0));
                 for (int i = 0; i < bandCount - 1; i++)
-                    for (int c; (c = workers[i].Claim()) >= 0;) RunChunk(i + 1, c, callerContext);
+                    for (int c; (c = workers[i].Steal()) >= 0;) RunChunk(i + 1, c, callerContext);
             }
             catch (Exception e)
             {
@@ -102,7 +103,8 @@ internal sealed class RowDispatcher
         readonly RowContext context = new();
         int sleeping;
         long ticket;
-        int nextChunk = Chunks;
+        /// <summary>The chunks of this worker's band not taken yet: first in the low half, end in the high half.</summary>
+        long chunks;
 
         public Worker(RowDispatcher owner, int band)
         {
@@ -115,16 +117,33 @@ internal sealed class RowDispatcher
         public void Post(long g)
         {
             // Every chunk of the previous dispatch was taken before it ended, so no one still holds one.
-            Volatile.Write(ref nextChunk, 0);
+            Volatile.Write(ref chunks, (long)Chunks << 32);
             Volatile.Write(ref ticket, g);
             if (Interlocked.Exchange(ref sleeping, 0) == 1) signal.Release();
         }
 
-        /// <summary>Takes the next chunk of this worker's band, for whoever gets there first; -1 when all are taken.</summary>
+        /// <summary>Takes the first chunk left of this worker's band; -1 when none is left.</summary>
         public int Claim()
         {
-            int c = Interlocked.Increment(ref nextChunk) - 1;
-            return c < Chunks ? c : -1;
+            while (true)
+            {
+                long v = Volatile.Read(ref chunks);
+                int first = (int)v, end = (int)(v >> 32);
+                if (first >= end) return -1;
+                if (Interlocked.CompareExchange(ref chunks, v + 1, v) == v) return first;
+            }
+        }
+
+        /// <summary>Takes the last chunk left of this worker's band; -1 when none is left.</summary>
+        public int Steal()
+        {
+            while (true)
+            {
+                long v = Volatile.Read(ref chunks);
+                int first = (int)v, end = (int)(v >> 32);
+                if (first >= end) return -1;
+                if (Interlocked.CompareExchange(ref chunks, v - (1L << 32), v) == v) return end - 1;
+            }
         }
 
         void Loop()

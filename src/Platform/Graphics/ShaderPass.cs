@@ -76,6 +76,7 @@ public enum BlendMode
 /// (x and y from -1 to 1 across the target after division by w; y = -1 is row 0), the
 /// rasterizer covers the texels whose centres lie inside each triangle (top-left rule on
 /// edges, both windings), and <see cref="Fragment"/> computes the outputs of each covered texel.
+/// Large draws run their fragments on several threads, each texel's fragments in triangle order.
 /// </summary>
 public abstract class RasterPass : ShaderPass
 {

@@ -18,9 +18,8 @@ public sealed unsafe class TexelStorage
 
     static int staggerCounter;
 
-    readonly byte[] memory;
-    readonly byte* basePtr;
-    readonly nint[] planeOffsets;
+    readonly byte[][] memory;
+    readonly byte*[] planes;
 
     public TexelStorage(int width, int height, TexelFormat format)
     {
@@ -34,20 +33,20 @@ public sealed unsafe class TexelStorage
         ElementSize = Type.Size();
         Stride = (width + 2 * Pad + 15) & ~15;
 
-        long planeBytes = ((long)Stride * height * ElementSize + 63) & ~63L;
-        planeOffsets = new nint[Channels];
-        long offset = 0;
+        long planeBytes = (long)Stride * height * ElementSize;
+        memory = new byte[Channels][];
+        planes = new byte*[Channels];
         for (int c = 0; c < Channels; c++)
         {
             // 64-byte steps through a 4 KB window, so planes of equal size do not alias.
             int stagger = (Interlocked.Increment(ref staggerCounter) * 17 & 63) * 64;
-            offset += stagger;
-            planeOffsets[c] = (nint)offset;
-            offset += planeBytes;
+            long bytes = planeBytes + stagger + 64;
+            if (bytes > Array.MaxLength)
+                throw new ArgumentOutOfRangeException(nameof(width), $"a channel of {width} x {height} {format} texels needs {bytes} bytes, more than one block of memory holds");
+            memory[c] = GC.AllocateArray<byte>((int)bytes, pinned: true);
+            fixed (byte* p = memory[c])
+                planes[c] = (byte*)(((nint)p + 63) & ~(nint)63) + stagger;
         }
-        memory = GC.AllocateArray<byte>(checked((int)(offset + 64)), pinned: true);
-        fixed (byte* p = memory)
-            basePtr = (byte*)(((nint)p + 63) & ~(nint)63);
     }
 
     public int Width { get; }
@@ -63,7 +62,7 @@ public sealed unsafe class TexelStorage
     /// <summary>Address of texel (0, y) of a channel; texels -Pad .. Width+Pad-1 of the row are addressable.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public byte* RowPointer(int channel, int y) =>
-        basePtr + planeOffsets[channel] + ((nint)y * Stride + Pad) * ElementSize;
+        planes[channel] + ((nint)y * Stride + Pad) * ElementSize;
 
     /// <summary>Row <paramref name="y"/> of a float channel, texels 0 .. Width-1. Only for 32-bit float formats.</summary>
     public Span<float> FloatRow(int channel, int y) => new(RowPointer(channel, y), Width);
@@ -239,6 +238,32 @@ public sealed unsafe class TexelStorage
             for (int x = 0; x < r.Width; x++)
                 for (int c = 0; c < n; c++)
                     Texture2D.WriteChannel(dst[((((y * r.Width) + x) * n + c) * size)..], type, Load(r.X + x, r.Y + y, c));
+    }
+
+    /// <summary>Stores texels given row-major with interleaved channels in this storage's own format, as an upload does, and refreshes the aprons.</summary>
+    public void WriteInterleaved(ReadOnlySpan<byte> src)
+    {
+        if (src.Length < (long)Width * Height * Format.BytesPerTexel())
+            throw new ArgumentException("the source is too small for the texture", nameof(src));
+        fixed (byte* p = src)
+            switch (Type)
+            {
+                case ChannelType.Float: Deinterleave((float*)p); break;
+                case ChannelType.Half: Deinterleave((ushort*)p); break;
+                default: Deinterleave(p); break;
+            }
+        FixAprons(0, Height);
+    }
+
+    void Deinterleave<T>(T* src) where T : unmanaged
+    {
+        for (int y = 0; y < Height; y++)
+            for (int c = 0; c < Channels; c++)
+            {
+                T* d = (T*)RowPointer(c, y);
+                T* s = src + (long)y * Width * Channels + c;
+                for (int x = 0; x < Width; x++) d[x] = s[x * Channels];
+            }
     }
 
     void Interleave<T>(T* dst, RectInt r, int n) where T : unmanaged

@@ -74,18 +74,7 @@ public sealed class Texture2D : Texture, ITexelSource
     /// <summary>Uploads the main-memory texels so that shaders see them.</summary>
     public void Apply()
     {
-        int n = Format.ChannelCount(), bpc = Format.BytesPerChannel(), w = Width;
-        for (int y = 0; y < Height; y++)
-        {
-            var row = raw.AsSpan(y * w * n * bpc, w * n * bpc);
-            for (int c = 0; c < n; c++)
-            {
-                var dst = uploaded.ByteRow(c, y);
-                for (int x = 0; x < w; x++)
-                    row.Slice((x * n + c) * bpc, bpc).CopyTo(dst.Slice(x * bpc, bpc));
-                uploaded.FixApron(c, y);
-            }
-        }
+        uploaded.WriteInterleaved(raw);
         Version++;
     }
 

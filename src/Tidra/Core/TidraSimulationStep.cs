@@ -77,7 +77,7 @@ public sealed partial class TidraSimulation
         var device = Device;
         device.BeginActive(null);
         device.SetRenderTargets(tempBuffers);
-        device.FullScreen(material, 0);
+        device.DrawFullScreen(material, 0);
         device.EndActive();
         Swap(ref currentTidraDataC, tC);
         Swap(ref currentTidraDataD, tD);

@@ -20,12 +20,13 @@ namespace Tidra;
 ///   advection    q += dt · (q↑·u↑ − q·u) / l, with ↑ the face between o and c (positive parts only):
 ///                momentum is carried along with the water, which lets a front run out over dry ground
 ///                at the speed of real water (a dam break front at about 2√(G·h0))
-///   friction     q ·= 1 − dt · (0.05 + 40 · viscosity)
+///   friction     q ·= 1 − dt · (0.05 + 5 · viscosity)
 ///   gravity      q += dt · G · h · (ηc − ηk) / l
 ///   outflow      fk = max(0, q / l), and 0 through a grid edge: the edges are walls
 ///   limit        every outflow of c is scaled by min(1, d / (dt · Σ f)) so that no column gives more than it holds
 /// Transport: d' = d + dt · (Σ inflow − Σ outflow); carried values (colour, emission, smoothness,
-/// metallic, viscosity, foam, custom) mix by volume: (kept volume · own + Σ inflow volume · neighbour) / d'.
+/// metallic, viscosity, foam, custom) mix by volume: (kept volume · own + Σ inflow volume · neighbour) / d';
+/// a column that was dry keeps none of its own values, so water running onto dry ground keeps its colour.
 /// Volume is conserved up to float rounding and no depth becomes negative. The explicit step is
 /// stable while dt · √(G·hmax) · √(1/lx² + 1/lz²) stays below about 1; <see cref="SubSteps"/> picks n so
 /// that it holds for depths up to <see cref="MaxStableDepth"/>.
@@ -42,7 +43,7 @@ public static class FluidScheme
     public const float DryDepth = 1e-4f;
 
     const float BaseFriction = 0.05f;
-    const float ViscousFriction = 40f;
+    const float ViscousFriction = 5f;
     const float Courant = 0.7f;
 
     /// <summary>Simulated seconds of one fluid step at <paramref name="speed"/>.</summary>

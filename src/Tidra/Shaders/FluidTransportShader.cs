@@ -45,7 +45,7 @@ sealed class FluidTransportPass : RowPass
         var inFromU = row.Read(b, 3, y + 1);
         var depth = row.Read(c, 0, y);
 
-        // Volumes this column keeps and receives from each side over the sub-step, and 1 / the new depth.
+        // Volumes this column keeps and receives from each side over the sub-step, and 1 / their sum.
         var keep = row.Temp(n);
         var vL = row.Temp(n);
         var vR = row.Temp(n);
@@ -61,15 +61,18 @@ sealed class FluidTransportPass : RowPass
             var r = vdt * Load(inFromR, x) * HasRight(x, w);
             var dn = vdt * Load(inFromD, x) * down;
             var u = vdt * Load(inFromU, x) * up;
-            var total = kept + l + r + dn + u;
-            Store(keep, x, kept);
+            var inflow = l + r + dn + u;
+            Store(oDepth, x, kept + inflow);
+            // A column that was dry brings no values of its own to the mix: the arriving water sets them.
+            var own = Vector256.ConditionalSelect(Vector256.GreaterThan(Load(depth, x), Vector256.Create(FluidScheme.DryDepth)), kept, Vector256<float>.Zero);
+            var weight = own + inflow;
+            Store(keep, x, own);
             Store(vL, x, l);
             Store(vR, x, r);
             Store(vD, x, dn);
             Store(vU, x, u);
-            var wet = Vector256.GreaterThan(total, Vector256.Create(1e-7f));
-            Store(inv, x, Vector256.ConditionalSelect(wet, Vector256<float>.One / FluidScheme.Max(total, Vector256.Create(1e-7f)), Vector256<float>.Zero));
-            Store(oDepth, x, total);
+            var mixes = Vector256.GreaterThan(weight, Vector256.Create(1e-9f));
+            Store(inv, x, Vector256.ConditionalSelect(mixes, Vector256<float>.One / FluidScheme.Max(weight, Vector256.Create(1e-9f)), Vector256<float>.Zero));
         }
 
         for (int ch = 0; ch < dD.Channels; ch++) Mix(row, dD, ch, 1, keep, vL, vR, vD, vU, inv, 0f);

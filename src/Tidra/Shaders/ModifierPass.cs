@@ -52,6 +52,8 @@ abstract class ModifierPass : RectanglePass
     Matrix4x4 inverseHeight;
     Vector4 channel;
     TextureInput shape;
+    bool uniformShape;
+    float uniformWeight;
 
     protected TextureInput DataA, DataB, DataC, DataD, DataE, DataF;
     protected float Strength;
@@ -67,6 +69,9 @@ abstract class ModifierPass : RectanglePass
         inverseHeight = s.Matrix(TidraShader._ModifierInverse);
         channel = s.Vector(TidraShader._ModifierChannel);
         shape = s.Texture(TidraShader._ModifierShape);
+        // A one-texel shape (the plain white one when none is set) weighs every texel alike.
+        uniformShape = shape.Width == 1 && shape.Height == 1;
+        uniformWeight = Vector4.Dot(shape.Load(0, 0), channel);
         Strength = s.Float(TidraShader._ModifierStrength);
         DataA = s.Texture(TidraShader._TidraDataA);
         DataB = s.Texture(TidraShader._TidraDataB);
@@ -84,7 +89,8 @@ abstract class ModifierPass : RectanglePass
     }
 
     /// <summary>"_ModifierStrength" times the shape weight at the fragment.</summary>
-    protected float Amount(in FragmentInput f) => Strength * Vector4.Dot(shape.Sample(f.V0.X, f.V0.Y), channel);
+    protected float Amount(in FragmentInput f) =>
+        Strength * (uniformShape ? uniformWeight : Vector4.Dot(shape.Sample(f.V0.X, f.V0.Y), channel));
 
     /// <summary>World Y of the modifier's plane above the fragment's column.</summary>
     protected static float PlaneHeight(in FragmentInput f) => f.V1.Y;

@@ -16,10 +16,7 @@ namespace Tidra;
 ///                                  (so a spill that empties faster the higher the water stands);
 ///                                  with s above 1 it overshoots below the plane;
 ///   pass 3 (RemoveFluidAboveClip)  r = min(s·e, e): the same, never below the plane.
-/// The new depth is d − min(r, d − t·Σf), never below 0, where Σf is the column's outflow (DataB)
-/// and t one sub-step of the fluid step: the water that the outflow already hands on to the
-/// neighbours in the coming transport stays, so a removal cannot make the transport give away
-/// water the column no longer holds.
+/// The new depth is max(0, d − r).
 /// </summary>
 sealed class ModifierRemoveFluidPass(int variant) : ModifierPass
 {
@@ -27,7 +24,6 @@ sealed class ModifierRemoveFluidPass(int variant) : ModifierPass
     {
         float g = DataA.Load(f.X, f.Y, 0);
         float d = DataC.Load(f.X, f.Y, 0);
-        var outflow = DataB.Load(f.X, f.Y);
         float s = MathF.Max(0f, Amount(f));
         float above = MathF.Max(0f, g + d - PlaneHeight(f));
         float removed = variant switch
@@ -37,9 +33,7 @@ sealed class ModifierRemoveFluidPass(int variant) : ModifierPass
             3 => MathF.Min(s * above, above),
             _ => s,
         };
-        float committed = SubStep * MathF.Max(0f, outflow.X + outflow.Y + outflow.Z + outflow.W);
-        float available = MathF.Max(0f, d - committed);
-        output.Target0 = new Vector4(d - MathF.Min(removed, available), 0f, 0f, 0f);
+        output.Target0 = new Vector4(MathF.Max(0f, d - removed), 0f, 0f, 0f);
         return true;
     }
 }

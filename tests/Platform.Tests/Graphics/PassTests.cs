@@ -15,11 +15,11 @@ public class PassTests
         device.SetRenderTarget(target);
         device.Clear(Marker);
 
-        Assert.False(device.FullScreen(new Material("Test/NoSuchShader"), 0));
-        Assert.False(device.FullScreen(TestShaders.FillMaterial(Vector4.Zero), 2));
-        Assert.False(device.FullScreen(TestShaders.FillMaterial(Vector4.Zero), -1));
+        Assert.False(device.DrawFullScreen(new Material("Test/NoSuchShader"), 0));
+        Assert.False(device.DrawFullScreen(TestShaders.FillMaterial(Vector4.Zero), 2));
+        Assert.False(device.DrawFullScreen(TestShaders.FillMaterial(Vector4.Zero), -1));
         // A mesh-draw pass is not a full-screen pass, and a full-screen pass cannot draw meshes.
-        Assert.False(device.FullScreen(TestShaders.QuadMaterial(0, 0, 4, 4, Vector4.Zero), 0));
+        Assert.False(device.DrawFullScreen(TestShaders.QuadMaterial(0, 0, 4, 4, Vector4.Zero), 0));
         Assert.False(device.SetPass(TestShaders.FillMaterial(Vector4.Zero), 0));
         device.DrawMeshNow(Mesh.Quad, Matrix4x4.Identity);
         Assert.False(device.SetPass(TestShaders.QuadMaterial(0, 0, 4, 4, Vector4.Zero), 5));
@@ -29,7 +29,7 @@ public class PassTests
             for (int x = 0; x < 4; x++) Assert.Equal(Marker, target.GetTexel(x, y));
 
         device.SetRenderTarget(null);
-        Assert.False(device.FullScreen(TestShaders.FillMaterial(Vector4.One), 0));
+        Assert.False(device.DrawFullScreen(TestShaders.FillMaterial(Vector4.One), 0));
     }
 
     [Theory]
@@ -42,7 +42,7 @@ public class PassTests
         var targets = formats.Select(f => device.GetTemporary(5, 3, f)).ToArray();
         device.SetRenderTargets(targets.Select(t => t.ColorBuffer).ToArray());
         var values = Enumerable.Range(0, 4).Select(i => new Vector4(i + 0.5f, 0.25f * i, 1f, 0.5f)).ToArray();
-        Assert.True(device.FullScreen(TestShaders.FillMaterial(values), pass));
+        Assert.True(device.DrawFullScreen(TestShaders.FillMaterial(values), pass));
 
         Assert.Equal(new Vector4(0.5f, 0, 0, 1), targets[0].GetTexel(4, 2));
         Assert.Equal(new Vector4(1f, 64 / 255f, 1f, 128 / 255f), targets[1].GetTexel(0, 0));
@@ -51,7 +51,7 @@ public class PassTests
 
         // Two targets bound: outputs 2 and 3 go nowhere.
         device.SetRenderTargets([targets[3].ColorBuffer, targets[0].ColorBuffer]);
-        Assert.True(device.FullScreen(TestShaders.FillMaterial(Vector4.One, new(7, 7, 7, 7), Vector4.Zero, Vector4.Zero), pass));
+        Assert.True(device.DrawFullScreen(TestShaders.FillMaterial(Vector4.One, new(7, 7, 7, 7), Vector4.Zero, Vector4.Zero), pass));
         Assert.Equal(Vector4.One, targets[3].GetTexel(0, 0));
         Assert.Equal(new Vector4(7, 0, 0, 1), targets[0].GetTexel(0, 0));
         Assert.Equal(new Vector4(2.5f, 0.5f, 0, 1), targets[2].GetTexel(0, 0));
@@ -139,6 +139,45 @@ public class PassTests
         upload.Apply();
         device.Blit(TestShaders.StencilMaterial(upload), 0, result);
         Assert.Equal(0.5f + 0.25f, result.GetTexel(0, 3).X);
+    }
+
+    [Theory]
+    [InlineData(TexelFormat.RGBA8)]
+    [InlineData(TexelFormat.RGBAHalf)]
+    [InlineData(TexelFormat.RFloat)]
+    public void TexelsAPassDoesNotWriteKeepTheirValues(TexelFormat format)
+    {
+        var device = new GraphicsDevice { ParallelThreshold = 0, ThreadCount = 3 };
+        var target = device.GetTemporary(7, 5, format);
+        device.SetRenderTarget(target);
+        device.Clear(new Vector4(0.25f));
+        var m = new Material(TestShaders.Partial);
+        m.SetVector(TestShaders.RectId, new Vector4(2, 1, 3, 2));
+        m.SetVector(TestShaders.ValueIds[0], new Vector4(0.5f));
+        TestShaders.Ensure();
+        Assert.True(device.DrawFullScreen(m, 0));
+
+        for (int y = 0; y < 5; y++)
+            for (int x = 0; x < 7; x++)
+            {
+                bool inside = x is >= 2 and < 5 && y is >= 1 and < 3;
+                var expected = format == TexelFormat.RGBA8 ? (inside ? 192 : 64) / 255f : inside ? 0.75f : 0.25f;
+                Assert.True(expected == target.GetTexel(x, y).X, $"texel ({x}, {y}) is {target.GetTexel(x, y).X}");
+            }
+    }
+
+    [Fact]
+    public void NativeRowsCopyStoredValuesAndRefuseTheWrongType()
+    {
+        TestShaders.Ensure();
+        var device = new GraphicsDevice();
+        var source = Pattern(device, 33, 9, TexelFormat.RGBA8);
+        var copy = device.GetTemporary(33, 9, TexelFormat.RGBA8);
+        var m = new Material(TestShaders.NativeCopy);
+        m.SetTexture(TestShaders.SourceId, source);
+        Assert.True(device.Blit(m, 0, copy));
+        Assert.Equal(Contents(source), Contents(copy));
+        Assert.Throws<ArgumentException>(() => device.Blit(m, 1, copy));
     }
 
     [Fact]

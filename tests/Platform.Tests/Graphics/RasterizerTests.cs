@@ -70,6 +70,32 @@ public class RasterizerTests
     }
 
     [Fact]
+    public void OverlappingAdditiveDrawsGiveTheSameTexelsForAnyThreadCount()
+    {
+        // Many overlapping quads with values whose sums depend on the order of addition.
+        var rng = new Random(3);
+        var quads = Enumerable.Range(0, 60).Select(_ => (x: rng.Next(-10, 90), y: rng.Next(-10, 60), w: rng.Next(1, 40), h: rng.Next(1, 30), v: (float)rng.NextDouble() * 1e3f)).ToArray();
+        byte[] Render(int threads)
+        {
+            var device = new GraphicsDevice { ThreadCount = threads, ParallelThreshold = 0 };
+            var target = device.GetTemporary(97, 61, TexelFormat.RGBAHalf);
+            device.SetRenderTarget(target);
+            device.Clear(new Vector4(0.1f));
+            foreach (var q in quads)
+            {
+                device.SetPass(TestShaders.QuadMaterial(q.x + 0.3f, q.y + 0.6f, q.w, q.h, new Vector4(q.v, 1 / q.v, q.v * 0.37f, 1)), 1);
+                device.DrawMeshNow(Mesh.Quad, Matrix4x4.Identity);
+            }
+            var bytes = new byte[97 * 61 * 8];
+            target.Storage.CopyInterleaved(new RectInt(0, 0, 97, 61), bytes, TexelFormat.RGBAHalf);
+            return bytes;
+        }
+        var one = Render(1);
+        Assert.Equal(one, Render(4));
+        Assert.Equal(one, Render(13));
+    }
+
+    [Fact]
     public void FragmentsReceiveInterpolatedValuesAndWriteEveryBoundTarget()
     {
         var device = new GraphicsDevice();

@@ -10,6 +10,8 @@ static class TestShaders
     public const string Quad = "Test/Quad";
     public const string Stencil = "Test/Stencil";
     public const string Throwing = "Test/Throwing";
+    public const string Partial = "Test/Partial";
+    public const string NativeCopy = "Test/NativeCopy";
 
     public static readonly int[] ValueIds =
         [ShaderVariables.PropertyToID("_Value0"), ShaderVariables.PropertyToID("_Value1"),
@@ -27,6 +29,10 @@ static class TestShaders
         // Passes 2 and 3 do the same with a column of five rows and shifts of up to the apron width.
         ShaderLibrary.Register(Stencil, () => new ShaderProgram(new StencilRows(), new StencilTexels(), new WideRows(), new WideTexels()));
         ShaderLibrary.Register(Throwing, () => new ShaderProgram(new ThrowingRows()));
+        // Partial: adds _Value0 to the texels of _Rect (x, y, width, height) and leaves the others alone.
+        ShaderLibrary.Register(Partial, () => new ShaderProgram(new PartialRows()));
+        // NativeCopy: copies _Source as stored, bytes for bytes; pass 1 asks for floats from an 8-bit source.
+        ShaderLibrary.Register(NativeCopy, () => new ShaderProgram(new NativeCopyRows<byte>(), new NativeCopyRows<float>()));
     }
 
     /// <summary>Makes sure the programs are registered.</summary>
@@ -188,6 +194,40 @@ static class TestShaders
             for (int c = 0; c < 4; c++)
                 for (int dy = -2; dy <= 2; dy++) v[c] += source.Load(x + dy * 4, y + dy, c) * (dy + 3);
             o.Target0 = v;
+        }
+    }
+
+    sealed class PartialRows : RowPass
+    {
+        Vector4 rect, value;
+
+        protected override void Setup(in PassSetup s)
+        {
+            rect = s.Vector(RectId);
+            value = s.Vector(ValueIds[0]);
+        }
+
+        protected override void Row(RowContext row)
+        {
+            if (row.Y < rect.Y || row.Y >= rect.Y + rect.W) return;
+            for (int c = 0; c < 4; c++)
+            {
+                var o = row.Modify(0, c);
+                for (int x = (int)rect.X; x < rect.X + rect.Z; x++) o[x] += value[c];
+            }
+        }
+    }
+
+    sealed class NativeCopyRows<T> : RowPass where T : unmanaged
+    {
+        TextureInput source;
+
+        protected override void Setup(in PassSetup s) => source = s.Texture(SourceId);
+
+        protected override void Row(RowContext row)
+        {
+            for (int c = 0; c < source.Channels; c++)
+                row.ReadNative<T>(source, c, row.Y).CopyTo(row.OutputNative<T>(0, c));
         }
     }
 

@@ -27,6 +27,24 @@ public class FluidBehaviourTests
     }
 
     [Fact]
+    public void WaterRunningOntoDryGroundKeepsItsColour()
+    {
+        var w = new FluidWorld(new Vector3(20, 0, 2), 0.25f);
+        var sep = w.Simulation.ColumnSeparation.X;
+        w.SetGround((i, j) => 0);
+        w.SetDepth((i, j) => i * sep < 5 ? 1f : 0);
+        w.SetColor((i, j) => i * sep < 5 ? new Color(1, 0.5f, 0, 1) : new Color(0, 0, 0, 0));
+        w.StepSeconds(1f);
+        for (int i = 0; i < w.Width; i++)
+        {
+            if (w.Depth(i, 4) < 1e-3f) continue;
+            var c = w.ColorAt(i, 4);
+            Assert.InRange(c.X, 0.98f, 1f);
+            Assert.InRange(c.Y, 0.48f, 0.52f);
+        }
+    }
+
+    [Fact]
     public void ViscousWaterRunsSlower()
     {
         float Front(float viscosity)

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Platform;
+using static Tidra.TidraModifier;
+using static Tidra.Tests.Sources.ModifierFixture;
+
+namespace Tidra.Tests.Sources;
+
+/// <summary>Sources and drains: how much depth each fluid mode adds or takes, and what the added water carries.</summary>
+public class ModifierFluidTests
+{
+    [Theory]
+    [InlineData(TidraManager.UpdateType.EveryFrame)]
+    [InlineData(TidraManager.UpdateType.EveryOtherFrame)]
+    public void AContinuousSourceAddsItsStrengthPerSecondOverItsArea(TidraManager.UpdateType updateMode)
+    {
+        var w = new FluidWorld(new Vector3(20, 0, 20), configure: s => { s.CustomData = TidraSimulation.CustomDataType.Three; s.PrecisionD = TidraSimulation.Precision01.Full; });
+        TidraManager.Instances[0].UpdateMode = updateMode;
+        var fluid = new SceneObject("Fluid").AddComponent<TidraFluid>();
+        fluid.Color = new Color(1, 0, 0, 1);
+        fluid.Custom2 = 0.6f;
+        var source = Place(ModeType.AddFluid, new Vector3(10, 0, 10), new Vector3(4, 0, 4), 0.5f, ApplyType.Continuously);
+        source.Fluid = fluid;
+        var applied = new Applications(source);
+
+        w.StepSeconds(1f);
+        Assert.InRange(applied.Total, 0.98f, 1.02f);
+        Assert.Equal(0.5 * 16 * applied.Total, w.Volume(), 1e-3);
+        Assert.True(w.Depth(7, 10) > 0.01f, "the water spreads from the source");
+        Assert.True(Vector4.Distance(new Vector4(1, 0, 0, 1), w.ColorAt(7, 10)) < 1e-5f, $"colour {w.ColorAt(7, 10)}");
+        Assert.Equal(0.6f, w.Simulation.CurrentTidraDataF!.GetTexel(7, 10).Z, 2);
+        w.AssertSound();
+
+        // Disabled, it adds no more; what it added stays.
+        double volume = w.Volume();
+        source.Enabled = false;
+        w.Step(4);
+        Assert.Equal(volume, w.Volume(), 1e-4);
+    }
+
+    [Theory]
+    [InlineData(ModeType.AddFluid, 0f, 0.2f, 1f, 0.5f, 0.7f)]
+    [InlineData(ModeType.AddFluidClip, 0f, 0.2f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(ModeType.AddFluidClip, 0f, 0.2f, 1f, 0.5f, 0.7f)]
+    [InlineData(ModeType.AddFluidClip, 0f, 0.8f, 0.5f, 0.5f, 0.8f)]
+    [InlineData(ModeType.AddFluidClipInv, 0f, 0.8f, 0.5f, 0.5f, 1.3f)]
+    [InlineData(ModeType.AddFluidClipInv, 0f, 0.2f, 0.5f, 0.5f, 0.2f)]
+    [InlineData(ModeType.AddFluidBelow, 0f, 0f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(ModeType.AddFluidBelow, 1f, 0f, 0.5f, 0.5f, 0f)]
+    [InlineData(ModeType.AddFluid, 0f, 0.2f, 1f, -0.5f, 0.2f)]
+    [InlineData(ModeType.RemoveFluid, 0f, 0.5f, 0f, 0.2f, 0.3f)]
+    [InlineData(ModeType.RemoveFluid, 0f, 0.1f, 0f, 0.5f, 0f)]
+    [InlineData(ModeType.RemoveFluid, 0f, 0.5f, 0f, -0.5f, 0.5f)]
+    [InlineData(ModeType.RemoveFluidClip, 0f, 0.8f, 0.5f, 0.2f, 0.6f)]
+    [InlineData(ModeType.RemoveFluidClip, 0f, 0.8f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(ModeType.RemoveFluidClip, 0f, 0.3f, 0.5f, 0.5f, 0.3f)]
+    [InlineData(ModeType.RemoveFluidAbove, 0f, 0.8f, 0.5f, 0.5f, 0.65f)]
+    [InlineData(ModeType.RemoveFluidAbove, 0f, 0.8f, 0.5f, 2f, 0.2f)]
+    [InlineData(ModeType.RemoveFluidAbove, 1f, 0.3f, 0.5f, 0.5f, 0f)]
+    [InlineData(ModeType.RemoveFluidAboveClip, 0f, 0.8f, 0.5f, 0.5f, 0.65f)]
+    [InlineData(ModeType.RemoveFluidAboveClip, 0f, 0.8f, 0.5f, 2f, 0.5f)]
+    [InlineData(ModeType.RemoveFluidAboveClip, 0f, 0.3f, 0.5f, 2f, 0.3f)]
+    public void EachFluidModeMeetsItsPlane(ModeType mode, float ground, float depth, float plane, float strength, float expected)
+    {
+        var w = new FluidWorld(new Vector3(10, 0, 10), configure: s => s.Simulating = false);
+        w.SetGround((i, j) => ground);
+        w.SetDepth((i, j) => depth);
+        Place(mode, new Vector3(5, plane, 5), new Vector3(2, 0, 2), strength).ApplyNow();
+        Assert.Equal(expected, w.Depth(5, 5), 5);
+        Assert.Equal(depth, w.Depth(2, 2));
+    }
+
+    [Fact]
+    public void AddedFluidMixesByVolumeAndWithoutAFluidPaintsTheLastOne()
+    {
+        var w = new FluidWorld(new Vector3(10, 0, 10), configure: s => { s.Simulating = false; s.PrecisionD = TidraSimulation.Precision01.Full; s.PrecisionE = TidraSimulation.Precision01.Full; });
+        w.SetDepth((i, j) => 0.3f);
+        w.SetColor((i, j) => new Color(0, 0, 1, 1));
+        var fluid = new SceneObject("Fluid").AddComponent<TidraFluid>();
+        fluid.Color = new Color(1, 0, 0, 1);
+        fluid.Emission = 0.8f;
+        fluid.Viscosity = 0.4f;
+        var painted = Place(ModeType.AddFluid, new Vector3(3, 0, 5), new Vector3(2, 0, 2), 0.1f);
+        painted.Fluid = fluid;
+        painted.ApplyNow();
+        var expected = new Vector4(0.25f, 0, 0.75f, 1);
+        Assert.True(Vector4.Distance(expected, w.ColorAt(3, 5)) < 1e-5f, $"colour {w.ColorAt(3, 5)}");
+        var esmv = w.Simulation.CurrentTidraDataE!.GetTexel(3, 5);
+        Assert.Equal(0.2f, esmv.X, 5);
+        Assert.Equal(0.1f, esmv.W, 5);
+
+        // A modifier without a fluid paints what the last fluid-adding modifier bound.
+        Place(ModeType.AddFluid, new Vector3(7, 0, 5), new Vector3(2, 0, 2), 0.3f).ApplyNow();
+        Assert.True(Vector4.Distance(new Vector4(0.5f, 0, 0.5f, 1), w.ColorAt(7, 5)) < 1e-5f, $"colour {w.ColorAt(7, 5)}");
+    }
+
+    [Fact]
+    public void AStrongDrainAtTheFootOfASlopeEmptiesItWithoutNegativeDepth()
+    {
+        var w = new FluidWorld(new Vector3(30, 0, 6));
+        w.SetGround((i, j) => (30 - i) * 0.1f);
+        w.SetDepth((i, j) => i < 10 ? 0.6f : 0.05f);
+        Place(ModeType.RemoveFluid, new Vector3(27, 0, 3), new Vector3(6, 0, 6), 40f, ApplyType.Continuously);
+        double initial = w.Volume(), previous = initial;
+        for (int step = 0; step < 500; step++)
+        {
+            w.Step();
+            double volume = w.Volume();
+            Assert.True(volume <= previous + 1e-4, $"volume rose from {previous} to {volume} at step {step}");
+            previous = volume;
+        }
+        w.AssertSound();
+        Assert.True(previous < 0.2 * initial, $"{previous} of {initial} is left");
+    }
+}
