@@ -1,9 +1,24 @@
+using Game;
 using Platform;
 
 namespace Desktop;
 
-/// <summary>The build list the program plays: the showcase until the game brings its levels.</summary>
+/// <summary>The build list the program plays: the game's levels, or the engine showcase with <c>--showcase</c>.</summary>
 internal static class ProgramScenes
 {
-    public static List<SceneSource> Create(Options options) => [ShowcaseScene.Create(options.Shapes)];
+    /// <summary>The scenes to play; on a broken build list, null and the message that says what is wrong and where.</summary>
+    public static List<SceneSource>? Create(Options options, out string? error)
+    {
+        error = null;
+        if (options.Showcase) return [ShowcaseScene.Create(options.Shapes)];
+        try
+        {
+            return GameContent.Levels(GameContent.DefaultRoot);
+        }
+        catch (SceneLoadException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
 }
