@@ -34,6 +34,9 @@ internal sealed unsafe class GpuShader : IDisposable
 
     public string Name { get; }
     public bool Instanced { get; }
+
+    /// <summary>Whether the vertex stage writes gl_ClipDistance[0], which clipping must then honour while it draws.</summary>
+    public bool ClipsDistance { get; private init; }
     public RMaterial Material => material;
 
     /// <summary>Compiles a program; null when the GLSL does not compile or link (raylib has printed why).</summary>
@@ -69,7 +72,10 @@ internal sealed unsafe class GpuShader : IDisposable
             }
             slots.Add(new Slot(ShaderVariables.PropertyToID(u.Name), u.Type, loc, map));
         }
-        return new GpuShader(program.Name, instanced, shader, [.. slots]);
+        return new GpuShader(program.Name, instanced, shader, [.. slots])
+        {
+            ClipsDistance = program.VertexSource.Contains("gl_ClipDistance", StringComparison.Ordinal),
+        };
     }
 
     /// <summary>Sets every uniform and texture map from the sources, most specific first.</summary>

@@ -139,9 +139,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (batch.Count == 1) { DrawOne(batch.First!, key.Mesh, key.Material, key.SubMesh); continue; }
             var shader = Program(key.Material, true)!;
             shader.Bind(null, null, key.Material, globals, textures);
+            if (shader.ClipsDistance) Gl.Enable(Gl.ClipDistance0);
             fixed (Matrix4x4* m = batch.Matrices)
                 foreach (var chunk in meshes.Get(key.Mesh, key.SubMesh))
                     Raylib.DrawMeshInstanced(chunk, shader.Material, m, batch.Count);
+            if (shader.ClipsDistance) Gl.Disable(Gl.ClipDistance0);
         }
 
         if (transparent.Count > 0)
@@ -173,8 +175,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shader == null) return;
         shader.Bind(r.SlotBlock(subMesh), r.RendererBlock, mat, globals, textures);
         var model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+        if (shader.ClipsDistance) Gl.Enable(Gl.ClipDistance0);
         foreach (var chunk in meshes.Get(mesh, subMesh))
             Raylib.DrawMesh(chunk, shader.Material, model);
+        if (shader.ClipsDistance) Gl.Disable(Gl.ClipDistance0);
     }
 
     void FillGlobals(Engine engine, RenderWorld world, Vector3 camPos)
@@ -300,11 +304,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 }
 
-/// <summary>The one OpenGL call raylib does not offer: clearing depth alone. glClear is a GL 1.1 export of the system library.</summary>
+/// <summary>
+/// The OpenGL calls raylib does not offer: clearing depth alone, and switching the user clip
+/// plane that shaders writing gl_ClipDistance[0] use. glClear, glEnable and glDisable are GL 1.1
+/// exports of the system library.
+/// </summary>
 internal static partial class Gl
 {
     public const uint DepthBufferBit = 0x100;
+    public const uint ClipDistance0 = 0x3000;
 
     [LibraryImport(Native.OpenGl, EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
+
+    [LibraryImport(Native.OpenGl, EntryPoint = "glEnable")]
+    public static partial void Enable(uint capability);
+
+    [LibraryImport(Native.OpenGl, EntryPoint = "glDisable")]
+    public static partial void Disable(uint capability);
 }

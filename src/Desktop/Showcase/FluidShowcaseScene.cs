@@ -1,0 +1,225 @@
+using System.Numerics;
+using Platform;
+using Tidra;
+
+namespace Desktop;
+
+/// <summary>
+/// The scene the program opens while the game has no levels: water on an uneven course. Two
+/// sources at the top of a winding valley pour a turquoise and an orange fluid, whose streams
+/// meet and mix on the way down to a basin of still water; a drain below the basin takes the
+/// overflow. A crate floats in the basin, a box sweeps back and forth through the stream and
+/// pushes the water aside, rocks and banks darken where they are wet. F3 shows the debug view,
+/// C switches to a camera under the basin's surface.
+/// </summary>
+public static class FluidShowcaseScene
+{
+    public const string Name = "Fluid Showcase";
+    public const int DefaultColumns = 128;
+
+    /// <summary>The simulation's minimum corner; the grid reaches <see cref="Extent"/> along +X and +Z.</summary>
+    public static readonly Vector3 GridOrigin = new(-16, 0, -4);
+    public const float Extent = 31.75f;
+
+    public static readonly Color Turquoise = new(0.08f, 0.72f, 0.8f, 0.92f);
+    public static readonly Color Orange = new(0.98f, 0.48f, 0.1f, 0.95f);
+
+    public static readonly Vector3 TurquoiseSource = new(ShowcaseGround.Meander(25f) - 1.7f, 0, 25f);
+    public static readonly Vector3 OrangeSource = new(ShowcaseGround.Meander(25f) + 1.7f, 0, 25f);
+    public const float LakeLevel = -0.7f;
+
+    static readonly Color Sky = new(0.56f, 0.8f, 0.97f);
+
+    public static SceneSource Create(int columns = DefaultColumns) => SceneSource.FromCode(Name, engine => Build(engine, columns));
+
+    static void Build(Engine engine, int columns)
+    {
+        RenderWorld.Of(engine).AmbientLight = new Color(0.44f, 0.48f, 0.56f);
+
+        var courseCam = Camera(engine, "Main Camera", new Vector3(0.5f, 13.5f, -12.5f), new Vector3(1f, -0.5f, 8.5f));
+        var basin = ShowcaseGround.Basin;
+        var underCam = Camera(engine, "Underwater Camera", new Vector3(basin.X, -1.0f, basin.Y - 2f), new Vector3(basin.X, -0.9f, basin.Y + 8f));
+        underCam.SetActive(false);
+
+        var sun = new SceneObject(engine, "Sun");
+        sun.Transform.Rotation = MathUtil.Euler(52, -35, 0);
+        sun.AddComponent<Light>().Color = new Color(1f, 0.96f, 0.88f);
+        sun.AddComponent<TidraLight>().IntensityInStandard = 0.85f;
+
+        var wet = new Material(TidraWetness.ShaderName) { Name = "Wet Sand", Color = new Color(0.95f, 0.83f, 0.6f), MainTexture = ShowcaseGround.Grain(128) };
+        var ground = new SceneObject(engine, "Ground");
+        var groundMesh = ShowcaseGround.Build(new Vector2(GridOrigin.X - 3, GridOrigin.Z - 3), new Vector2(GridOrigin.X + Extent + 3, GridOrigin.Z + Extent + 3), 90);
+        ground.AddComponent<MeshFilter>().Mesh = groundMesh;
+        ground.AddComponent<MeshRenderer>();
+        ground.AddComponent<MeshCollider>().SharedMesh = groundMesh;
+        var terrain = ground.AddComponent<Terrain>();
+        terrain.MaterialTemplate = wet;
+
+        var sim = TidraSimulation.Create(0, null, GridOrigin, Quaternion.Identity, Vector3.One);
+        sim.SceneObject.Name = "Water";
+        sim.Size = new Vector3(Extent, 0, Extent);
+        sim.Separation = Extent / (columns - 1);
+        sim.Wetness = true;
+        sim.HeightMin = -4f;
+        sim.HeightMax = 8f;
+
+        var groundWetness = new SceneObject(engine, "Ground Wetness");
+        groundWetness.Transform.Position = GridOrigin + new Vector3(Extent, 0, Extent) * 0.5f;
+        var binder = groundWetness.AddComponent<TidraWetness>();
+        binder.Simulation = sim;
+        binder.Terrains.Add(terrain);
+
+        var rock = new Material(TidraWetness.ShaderName) { Name = "Rock", Color = new Color(0.62f, 0.6f, 0.58f) };
+        Rock(engine, rock, sim, new Vector2(ShowcaseGround.Meander(19f) - 1.2f, 19f), 0.9f);
+        Rock(engine, rock, sim, new Vector2(ShowcaseGround.Meander(10f) + 2.4f, 10f), 0.7f);
+        Rock(engine, rock, sim, new Vector2(ShowcaseGround.Meander(7f) - 3.0f, 7f), 1.1f);
+
+        var surface = TidraSurface.Create(0, sim.Transform);
+        surface.Simulation = sim;
+        surface.SceneObject.AddComponent<MeshFilter>();
+        surface.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = new Material(TidraSurface.ShaderName) { Name = "Water", RenderQueue = 3000 };
+
+        var underwater = TidraUnderwater.Create(0, null);
+        underwater.Simulation = sim;
+        underwater.TileRadius = 8;
+        underwater.SceneObject.AddComponent<MeshFilter>();
+        underwater.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = new Material(TidraUnderwater.ShaderName) { Name = "Underwater", RenderQueue = 3000 };
+
+        new SceneObject(engine, "Debug View").AddComponent<TidraDebugView>().Simulation = sim;
+
+        Tap(engine, "Turquoise Source", sim, TurquoiseSource, Turquoise, 1f);
+        Tap(engine, "Orange Source", sim, OrangeSource, Orange, 1f);
+        var drain = Tap(engine, "Drain", sim, new Vector3(ShowcaseGround.Meander(-3f), 0, -3f), default, -3f);
+        drain.size = new Vector2(5f, 2f);
+
+        var lake = new SceneObject(engine, "Basin").AddComponent<ShowcaseLake>();
+        lake.Transform.Position = new Vector3(basin.X, 0, basin.Y);
+        lake.simulation = sim;
+        lake.size = new Vector2(14, 16);
+        lake.level = LakeLevel;
+        lake.color = Turquoise;
+
+        Crate(engine, sim, new Vector3(basin.X + 1.2f, 0.4f, basin.Y + 1f));
+        Sweeper(engine, new Vector3(ShowcaseGround.Meander(15f), 0, 15f));
+
+        var controller = new SceneObject(engine, "Showcase").AddComponent<FluidShowcaseController>();
+        controller.courseCamera = courseCam;
+        controller.underwaterCamera = underCam;
+        BuildInterface(engine);
+    }
+
+    static SceneObject Camera(Engine engine, string name, Vector3 position, Vector3 target)
+    {
+        var o = new SceneObject(engine, name) { Tag = Platform.Camera.MainCameraTag };
+        o.Transform.Position = position;
+        o.Transform.LookAt(target);
+        var cam = o.AddComponent<Camera>();
+        cam.BackgroundColor = Sky;
+        cam.NearClipPlane = 0.1f;
+        return o;
+    }
+
+    static ShowcaseTap Tap(Engine engine, string name, TidraSimulation sim, Vector3 at, Color color, float flow)
+    {
+        var o = new SceneObject(engine, name);
+        o.Transform.Position = at with { Y = ShowcaseGround.Height(at.X, at.Z) };
+        var tap = o.AddComponent<ShowcaseTap>();
+        tap.simulation = sim;
+        tap.size = new Vector2(1.4f, 1.4f);
+        tap.flow = flow;
+        tap.color = color;
+        return tap;
+    }
+
+    /// <summary>A boulder on the course: ground for the water to run around, and wet where the water has been.</summary>
+    static void Rock(Engine engine, Material material, TidraSimulation sim, Vector2 at, float radius)
+    {
+        var o = new SceneObject(engine, "Rock");
+        o.Transform.Position = new Vector3(at.X, ShowcaseGround.Height(at.X, at.Y) + radius * 0.35f, at.Y);
+        o.Transform.LocalScale = new Vector3(1.25f, 0.8f, 1f);
+        o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Sphere(radius, 14, 9);
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        o.AddComponent<SphereCollider>().Radius = radius;
+        o.AddComponent<TidraWetness>().Simulation = sim;
+    }
+
+    /// <summary>A wooden crate, not part of the ground, kept afloat by the water under it.</summary>
+    static void Crate(Engine engine, TidraSimulation sim, Vector3 at)
+    {
+        const float size = 0.9f;
+        var o = new SceneObject(engine, "Crate") { Layer = 2 };
+        o.Transform.Position = at;
+        o.Transform.Rotation = MathUtil.Euler(0, 25, 0);
+        o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Cube(size);
+        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit)
+        {
+            Name = "Crate",
+            MainTexture = new CheckerTexture(64, 4, new Color(0.86f, 0.64f, 0.38f), new Color(0.7f, 0.46f, 0.24f)) { Name = "Crate Planks" },
+        };
+        o.AddComponent<BoxCollider>().Size = new Vector3(size);
+        o.AddComponent<RigidBody>().Mass = 1f;
+        var floating = o.AddComponent<ShowcaseFloat>();
+        floating.simulation = sim;
+        floating.height = size;
+    }
+
+    /// <summary>A kinematic box on the ground layer that moves across the stream.</summary>
+    static void Sweeper(Engine engine, Vector3 at)
+    {
+        var size = new Vector3(1.4f, 1.0f, 0.7f);
+        var o = new SceneObject(engine, "Sweeper");
+        o.Transform.Position = at with { Y = ShowcaseGround.Height(at.X, at.Z) + 0.3f };
+        o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(size);
+        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Sweeper", Color = new Color(0.85f, 0.25f, 0.3f) };
+        o.AddComponent<BoxCollider>().Size = size;
+        o.AddComponent<RigidBody>().IsKinematic = true;
+        var sweeper = o.AddComponent<ShowcaseSweeper>();
+        sweeper.radius = 0.8f;
+    }
+
+    static void BuildInterface(Engine engine)
+    {
+        var canvas = new SceneObject(engine, "Canvas") { Layer = 5 };
+        canvas.AddComponent<Canvas>();
+        var panel = Element(canvas, "Title Panel").Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(400, 110));
+        var image = panel.SceneObject.AddComponent<Image>();
+        image.Color = new Color(0.08f, 0.12f, 0.25f, 0.55f);
+        image.CornerRadius = 18;
+        image.RaycastTarget = false;
+        Text(panel.SceneObject, "Title", "TIDRA RUN", 48, new Vector2(0, 1), new Vector2(22, -12), new Vector2(360, 56), TextAnchor.UpperLeft);
+        Text(panel.SceneObject, "Subtitle", "fluid showcase", 24, new Vector2(0, 1), new Vector2(24, -70), new Vector2(360, 30), TextAnchor.UpperLeft);
+        Text(canvas, "Hint", "F3 debug view  -  F4 next plane  -  C camera under the water", 20, new Vector2(0, 0), new Vector2(24, 20), new Vector2(760, 30), TextAnchor.LowerLeft);
+    }
+
+    static RectTransform Element(SceneObject parent, string name)
+    {
+        var o = new SceneObject(parent.Engine, name) { Layer = parent.Layer };
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return o.AddComponent<RectTransform>();
+    }
+
+    static void Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, TextAnchor alignment)
+    {
+        var t = Element(parent, name).Place(anchor, position, box).SceneObject.AddComponent<UIText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Alignment = alignment;
+        t.OutlineWidth = 0.06f;
+        t.RaycastTarget = false;
+    }
+}
+
+/// <summary>C switches between the course camera and the camera under the basin's surface.</summary>
+public sealed class FluidShowcaseController : Behaviour
+{
+    public SceneObject? courseCamera;
+    public SceneObject? underwaterCamera;
+
+    protected override void Update()
+    {
+        if (!Engine.Input.GetKeyDown(Key.C) || courseCamera == null || underwaterCamera == null) return;
+        bool under = !underwaterCamera.ActiveSelf;
+        underwaterCamera.SetActive(under);
+        courseCamera.SetActive(!under);
+    }
+}

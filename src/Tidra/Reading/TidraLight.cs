@@ -1,0 +1,55 @@
+using Platform;
+
+namespace Tidra;
+
+/// <summary>
+/// Sets the intensity of the light on its object every frame to the value given for the render
+/// pipeline in use, times a multiplier, so one scene lights alike under every pipeline.
+/// </summary>
+public sealed class TidraLight : Behaviour
+{
+    public float multiplier = 1f;
+    public float intensityInStandard = 1f;
+    public float intensityInUniversal = 1f;
+    public float intensityInHighDefinition = 120000f;
+
+    Light? cachedLight;
+    bool cachedLightSet;
+
+    public float Multiplier { get => multiplier; set => multiplier = value; }
+    public float IntensityInStandard { get => intensityInStandard; set => intensityInStandard = value; }
+    public float IntensityInUniversal { get => intensityInUniversal; set => intensityInUniversal = value; }
+    public float IntensityInHighDefinition { get => intensityInHighDefinition; set => intensityInHighDefinition = value; }
+
+    public Light? CachedLight
+    {
+        get
+        {
+            if (!cachedLightSet) { cachedLight = GetComponent<Light>(); cachedLightSet = true; }
+            return cachedLight;
+        }
+    }
+
+    protected override void Update()
+    {
+        switch (TidraShaderBundle.DetectProjectPipeline())
+        {
+            case TidraShaderBundle.Pipeline.Standard:
+                ApplyIntensity(intensityInStandard);
+                break;
+            case TidraShaderBundle.Pipeline.Universal1 or TidraShaderBundle.Pipeline.Universal2:
+                ApplyIntensity(intensityInUniversal);
+                break;
+            case TidraShaderBundle.Pipeline.HighDefinition1 or TidraShaderBundle.Pipeline.HighDefinition2:
+                ApplyIntensity(intensityInHighDefinition);
+                break;
+        }
+    }
+
+    /// <summary>Sets the light to <see cref="Multiplier"/> × <paramref name="intensity"/>; a negative or not-a-number intensity leaves it as it is.</summary>
+    public void ApplyIntensity(float intensity)
+    {
+        if (!(intensity >= 0f) || CachedLight is not { } light) return;
+        light.Intensity = multiplier * intensity;
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Platform;
+
+namespace Tidra;
+
+/// <summary>
+/// Draws a simulation's fluid. It generates, once per change of the simulation's grid, a flat
+/// mesh with one vertex per column and optionally a skirt down the four sides; the surface
+/// material's shader places each vertex from the data planes. Texture coordinate 0 carries the
+/// column as (i / (nx − 1), k / (nz − 1)), then 1 for skirt vertices (0 for the grid) and 1 for
+/// top vertices (0 for the skirt's bottom, which sits on the ground); the position's Y repeats
+/// the last. After every simulation step and once per frame the simulation's variables are bound
+/// to the renderer, so the shader always reads the current planes. The object needs a mesh filter
+/// and a mesh renderer, and its local frame should match the simulation's.
+/// </summary>
+public sealed class TidraSurface : Behaviour
+{
+    /// <summary>The drawing shader made for surfaces.</summary>
+    public const string ShaderName = "TIDRA/Surface";
+
+    public TidraSimulation? simulation;
+    public bool edge = true;
+
+    MeshFilter? cachedMeshFilter;
+    bool cachedMeshFilterSet;
+    MeshRenderer? cachedMeshRenderer;
+    bool cachedMeshRendererSet;
+    Vector3Int pointCount;
+    Vector3 pointSize;
+    Vector3 pointMin;
+    Mesh? generatedMesh;
+    MaterialPropertyBlock? block;
+    TidraSimulation? registeredSimulation;
+    bool dirty;
+    readonly Action handleUpdated;
+
+    public TidraSurface() => handleUpdated = HandleUpdated;
+
+    public TidraSimulation? Simulation { get => simulation; set => simulation = value; }
+
+    /// <summary>Whether the skirt is generated; takes effect at the next rebuild (see <see cref="MarkAsDirty"/>).</summary>
+    public bool Edge { get => edge; set => edge = value; }
+
+    public MeshFilter? CachedMeshFilter
+    {
+        get
+        {
+            if (!cachedMeshFilterSet) { cachedMeshFilter = GetComponent<MeshFilter>(); cachedMeshFilterSet = true; }
+            return cachedMeshFilter;
+        }
+    }
+
+    public MeshRenderer? CachedMeshRenderer
+    {
+        get
+        {
+            if (!cachedMeshRendererSet) { cachedMeshRenderer = GetComponent<MeshRenderer>(); cachedMeshRendererSet = true; }
+            return cachedMeshRenderer;
+        }
+    }
+
+    /// <summary>The mesh generated for the current grid, or null before the first refresh.</summary>
+    public Mesh? GeneratedMesh => generatedMesh;
+
+    /// <summary>Makes the next refresh build a new mesh.</summary>
+    public void MarkAsDirty() => dirty = true;
+
+    public static TidraSurface Create(int layer, Transform? parent) =>
+        Create(layer, parent, Vector3.Zero, Quaternion.Identity, Vector3.One);
+
+    public static TidraSurface Create(int layer, Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale) =>
+        TidraHelper.CreateSceneObject("Surface", layer, parent, localPosition, localRotation, localScale).AddComponent<TidraSurface>();
+
+    protected override void Update()
+    {
+        if (registeredSimulation == simulation) return;
+        if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
+        registeredSimulation = simulation;
+        if (registeredSimulation != null) registeredSimulation.OnUpdated += handleUpdated;
+    }
+
+    protected override void LateUpdate()
+    {
+        var sim = simulation;
+        if (generatedMesh != null && (sim == null || dirty || GridChanged(sim))) DestroyMesh();
+        if (sim == null) return;
+        generatedMesh ??= Build(sim);
+        dirty = false;
+        if (CachedMeshFilter is { } filter) filter.SharedMesh = generatedMesh;
+        HandleUpdated();
+    }
+
+    protected override void OnDisable()
+    {
+        DestroyMesh();
+        if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
+        registeredSimulation = null;
+    }
+
+    bool GridChanged(TidraSimulation sim)
+    {
+        var count = sim.ColumnCount;
+        var size = sim.ColumnSeparation;
+        var min = sim.ColumnMin;
+        return count.X != pointCount.X || count.Z != pointCount.Z
+            || size.X != pointSize.X || size.Z != pointSize.Z
+            || min.X != pointMin.X || min.Z != pointMin.Z;
+    }
+
+    void DestroyMesh()
+    {
+        if (generatedMesh == null) return;
+        if (CachedMeshFilter is { } filter && filter.SharedMesh == generatedMesh) filter.SharedMesh = null;
+        generatedMesh = null;
+    }
+
+    /// <summary>Binds the simulation's planes and grid into the renderer; nothing before the simulation has planes.</summary>
+    public void HandleUpdated()
+    {
+        var sim = simulation;
+        if (sim == null || !sim.Activated || CachedMeshRenderer is not { } renderer) return;
+        block ??= new MaterialPropertyBlock();
+        var materials = renderer.SharedMaterials;
+        for (int i = 0; i < materials.Length; i++)
+        {
+            if (materials[i] == null) continue;
+            renderer.GetPropertyBlock(block, i);
+            sim.SetVariables(block);
+            renderer.SetPropertyBlock(block);
+        }
+    }
+
+    Mesh Build(TidraSimulation sim)
+    {
+        pointCount = sim.ColumnCount;
+        pointSize = sim.ColumnSeparation;
+        pointMin = sim.ColumnMin;
+        var s = SceneObject.Engine.Service<SurfaceScratch>();
+        s.Clear();
+        int nx = pointCount.X, nz = pointCount.Z;
+        for (int k = 0; k < nz; k++)
+            for (int i = 0; i < nx; i++)
+                s.Add(Point(i, k), new Vector4(U(i, nx), U(k, nz), 0, 1), Vector3.UnitY, new Vector4(1, 0, 0, 1));
+        for (int k = 0; k < nz - 1; k++)
+            for (int i = 0; i < nx - 1; i++)
+            {
+                int a = i + k * nx, b = a + nx;
+                s.Triangle(a, b + 1, a + 1);
+                s.Triangle(b + 1, a, b);
+            }
+        if (edge)
+        {
+            Strip(s, new Vector3(0, 0, -1), 0, 0, 1, 0, nx);
+            Strip(s, new Vector3(1, 0, 0), nx - 1, 0, 0, 1, nz);
+            Strip(s, new Vector3(0, 0, 1), nx - 1, nz - 1, -1, 0, nx);
+            Strip(s, new Vector3(-1, 0, 0), 0, nz - 1, 0, -1, nz);
+        }
+        var mesh = new Mesh { Name = "TidraSurface", IndexFormat = IndexFormat.UInt32 };
+        mesh.Vertices = [.. s.Positions];
+        mesh.SetUVs(0, [.. s.Coords]);
+        mesh.Normals = [.. s.Normals];
+        mesh.Tangents = [.. s.Tangents];
+        mesh.Triangles = [.. s.Indices];
+        var b0 = Bounds.FromPoints(mesh.Vertices);
+        mesh.Bounds = new Bounds(b0.Center, b0.Size + new Vector3(0, 1000, 0));
+        return mesh;
+    }
+
+    /// <summary>One side of the skirt: a bottom and a top vertex per column along it, and a quad per segment.</summary>
+    void Strip(SurfaceScratch s, Vector3 normal, int i, int k, int stepI, int stepK, int points)
+    {
+        var tangent = new Vector4(Vector3.Cross(normal, Vector3.UnitY), 1);
+        int nx = pointCount.X, nz = pointCount.Z;
+        int start = s.Positions.Count;
+        for (int p = 0; p < points; p++, i += stepI, k += stepK)
+        {
+            var at = Point(i, k);
+            s.Add(at with { Y = 0 }, new Vector4(U(i, nx), U(k, nz), 1, 0), normal, tangent);
+            s.Add(at, new Vector4(U(i, nx), U(k, nz), 1, 1), normal, tangent);
+        }
+        for (int p = 0, v = start; p < points - 1; p++, v += 2)
+        {
+            s.Triangle(v, v + 1, v + 3);
+            s.Triangle(v + 3, v + 2, v);
+        }
+    }
+
+    Vector3 Point(int i, int k) => new(pointMin.X + pointSize.X * i, 1, pointMin.Z + pointSize.Z * k);
+
+    static float U(int i, int n) => n > 1 ? i / (float)(n - 1) : 0f;
+}
+
+/// <summary>Vertex and index lists that every surface of an engine reuses while it builds its mesh.</summary>
+sealed class SurfaceScratch
+{
+    public readonly List<Vector3> Positions = [];
+    public readonly List<Vector3> Normals = [];
+    public readonly List<Vector4> Tangents = [];
+    public readonly List<Vector4> Coords = [];
+    public readonly List<int> Indices = [];
+
+    public void Clear()
+    {
+        Positions.Clear();
+        Normals.Clear();
+        Tangents.Clear();
+        Coords.Clear();
+        Indices.Clear();
+    }
+
+    public void Add(Vector3 position, Vector4 coord, Vector3 normal, Vector4 tangent)
+    {
+        Positions.Add(position);
+        Coords.Add(coord);
+        Normals.Add(normal);
+        Tangents.Add(tangent);
+    }
+
+    public void Triangle(int a, int b, int c)
+    {
+        Indices.Add(a);
+        Indices.Add(b);
+        Indices.Add(c);
+    }
+}

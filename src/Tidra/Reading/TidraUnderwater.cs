@@ -1,0 +1,227 @@
+using System.Numerics;
+using Platform;
+
+namespace Tidra;
+
+/// <summary>
+/// A small closed box, a few columns wide, kept under the observer (a chosen object or the main
+/// camera) and snapped to the simulation's columns. Its top vertices have Y 1 and its bottom
+/// vertices Y 0; the underwater material's shader raises the top to the water surface and the
+/// bottom to the ground, from the bound planes, the observer's height and the two offsets, and
+/// tints the view while the observer is below the surface. Its faces point inwards, so they are
+/// seen from inside the water. The object needs a mesh filter and a mesh renderer.
+/// </summary>
+public sealed class TidraUnderwater : Behaviour
+{
+    /// <summary>The drawing shader made for underwater volumes.</summary>
+    public const string ShaderName = "TIDRA/Underwater";
+
+    public TidraSimulation? simulation;
+    public Transform? observer;
+    [SerializeField] int tileRadius = 1;
+    public float groundOffset = 0.1f;
+    public float surfaceOffset = 0.01f;
+
+    MeshFilter? cachedMeshFilter;
+    bool cachedMeshFilterSet;
+    MeshRenderer? cachedMeshRenderer;
+    bool cachedMeshRendererSet;
+    Mesh? generatedMesh;
+    MaterialPropertyBlock? block;
+    TidraSimulation? registeredSimulation;
+    bool dirty = true;
+    readonly Action handleUpdated;
+
+    public TidraUnderwater() => handleUpdated = HandleUpdated;
+
+    public TidraSimulation? Simulation { get => simulation; set => simulation = value; }
+    public Transform? Observer { get => observer; set => observer = value; }
+    public float GroundOffset { get => groundOffset; set => groundOffset = value; }
+    public float SurfaceOffset { get => surfaceOffset; set => surfaceOffset = value; }
+
+    /// <summary>Half the box's width in columns; a new value rebuilds the box.</summary>
+    public int TileRadius
+    {
+        get => tileRadius;
+        set
+        {
+            if (tileRadius == value) return;
+            tileRadius = value;
+            dirty = true;
+        }
+    }
+
+    public MeshFilter? CachedMeshFilter
+    {
+        get
+        {
+            if (!cachedMeshFilterSet) { cachedMeshFilter = GetComponent<MeshFilter>(); cachedMeshFilterSet = true; }
+            return cachedMeshFilter;
+        }
+    }
+
+    public MeshRenderer? CachedMeshRenderer
+    {
+        get
+        {
+            if (!cachedMeshRendererSet) { cachedMeshRenderer = GetComponent<MeshRenderer>(); cachedMeshRendererSet = true; }
+            return cachedMeshRenderer;
+        }
+    }
+
+    /// <summary>The box mesh, or null before it is built.</summary>
+    public Mesh? GeneratedMesh => generatedMesh;
+
+    public void MarkAsDirty() => dirty = true;
+
+    public static TidraUnderwater Create(int layer, Transform? parent) =>
+        Create(layer, parent, Vector3.Zero, Quaternion.Identity, Vector3.One);
+
+    public static TidraUnderwater Create(int layer, Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale) =>
+        TidraHelper.CreateSceneObject("Underwater", layer, parent, localPosition, localRotation, localScale).AddComponent<TidraUnderwater>();
+
+    /// <summary>The observer's world position; the main camera's when no observer is set; the origin when there is neither.</summary>
+    public Vector3 GetObserverPosition()
+    {
+        if (observer != null) return observer.Position;
+        return Camera.MainOf(SceneObject.Engine) is { } cam ? cam.Transform.Position : Vector3.Zero;
+    }
+
+    protected override void Update()
+    {
+        if (registeredSimulation == simulation) return;
+        if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
+        registeredSimulation = simulation;
+        if (registeredSimulation != null) registeredSimulation.OnUpdated += handleUpdated;
+    }
+
+    protected override void LateUpdate()
+    {
+        var sim = simulation;
+        if (sim == null) return;
+        var st = sim.Transform;
+        var l = st.InverseTransformPoint(GetObserverPosition());
+        float r = tileRadius;
+        var sep = sim.ColumnSeparation;
+        var count = sim.ColumnCount;
+        var min = sim.ColumnMin;
+        float cx = Clamp(l.X - min.X, sep.X * r, sep.X * (count.X - 1) - sep.X * r);
+        float cz = Clamp(l.Z - min.Z, sep.Z * r, sep.Z * (count.Z - 1) - sep.Z * r);
+        float d = r - 0.5f;
+        float ax = cx - sep.X * d, az = cz - d * sep.Z;
+        float px = Snap(ax, sep.X), pz = Snap(az, sep.Z);
+        Transform.Position = st.TransformPoint(new Vector3(px + min.X, min.Y, pz + min.Z));
+        HandleUpdated();
+        // The box takes the column spacing, which a simulation only has once it has activated.
+        if (dirty && sim.Activated) Build(sim);
+    }
+
+    protected override void OnDisable()
+    {
+        if (generatedMesh != null && CachedMeshFilter is { } filter && filter.SharedMesh == generatedMesh) filter.SharedMesh = null;
+        generatedMesh = null;
+        dirty = true;
+        if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
+        registeredSimulation = null;
+    }
+
+    /// <summary>lo below lo, otherwise hi above hi: for a grid narrower than the box, the lower bound wins only below it.</summary>
+    static float Clamp(float v, float lo, float hi) => v < lo ? lo : v > hi ? hi : v;
+
+    /// <summary>Rounds down to a whole column; a grid without spacing (not activated yet) has no columns to snap to.</summary>
+    static float Snap(float a, float spacing) => spacing > 0 ? a - TidraHelper.Mod(a, spacing) : a;
+
+    /// <summary>Binds the planes (once the simulation has them), the observer's height and the offsets into the renderer.</summary>
+    public void HandleUpdated()
+    {
+        if (CachedMeshRenderer is not { } renderer) return;
+        block ??= new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        if (simulation is { Activated: true } sim) sim.SetVariables(block);
+        block.SetFloat(TidraShader._TidraCameraHeight, GetObserverPosition().Y);
+        block.SetFloat(TidraShader._TidraGroundOffset, groundOffset);
+        block.SetFloat(TidraShader._TidraSurfaceOffset, surfaceOffset);
+        renderer.SetPropertyBlock(block);
+    }
+
+    void Build(TidraSimulation sim)
+    {
+        var s = SceneObject.Engine.Service<UnderwaterScratch>();
+        s.Clear();
+        int t = 2 * tileRadius, v = t + 1;
+        float sx = sim.ColumnSeparation.X, sz = sim.ColumnSeparation.Z;
+
+        int top = s.Positions.Count;
+        for (int k = 0; k <= t; k++)
+            for (int i = 0; i <= t; i++) s.Positions.Add(new Vector3(sx * i, 1, sz * k));
+        for (int k = 0; k < t; k++)
+            for (int i = 0; i < t; i++)
+            {
+                int a0 = top + k * v + i, a = a0 + v;
+                s.Triangle(a0, a0 + 1, a + 1);
+                s.Triangle(a + 1, a, a0);
+            }
+
+        int bottom = s.Positions.Count;
+        for (int k = 0; k <= t; k++)
+            for (int i = 0; i <= t; i++) s.Positions.Add(new Vector3(sx * i, 0, sz * k));
+        for (int k = 0; k < t; k++)
+            for (int i = 0; i < t; i++)
+            {
+                int a0 = bottom + k * v + i, a = a0 + v;
+                s.Triangle(a0, a + 1, a0 + 1);
+                s.Triangle(a + 1, a0, a);
+            }
+
+        Wall(s, 0, 0, 1, 0, t, sx, sz);
+        Wall(s, 0, t, 0, -1, t, sx, sz);
+        Wall(s, t, 0, 0, 1, t, sx, sz);
+        Wall(s, t, t, -1, 0, t, sx, sz);
+
+        generatedMesh ??= new Mesh { Name = "TidraUnderwater" };
+        generatedMesh.Clear();
+        generatedMesh.IndexFormat = IndexFormat.UInt32;
+        generatedMesh.Vertices = [.. s.Positions];
+        generatedMesh.SetUVs(0, new Vector2[s.Positions.Count]);
+        generatedMesh.Triangles = [.. s.Indices];
+        var b = Bounds.FromPoints(generatedMesh.Vertices);
+        generatedMesh.Bounds = new Bounds(b.Center, b.Size + new Vector3(0, 1000, 0));
+        if (CachedMeshFilter is { } filter) filter.SharedMesh = generatedMesh;
+        dirty = false;
+    }
+
+    static void Wall(UnderwaterScratch s, int x, int z, int stepX, int stepZ, int t, float sx, float sz)
+    {
+        int start = s.Positions.Count;
+        for (int p = 0; p <= t; p++, x += stepX, z += stepZ)
+        {
+            s.Positions.Add(new Vector3(sx * x, 1, sz * z));
+            s.Positions.Add(new Vector3(sx * x, 0, sz * z));
+        }
+        for (int p = 0, a = start; p < t; p++, a += 2)
+        {
+            s.Triangle(a, a + 1, a + 3);
+            s.Triangle(a + 3, a + 2, a);
+        }
+    }
+}
+
+/// <summary>Vertex and index lists that every underwater volume of an engine reuses while it builds its box.</summary>
+sealed class UnderwaterScratch
+{
+    public readonly List<Vector3> Positions = [];
+    public readonly List<int> Indices = [];
+
+    public void Clear()
+    {
+        Positions.Clear();
+        Indices.Clear();
+    }
+
+    public void Triangle(int a, int b, int c)
+    {
+        Indices.Add(a);
+        Indices.Add(b);
+        Indices.Add(c);
+    }
+}
