@@ -8,7 +8,7 @@ namespace Game.Tests;
 /// A level of the game running headless at 50 frames per second (one physics step per frame),
 /// with the shipped levels and prefabs, and helpers to find its parts and to draw on the course.
 /// </summary>
-sealed class LevelPlay
+sealed class LevelPlay : IDisposable
 {
     public const float FrameTime = 0.02f;
 
@@ -53,6 +53,8 @@ sealed class LevelPlay
         Engine.RootObjects.Select(r => r.GetComponentInChildren<T>(includeInactive: true)).First(c => c != null)!;
 
     /// <summary>The screen point where the main camera sees a world point.</summary>
+    public void Dispose() => Engine.FindService<PhysicsWorld>()?.Dispose();
+
     public Vector2 ScreenOf(Vector3 world)
     {
         Engine.MakeCurrent();
