@@ -5,9 +5,6 @@ namespace Game;
 /// <summary>The physics and drawing layers the game's scenes use, named at start-up.</summary>
 public static class GameLayers
 {
-    /// <summary>The units' own colliders; their downward rays pass through it.</summary>
-    public const int Unit = 8;
-
     /// <summary>Freeze blocks; the simulations capture them into their ground.</summary>
     public const int Freeze = 10;
 
@@ -19,7 +16,6 @@ public static class GameLayers
 
     public static void Register()
     {
-        Layers.SetName(Unit, "Unit");
         Layers.SetName(Freeze, "Freeze");
         Layers.SetName(DrawSurface, "DrawSurface");
     }
