@@ -14,8 +14,12 @@ public static class GameLayers
     /// </summary>
     public const int DrawSurface = 11;
 
+    /// <summary>Labels that belong to the course camera's view only, such as the army counter above the crowd.</summary>
+    public const int CourseLabel = 12;
+
     public static void Register()
     {
+        Layers.SetName(CourseLabel, "CourseLabel");
         Layers.SetName(Freeze, "Freeze");
         Layers.SetName(DrawSurface, "DrawSurface");
     }
