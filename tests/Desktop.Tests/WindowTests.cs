@@ -44,7 +44,7 @@ public sealed class WindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>, IDi
     {
         var (hero, button) = Layout();
         string shot = Path.Combine(dir, "showcase.png");
-        var (exit, output, errors) = ProgramRun.Complete(["--frames", "5", "--screenshot", shot], Env);
+        var (exit, output, errors) = ProgramRun.Complete(["--showcase", "--level", "1", "--frames", "5", "--screenshot", shot], Env);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
         Assert.Contains("Screenshot saved", output);
 
@@ -71,7 +71,7 @@ public sealed class WindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>, IDi
     {
         var (hero, button) = Layout();
         string shot = Path.Combine(dir, "clicked.png");
-        using var run = new ProgramRun(["--frames", "180", "--fps", "60", "--screenshot", shot], Env);
+        using var run = new ProgramRun(["--showcase", "--level", "1", "--frames", "180", "--fps", "60", "--screenshot", shot], Env);
         Assert.True(run.WaitForOutput("Window open", TimeSpan.FromSeconds(30)), run.Output + run.Errors);
         x.XdoTool("search", "--sync", "--onlyvisible", "--name", "Tidra Run");
         var c = button.Center;
