@@ -42,7 +42,6 @@ public readonly struct ReadbackRequest
 
     public int Width => Stale ? 0 : op!.Width;
     public int Height => Stale ? 0 : op!.Height;
-    public int LayerCount => 1;
 
     /// <summary>The texels of a completed request, row-major, channels interleaved in the source's format; empty otherwise.</summary>
     public ReadOnlySpan<T> GetData<T>(int layer = 0) where T : unmanaged =>

@@ -25,7 +25,7 @@ internal sealed class RowDispatcher
     public static readonly RowDispatcher Shared = new();
 
     /// <summary>Chunks per band.</summary>
-    const int Chunks = 8;
+    const int Chunks = 16;
 
     /// <summary>How long an idle worker spins before it sleeps.</summary>
     static readonly long SpinTicks = Stopwatch.Frequency / 2000;

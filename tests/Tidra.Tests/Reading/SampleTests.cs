@@ -1,43 +1,13 @@
 using System.Numerics;
 using Platform;
+using static Tidra.Tests.Reading.ReadingScenes;
 
 namespace Tidra.Tests.Reading;
 
 /// <summary>Point samples on running scenes: what they report, when, and at the edges of the grid.</summary>
 public class SampleTests
 {
-    const float Ground = 1.5f, Depth = 2f;
-
-    /// <summary>Still water (the planes do not change) of known ground, depth, colour and uniform stream.</summary>
-    static FluidWorld StillStream(bool async, Vector2 velocity, Action<TidraSimulation>? configure = null, float size = 20f)
-    {
-        var w = new FluidWorld(new Vector3(size, 0, size), 1f, s =>
-        {
-            s.Simulating = false;
-            configure?.Invoke(s);
-        });
-        w.Device.SupportsAsyncReadback = async;
-        w.SetGround((i, j) => Ground);
-        w.SetDepth((i, j) => Depth);
-        w.SetColor((i, j) => new Color(0.2f, 0.4f, 0.6f, 1f));
-        w.SetOutflow((i, j) => Outflow(velocity, Depth, w.Simulation.ColumnSeparation));
-        return w;
-    }
-
-    /// <summary>The outflow of a column in a uniform stream: net discharge per unit width U·h through every inner face.</summary>
-    static Vector4 Outflow(Vector2 u, float depth, Vector3 separation) => new(
-        MathF.Max(u.X, 0) * depth / separation.X, MathF.Max(-u.X, 0) * depth / separation.X,
-        MathF.Max(u.Y, 0) * depth / separation.Z, MathF.Max(-u.Y, 0) * depth / separation.Z);
-
-    static int StepsUntilSampled(FluidWorld w, TidraSample sample)
-    {
-        for (int steps = 1; steps <= 10; steps++)
-        {
-            w.Step();
-            if (sample.Sampled) return steps;
-        }
-        return -1;
-    }
+    const float Ground = ReadingScenes.Ground, Depth = ReadingScenes.Depth;
 
     [Theory]
     [InlineData(false)]
@@ -227,17 +197,4 @@ public class SampleTests
         sample.HandleSamples(Record(ground: 3, depth: 2));
         Assert.Equal(expected, sample.Submersion, 1e-6f);
     }
-
-    /// <summary>A sample record with the given ground height and depth and an upward normal.</summary>
-    internal static List<Color> Record(float ground, float depth) =>
-    [
-        new(0, 0, ground, ground - 1),
-        new(0, 1, 0, depth),
-        new(0.1f, 0.2f, 0.3f, 1),
-        new(0, 0, 0, 0),
-        new(0, 0, 0, 0),
-    ];
-
-    internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }
