@@ -14,7 +14,7 @@ public class SteeringTests
 {
     const float Push = 600f / 60f * 0.02f;
 
-    static (ArmyScene Scene, TidraUnitMovement Unit) Hovering(bool overWater)
+    internal static (ArmyScene Scene, TidraUnitMovement Unit) Hovering(bool overWater)
     {
         GameContent.Register(GameContent.DefaultRoot);
         TidraUnitMovement? unit = null;

@@ -13,7 +13,7 @@ public sealed class ChestRig : Component, IAnimationPose
     public Transform? lid;
     public Transform? grower;
     public List<Transform> coins = [];
-    public float openAngle = -115f;
+    public float openAngle = 115f;
     public float openShare = 0.5f;
 
     float lastGrowth = float.NaN;

@@ -12,7 +12,6 @@ static class GameMaterials
     public static void Register()
     {
         Add("Sand", new Color(0.96f, 0.86f, 0.62f));
-        Add("SandDark", new Color(0.88f, 0.76f, 0.52f));
         Add("Grass", new Color(0.52f, 0.80f, 0.40f));
         Add("GrassDark", new Color(0.38f, 0.66f, 0.33f));
         Add("Wall", new Color(0.98f, 0.96f, 0.92f));
@@ -26,7 +25,6 @@ static class GameMaterials
         Add("ChestWood", new Color(0.62f, 0.36f, 0.16f));
         Add("Post", new Color(0.95f, 0.30f, 0.26f));
         Add("Ice", new Color(0.74f, 0.91f, 1.0f, 0.78f), TransparentQueue);
-        Add("IceRim", new Color(0.95f, 0.99f, 1.0f, 0.9f), TransparentQueue);
         Assets.Register("Shadow", new Material(Unlit) { Name = "Shadow", Color = new Color(0.05f, 0.08f, 0.2f, 0.35f), MainTexture = GameTextures.BlobShadow(), RenderQueue = TransparentQueue });
         Assets.Register("Water", new Material("TIDRA/Surface") { Name = "Water", RenderQueue = TransparentQueue });
         Assets.Register("Finish", new Material(Lit) { Name = "Finish", MainTexture = GameTextures.Checker(20, 2, 8, Color.White, new Color(0.1f, 0.1f, 0.12f)) });

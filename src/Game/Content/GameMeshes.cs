@@ -9,9 +9,6 @@ namespace Game;
 /// </summary>
 static class GameMeshes
 {
-    /// <summary>Height of the unit's feet below the root, which sits at the middle of its body capsule.</summary>
-    public const float UnitHalfHeight = 0.55f;
-
     public static void Register()
     {
         Assets.Register("Cube", PrimitiveMeshes.Cube(1f));

@@ -45,7 +45,4 @@ static class MeshKit
     public static Matrix4x4 At(Vector3 position) => Matrix4x4.CreateTranslation(position);
 
     public static Matrix4x4 At(Vector3 position, Vector3 scale) => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(position);
-
-    public static Matrix4x4 At(Vector3 position, Vector3 eulerDegrees, Vector3 scale) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(position);
 }

@@ -149,7 +149,7 @@ public sealed class Prefab
 
     /// <summary>
     /// Builds a new instance under <paramref name="parent"/> with its root inactive, so that none of
-    /// its components is created or enabled until it is first activated (object pools fill this way).
+    /// its components wakes or is enabled until it is first activated (object pools fill this way).
     /// </summary>
     public SceneObject InstantiateInactive(Transform? parent = null) => Build(parent, null, active: false);
 
