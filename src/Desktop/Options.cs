@@ -7,12 +7,13 @@ internal sealed record Options
 {
     public const string Usage = """
         Usage: TidraRun [options]
-          --level N          start with the scene of build index N (default 0)
+          --level N          start with the level of build index N (default 0, the first level)
+          --showcase         open the showcase scenes instead of the game's levels: 0 the fluid showcase, 1 the engine showcase
           --frames N         run N frames with the fixed frame time of 1/60 s, report the frame rate and exit
           --screenshot FILE  with --frames: save the last frame as a PNG image and exit
           --headless         run the same loop without a window (for measuring); 600 frames unless --frames is given
           --fps N            draw at most N frames per second (default: the display's refresh rate)
-          --shapes N         number of lit shapes in the engine showcase (level 1; default 24)
+          --shapes N         number of lit shapes in the engine showcase (default 24)
           --help             show this text
         """;
 
@@ -22,6 +23,7 @@ internal sealed record Options
     public bool Headless { get; init; }
     public int Fps { get; init; }
     public int Shapes { get; init; } = 24;
+    public bool Showcase { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Reads the arguments; on a mistake returns null and a message that names it.</summary>
@@ -39,6 +41,9 @@ internal sealed record Options
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--showcase":
+                    o = o with { Showcase = true };
                     break;
                 case "--level":
                     if (!Number(args, ref i, a, 0, out int level, out error)) return null;

@@ -24,7 +24,12 @@ public static class Program
             return 0;
         }
 
-        var scenes = ProgramScenes.Create(options);
+        var scenes = ProgramScenes.Create(options, out var contentError);
+        if (scenes == null)
+        {
+            Console.Error.WriteLine($"TidraRun: the game's levels cannot be read: {contentError}");
+            return ExitFailure;
+        }
         if (options.Level >= scenes.Count)
         {
             Console.Error.WriteLine($"TidraRun: --level {options.Level}: there is no scene with that build index; the build list has {scenes.Count} (0 to {scenes.Count - 1}).");

@@ -1,9 +1,24 @@
+using Game;
 using Platform;
 
 namespace Desktop;
 
-/// <summary>The build list the program plays until the game brings its levels: the fluid showcase, then the engine showcase.</summary>
+/// <summary>The build list the program plays: the game's levels, or with <c>--showcase</c> the fluid showcase and the engine showcase.</summary>
 internal static class ProgramScenes
 {
-    public static List<SceneSource> Create(Options options) => [FluidShowcaseScene.Create(), ShowcaseScene.Create(options.Shapes)];
+    /// <summary>The scenes to play; on a broken build list, null and the message that says what is wrong and where.</summary>
+    public static List<SceneSource>? Create(Options options, out string? error)
+    {
+        error = null;
+        if (options.Showcase) return [FluidShowcaseScene.Create(), ShowcaseScene.Create(options.Shapes)];
+        try
+        {
+            return GameContent.Levels(GameContent.DefaultRoot);
+        }
+        catch (SceneLoadException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
 }

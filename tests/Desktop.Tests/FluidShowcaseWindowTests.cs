@@ -33,7 +33,7 @@ public sealed class FluidShowcaseWindowTests(XvfbDisplay x) : IClassFixture<Xvfb
 
         string shot = Path.Combine(dir, "fluid.png");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null };
-        var (exit, output, errors) = ProgramRun.Complete(["--frames", $"{Frames}", "--screenshot", shot], env, seconds: 120);
+        var (exit, output, errors) = ProgramRun.Complete(["--showcase", "--frames", $"{Frames}", "--screenshot", shot], env, seconds: 120);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}");
         // Every drawing program compiled: none fell back to the lit default.

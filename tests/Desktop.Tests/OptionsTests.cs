@@ -9,6 +9,7 @@ public class OptionsTests
         Assert.Null(error);
         Assert.Equal(new Options { Level = 2, Frames = 30, Screenshot = "out/a.png", Fps = 60, Shapes = 300 }, o);
         Assert.Equal(new Options { Headless = true }, Options.Parse(["--headless"], out _));
+        Assert.Equal(new Options { Showcase = true, Level = 1 }, Options.Parse(["--showcase", "--level", "1"], out _));
         Assert.Equal(new Options(), Options.Parse([], out _));
     }
 

@@ -32,14 +32,18 @@ public class ProgramTests
     }
 
     [Fact]
-    public void Headless_runs_the_loop_and_reports_its_speed()
+    public void Headless_runs_the_first_level_by_default_and_the_showcase_on_request()
     {
         var (exit, output, errors) = ProgramRun.Complete(["--headless", "--frames", "30"]);
         Assert.True(exit == 0, errors);
-        Assert.Matches(@"Headless: 30 frames of 'Fluid Showcase' in [\d.]+ s", output);
+        Assert.Matches(@"Headless: 30 frames of 'level-01' in [\d.]+ s", output);
 
         (exit, output, errors) = ProgramRun.Complete(["--headless", "--frames", "30", "--level", "1"]);
         Assert.True(exit == 0, errors);
-        Assert.Matches(@"Headless: 30 frames of 'Showcase' in [\d.]+ s", output);
+        Assert.Contains("frames of 'level-02'", output);
+
+        (exit, output, errors) = ProgramRun.Complete(["--headless", "--frames", "30", "--showcase", "--level", "1"]);
+        Assert.True(exit == 0, errors);
+        Assert.Contains("frames of 'Showcase'", output);
     }
 }

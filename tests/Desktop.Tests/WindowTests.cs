@@ -7,7 +7,7 @@ using Image = Raylib_cs.Image;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The program in a window on a virtual display: the engine showcase's picture has its shapes and
+/// The program in a window on a virtual display: the showcase's picture has its shapes and
 /// interface where the scene puts them, and a click on its button recolours the hero without
 /// counting as a press on the course, while a click beside it does.
 /// </summary>
@@ -44,7 +44,7 @@ public sealed class WindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>, IDi
     {
         var (hero, button) = Layout();
         string shot = Path.Combine(dir, "showcase.png");
-        var (exit, output, errors) = ProgramRun.Complete(["--level", "1", "--frames", "5", "--screenshot", shot], Env);
+        var (exit, output, errors) = ProgramRun.Complete(["--showcase", "--level", "1", "--frames", "5", "--screenshot", shot], Env);
         Assert.True(exit == 0, $"exit {exit}\n{output}\n{errors}");
         Assert.Contains("Screenshot saved", output);
 
@@ -71,7 +71,7 @@ public sealed class WindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>, IDi
     {
         var (hero, button) = Layout();
         string shot = Path.Combine(dir, "clicked.png");
-        using var run = new ProgramRun(["--level", "1", "--frames", "180", "--fps", "60", "--screenshot", shot], Env);
+        using var run = new ProgramRun(["--showcase", "--level", "1", "--frames", "180", "--fps", "60", "--screenshot", shot], Env);
         Assert.True(run.WaitForOutput("Window open", TimeSpan.FromSeconds(30)), run.Output + run.Errors);
         x.XdoTool("search", "--sync", "--onlyvisible", "--name", "Tidra Run");
         var c = button.Center;

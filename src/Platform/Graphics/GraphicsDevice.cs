@@ -137,8 +137,21 @@ public sealed partial class GraphicsDevice : IEngineService
         return p;
     }
 
-    ShaderPass? FindPass(Material? material, int pass) =>
-        material == null ? null : FindProgram(material.ShaderName)?.GetPass(pass);
+    ShaderPass? FindPass(Material? material, int pass)
+    {
+        if (material == null) return null;
+        // Passes of one shader are often selected many times in a row; skip the lookup by name then.
+        var name = material.ShaderName;
+        if (!ReferenceEquals(name, lastProgramName))
+        {
+            lastProgram = FindProgram(name);
+            lastProgramName = lastProgram == null ? null : name;
+        }
+        return lastProgram?.GetPass(pass);
+    }
+
+    string? lastProgramName;
+    ShaderProgram? lastProgram;
 
     /// <summary>Inputs handed to the pass being set up; each gets its own slot of the workers' row caches.</summary>
     int nextSlot;

@@ -8,7 +8,7 @@ namespace Platform;
 /// graphics device runs C# shader programs with it; the desktop renderer draws GLSL programs
 /// registered under the same shader name.
 /// </summary>
-public sealed class Material
+public sealed class Material : IShaderVariables
 {
     readonly Dictionary<int, float> floats = [];
     readonly Dictionary<int, Vector4> vectors = [];

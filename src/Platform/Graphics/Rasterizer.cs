@@ -48,6 +48,15 @@ internal sealed class Rasterizer : IRowJob
         triangleCount = 0;
         long covered = 0;
         int n = mesh.VertexCount;
+        // Each vertex is snapped once, however many triangles share it.
+        if (snapped.Length < n) snapped = new Snapped[Math.Max(n, snapped.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var p = vertices[i].Position;
+            ref var v = ref snapped[i];
+            v.Visible = p.W > 0;
+            if (v.Visible) Snap(p, out v.X, out v.Y);
+        }
         var tris = mesh.GetTriangles(subMesh);
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
@@ -73,6 +82,28 @@ internal sealed class Rasterizer : IRowJob
     {
         int n = mesh.VertexCount;
         if (vertices.Length < n) vertices = new VertexOutput[Math.Max(n, vertices.Length * 2)];
+        var input = Inputs(mesh, matrix);
+        for (int i = 0; i < n; i++)
+        {
+            vertices[i] = default;
+            pass.RunVertex(in input[i], ref vertices[i]);
+        }
+    }
+
+    // The vertex-stage inputs of the last mesh drawn. Meshes are mostly drawn again unchanged with
+    // the same matrix (the quad of every quad pass), so the inputs are built once per change of
+    // the mesh (its Version) or the matrix.
+    VertexInput[] inputs = new VertexInput[64];
+    Mesh? inputMesh;
+    int inputVersion;
+    Matrix4x4 inputMatrix;
+
+    ReadOnlySpan<VertexInput> Inputs(Mesh mesh, in Matrix4x4 matrix)
+    {
+        int n = mesh.VertexCount;
+        if (ReferenceEquals(mesh, inputMesh) && mesh.Version == inputVersion && matrix.Equals(inputMatrix))
+            return inputs.AsSpan(0, n);
+        if (inputs.Length < n) inputs = new VertexInput[Math.Max(n, inputs.Length * 2)];
         var pos = mesh.Vertices;
         var normals = mesh.Normals;
         var tangents = mesh.Tangents;
@@ -82,8 +113,7 @@ internal sealed class Rasterizer : IRowJob
         var uv2 = mesh.GetUVs(2);
         var uv3 = mesh.GetUVs(3);
         for (int i = 0; i < n; i++)
-        {
-            var input = new VertexInput
+            inputs[i] = new VertexInput
             {
                 Index = i,
                 Position = pos[i],
@@ -96,18 +126,28 @@ internal sealed class Rasterizer : IRowJob
                 UV3 = i < uv3.Length ? uv3[i] : default,
                 ObjectToWorld = matrix,
             };
-            vertices[i] = default;
-            pass.RunVertex(in input, ref vertices[i]);
-        }
+        inputMesh = mesh;
+        inputVersion = mesh.Version;
+        inputMatrix = matrix;
+        return inputs.AsSpan(0, n);
     }
+
+    /// <summary>A vertex in fixed-point texel coordinates; not visible when it lies at w ≤ 0.</summary>
+    struct Snapped
+    {
+        public long X, Y;
+        public bool Visible;
+    }
+
+    Snapped[] snapped = new Snapped[64];
 
     bool Setup(int a, int b, int c, ref Triangle t)
     {
-        var pa = vertices[a].Position; var pb = vertices[b].Position; var pc = vertices[c].Position;
-        if (!(pa.W > 0 && pb.W > 0 && pc.W > 0)) return false;
-        Snap(pa, out long x0, out long y0);
-        Snap(pb, out long x1, out long y1);
-        Snap(pc, out long x2, out long y2);
+        ref readonly var sa = ref snapped[a];
+        ref readonly var sb = ref snapped[b];
+        ref readonly var sc = ref snapped[c];
+        if (!(sa.Visible && sb.Visible && sc.Visible)) return false;
+        long x0 = sa.X, y0 = sa.Y, x1 = sb.X, y1 = sb.Y, x2 = sc.X, y2 = sc.Y;
         long area = Edge(x0, y0, x1, y1, x2, y2);
         if (area == 0) return false;
         // Make the interior the positive side of every edge, keeping each vertex's values with it.
@@ -147,6 +187,8 @@ internal sealed class Rasterizer : IRowJob
             int py0 = Math.Max(t.Py0, rowStart), py1 = Math.Min(t.Py1, rowEnd - 1);
             if (py0 > py1) continue;
             Rows(in t, py0, py1, bound);
+            // The aprons copy a row's edge texels, so only triangles reaching an edge column touch them.
+            if (t.Px0 > 0 && t.Px1 < width - 1) continue;
             rowMin = Math.Min(rowMin, py0);
             rowMax = Math.Max(rowMax, py1);
         }

@@ -6,7 +6,7 @@ namespace Platform;
 /// Shader variable values that one renderer lays over its materials' own, so that renderers
 /// sharing a material can still differ (bound fluid planes, wetness, tints).
 /// </summary>
-public sealed class MaterialPropertyBlock
+public sealed class MaterialPropertyBlock : IShaderVariables
 {
     readonly Dictionary<int, float> floats = [];
     readonly Dictionary<int, Vector4> vectors = [];

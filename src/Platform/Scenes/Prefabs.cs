@@ -147,7 +147,13 @@ public sealed class Prefab
     /// <summary>Builds a new instance placed at a world position and rotation.</summary>
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) => Build(parent, (position, rotation));
 
-    SceneObject Build(Transform? parent, (Vector3 Position, Quaternion Rotation)? placement)
+    /// <summary>
+    /// Builds a new instance under <paramref name="parent"/> with its root inactive, so that none of
+    /// its components wakes or is enabled until it is first activated (object pools fill this way).
+    /// </summary>
+    public SceneObject InstantiateInactive(Transform? parent = null) => Build(parent, null, active: false);
+
+    SceneObject Build(Transform? parent, (Vector3 Position, Quaternion Rotation)? placement, bool active = true)
     {
         var p = Plan();
         var engine = parent?.SceneObject.Engine ?? Engine.Current;
@@ -157,6 +163,7 @@ public sealed class Prefab
         {
             root = SceneBuilder.BuildPrefab(p, engine, parent);
             if (placement is { } at) root.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+            if (!active) root.SetActive(false);
         }
         finally
         {

@@ -117,28 +117,36 @@ public sealed partial class TidraSimulation
     /// <summary>Binds the grid description and the current planes for a pass.</summary>
     public void SetVariables(Material m)
     {
-        float cx = columnCount.X, cz = columnCount.Z;
-        m.SetFloat(TidraShader._TidraResolution, resolution);
-        m.SetFloat(TidraShader._TidraSpeed, speed);
-        m.SetTexture(TidraShader._TidraDataA, currentTidraDataA);
-        m.SetTexture(TidraShader._TidraDataB, currentTidraDataB);
-        m.SetTexture(TidraShader._TidraDataC, currentTidraDataC);
-        m.SetTexture(TidraShader._TidraDataD, currentTidraDataD);
-        m.SetTexture(TidraShader._TidraDataE, currentTidraDataE);
-        m.SetTexture(TidraShader._TidraDataF, currentTidraDataF);
-        m.SetMatrix(TidraShader._TidraMatrix, worldToPixelMatrix);
-        m.SetVector(TidraShader._TidraSeparationXZ, new Vector4(columnSeparation.X, columnSeparation.Z, 0, 0));
-        m.SetVector(TidraShader._TidraCoordU000, new Vector4(1f / cx, 0, 0, 0));
-        m.SetVector(TidraShader._TidraCoord0V00, new Vector4(0, 1f / cz, 0, 0));
-        m.SetVector(TidraShader._TidraCoordUV00, new Vector4(1f / cx, 1f / cz, 0, 0));
-        m.SetVector(TidraShader._TidraCountXZ, new Vector4(cx, cz, 0, 0));
+        BindGrid(m);
+        m.SetVector(TidraShader._TidraCoordUV00, new Vector4(1f / columnCount.X, 1f / columnCount.Z, 0, 0));
     }
 
     /// <summary>Binds the planes DataA, the grid size and the world-to-pixel matrix for wetness renderers.</summary>
-    public void SetWetnessVariables(Material m)
+    public void SetWetnessVariables(Material m) => BindWetness(m);
+
+    /// <summary>The variables both forms of <see cref="SetVariables(Material)"/> bind.</summary>
+    void BindGrid(IShaderVariables v)
     {
-        m.SetTexture(TidraShader._TidraDataA, currentTidraDataA);
-        m.SetVector(TidraShader._TidraCountXZ, new Vector4(columnCount.X, columnCount.Z, 0, 0));
-        m.SetMatrix(TidraShader._TidraMatrix, worldToPixelMatrix);
+        float cx = columnCount.X, cz = columnCount.Z;
+        v.SetFloat(TidraShader._TidraResolution, resolution);
+        v.SetFloat(TidraShader._TidraSpeed, speed);
+        v.SetTexture(TidraShader._TidraDataA, currentTidraDataA);
+        v.SetTexture(TidraShader._TidraDataB, currentTidraDataB);
+        v.SetTexture(TidraShader._TidraDataC, currentTidraDataC);
+        v.SetTexture(TidraShader._TidraDataD, currentTidraDataD);
+        v.SetTexture(TidraShader._TidraDataE, currentTidraDataE);
+        v.SetTexture(TidraShader._TidraDataF, currentTidraDataF);
+        v.SetMatrix(TidraShader._TidraMatrix, worldToPixelMatrix);
+        v.SetVector(TidraShader._TidraSeparationXZ, new Vector4(columnSeparation.X, columnSeparation.Z, 0, 0));
+        v.SetVector(TidraShader._TidraCoordU000, new Vector4(1f / cx, 0, 0, 0));
+        v.SetVector(TidraShader._TidraCoord0V00, new Vector4(0, 1f / cz, 0, 0));
+        v.SetVector(TidraShader._TidraCountXZ, new Vector4(cx, cz, 0, 0));
+    }
+
+    void BindWetness(IShaderVariables v)
+    {
+        v.SetTexture(TidraShader._TidraDataA, currentTidraDataA);
+        v.SetVector(TidraShader._TidraCountXZ, new Vector4(columnCount.X, columnCount.Z, 0, 0));
+        v.SetMatrix(TidraShader._TidraMatrix, worldToPixelMatrix);
     }
 }

@@ -36,6 +36,8 @@ public sealed class TidraReader
         public int index;
         public Texture2D? readBuffer;
         public Material? cachedSampleMaterial;
+        public BoundVariables bound;
+        public float stepDuration;
         public readonly List<Color> tempColors = new(RecordLength);
         public ReadbackRequest request;
         public bool requestSent;
@@ -57,9 +59,11 @@ public sealed class TidraReader
         get
         {
             var s = State;
-            return s.addedBuffer ??= new RenderTarget(BUFFER_WIDTH, BUFFER_DEPTH, TexelFormat.RGBAFloat) { Name = "TidraReaderAdded" };
+            return s.addedBuffer ??= NewAddedBuffer();
         }
     }
+
+    static RenderTarget NewAddedBuffer() => new(BUFFER_WIDTH, BUFFER_DEPTH, TexelFormat.RGBAFloat) { Name = "TidraReaderAdded" };
 
     /// <summary>
     /// Draws one request for the fluid at <paramref name="worldPosition"/> into the active target,
@@ -69,22 +73,39 @@ public sealed class TidraReader
     /// </summary>
     public static void Sample(TidraSimulation? simulation, Vector3 worldPosition, ISampleHandler? handler)
     {
-        if (simulation == null || handler == null || !simulation.Activated || !HasRoom) return;
-        var reader = InitStart(handler);
+        if (simulation == null || handler == null || !simulation.Activated) return;
         var s = State;
+        if (s.index + RecordLength > BatchPixels) return;
+        var reader = InitStart(s, handler);
         var m = s.cachedSampleMaterial ??= TidraMaterials.For(ReaderSampleShader.Name);
-        simulation.SetVariables(m);
-        m.SetFloat(TidraShader._TidraDelta, FluidStepDuration());
+        // Requests of one step mostly share a simulation whose planes do not change in between.
+        var bound = new BoundVariables(simulation, s.stepDuration);
+        if (bound != s.bound)
+        {
+            simulation.SetVariables(m);
+            m.SetFloat(TidraShader._TidraDelta, s.stepDuration);
+            m.SetVector(TidraShader._BufferSize, new Vector4(BUFFER_WIDTH, BUFFER_DEPTH, 0, 0));
+            s.bound = bound;
+        }
         var pixel = Vector3.Transform(worldPosition, simulation.GetWorldToPixelMatrix());
         m.SetVector(TidraShader._SamplePixel, new Vector4(pixel.X, pixel.Y, 0, 0));
-        var buffer = s.addedBuffer!;
-        m.SetVector(TidraShader._BufferSize, new Vector4(buffer.Width, buffer.Height, 0, 0));
+        var device = Device;
+        var quad = TidraHelper.GetQuadMesh();
         for (int p = 0; p < RecordLength; p++)
         {
-            var target = reader.AllocatePixel();
+            var target = reader.AllocatePixel(s);
             m.SetVector(TidraShader._BufferPixel, new Vector4(target.X, target.Y, 0, 0));
-            TidraHelper.Draw(m, p);
+            if (device.SetPass(m, p)) device.DrawMeshNow(quad, Matrix4x4.Identity, 0);
         }
+    }
+
+    /// <summary>What the sample material was last bound to: a simulation, its planes and the values its variables come from.</summary>
+    readonly record struct BoundVariables(TidraSimulation? Simulation, RenderTarget? A, RenderTarget? B, RenderTarget? C, RenderTarget? D,
+        RenderTarget? E, RenderTarget? F, Matrix4x4 Matrix, float Speed, float Resolution, Vector3 Separation, Vector3Int Count, float StepDuration)
+    {
+        public BoundVariables(TidraSimulation sim, float stepDuration) : this(sim, sim.CurrentTidraDataA, sim.CurrentTidraDataB,
+            sim.CurrentTidraDataC, sim.CurrentTidraDataD, sim.CurrentTidraDataE, sim.CurrentTidraDataF, sim.GetWorldToPixelMatrix(),
+            sim.Speed, sim.Resolution, sim.ColumnSeparation, sim.ColumnCount, stepDuration) { }
     }
 
     /// <summary>Game seconds one fluid step covers: one physics step, or two when the driver spreads a step over two.</summary>
@@ -96,10 +117,12 @@ public sealed class TidraReader
     }
 
     /// <summary>A reader from the pool (or a new one) for <paramref name="handler"/>, appended to the collecting batch.</summary>
-    public static TidraReader InitStart(ISampleHandler handler)
+    public static TidraReader InitStart(ISampleHandler handler) => InitStart(State, handler);
+
+    static TidraReader InitStart(Shared s, ISampleHandler handler)
     {
-        _ = AddedBuffer;
-        var s = State;
+        s.addedBuffer ??= NewAddedBuffer();
+        if (s.addedReaders.Count == 0) s.stepDuration = FluidStepDuration();
         var reader = s.pool.Count > 0 ? s.pool.Pop() : new TidraReader();
         reader.handler = handler;
         s.addedReaders.Add(reader);
@@ -107,9 +130,10 @@ public sealed class TidraReader
     }
 
     /// <summary>Allocates the next pixel of the added buffer to this request.</summary>
-    public Vector2Int AllocatePixel()
+    public Vector2Int AllocatePixel() => AllocatePixel(State);
+
+    Vector2Int AllocatePixel(Shared s)
     {
-        var s = State;
         var pixel = new Vector2Int(s.index % BUFFER_WIDTH, s.index / BUFFER_WIDTH);
         Pixels.Add(pixel);
         s.index++;
@@ -129,7 +153,8 @@ public sealed class TidraReader
             s.waitingReaders.AddRange(s.addedReaders);
             var added = AddedBuffer;
             s.sampleBuffer = device.GetTemporary(added.Descriptor);
-            s.sampleSize = new Vector2Int(BUFFER_WIDTH, BUFFER_DEPTH);
+            // Only the rows that hold requests are read back.
+            s.sampleSize = new Vector2Int(BUFFER_WIDTH, (s.index + BUFFER_WIDTH - 1) / BUFFER_WIDTH);
             device.Copy(added, s.sampleBuffer);
             s.addedReaders.Clear();
             s.index = 0;

@@ -146,6 +146,40 @@ public class SampleTests
             Assert.Equal(DepthAt(k % 20, k / 20), samples[k].FluidDepth, 1e-5f);
     }
 
+    sealed class Recorder : ISampleHandler
+    {
+        public readonly List<Color[]> Records = [];
+        public void HandleSamples(IReadOnlyList<Color> samples) => Records.Add([.. samples]);
+    }
+
+    [Fact]
+    public void ARequestWritesItsFivePixelsInOrderAndNoOthers()
+    {
+        // The 52nd request of a batch starts on the last pixel of the first row and goes on in the second.
+        var w = StillStream(false, Vector2.Zero);
+        var added = TidraReader.AddedBuffer;
+        var recorder = new Recorder();
+        w.Device.BeginActive(added);
+        for (int k = 0; k < 51; k++) TidraReader.Sample(w.Simulation, new Vector3(3, 0, 3), recorder);
+        w.Device.Clear(new Vector4(-7));
+        TidraReader.Sample(w.Simulation, new Vector3(3, 0, 3), recorder);
+        w.Device.EndActive();
+
+        var written = new List<(int, int)>();
+        for (int y = 0; y < added.Height; y++)
+            for (int x = 0; x < added.Width; x++)
+                if (added.GetTexel(x, y) != new Vector4(-7)) written.Add((x, y));
+        Assert.Equal([(255, 0), (0, 1), (1, 1), (2, 1), (3, 1)], written);
+
+        TidraReader.Update();
+        Assert.Equal(52, recorder.Records.Count);
+        var last = recorder.Records[^1];
+        Assert.Equal(5, last.Length);
+        Assert.Equal((Ground, Depth), (last[0].B, last[1].A));
+        Assert.Equal(0.4f, last[2].G, 1f / 255);
+        Assert.True(TidraReader.Ready);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The chest's trigger, on a child of the chest body. Every arriving unit vanishes into it, the
+/// body grows by 0.1 and rises by 0.1 until it reaches <see cref="maxSize"/>, and the coins add
+/// up; the chest opens with the last unit of the army or once it is at its largest, which fixes
+/// the reward, switches to the chest camera and plays the opening.
+/// </summary>
+public sealed class chestWinFX : Behaviour
+{
+    static readonly Vector3 Growth = new(0.1f);
+
+    public int chestValue;
+    public int coinsPerUnit = 1;
+    public Animator? anim;
+    public float maxSize = 5f;
+
+    protected override void Start()
+    {
+        if (MyUnitsManager.instance is { } manager) manager.chestTarget = Transform;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(GameVocabulary.PlayerTag)) return;
+        other.Transform.Parent?.SceneObject.SetActive(false);
+
+        var body = Transform.Parent;
+        if (body == null) return;
+        if (body.LocalScale.X < maxSize)
+        {
+            body.LocalScale += Growth;
+            body.Position += new Vector3(0, 0.1f, 0);
+        }
+        else
+        {
+            body.LocalScale = new Vector3(maxSize);
+        }
+        chestValue += coinsPerUnit;
+
+        var manager = MyUnitsManager.instance;
+        if (manager == null) return;
+        if (manager.crowdcamTarget != null && manager.crowdcamTarget.MemberCount > 0 && body.LocalScale.X < maxSize) return;
+        manager.ChangeCameras();
+        manager.currentReward = chestValue * 10;
+        anim?.Play(GameVocabulary.ChestOpenState);
+    }
+}

@@ -1,0 +1,35 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>The game's palette: bright and clean, a blue crowd, icy blocks and a golden chest, registered as material assets by name.</summary>
+static class GameMaterials
+{
+    const string Lit = "Platform/Lit";
+    const string Unlit = "Platform/Unlit";
+    const int TransparentQueue = 3000;
+
+    public static void Register()
+    {
+        Add("Sand", new Color(0.96f, 0.86f, 0.62f));
+        Add("Grass", new Color(0.52f, 0.80f, 0.40f));
+        Add("GrassDark", new Color(0.38f, 0.66f, 0.33f));
+        Add("Wall", new Color(0.98f, 0.96f, 0.92f));
+        Add("Bed", new Color(0.70f, 0.62f, 0.48f));
+        Add("Rock", new Color(0.62f, 0.60f, 0.58f));
+        Add("UnitBlue", new Color(0.16f, 0.42f, 0.96f));
+        Add("UnitBlueLight", new Color(0.34f, 0.60f, 1.0f));
+        Add("Eye", new Color(0.08f, 0.09f, 0.14f));
+        Add("Blood", new Color(0.86f, 0.10f, 0.12f));
+        Add("Gold", new Color(1.0f, 0.78f, 0.18f));
+        Add("ChestWood", new Color(0.62f, 0.36f, 0.16f));
+        Add("Post", new Color(0.95f, 0.30f, 0.26f));
+        Add("Ice", new Color(0.74f, 0.91f, 1.0f, 0.78f), TransparentQueue);
+        Assets.Register("Shadow", new Material(Unlit) { Name = "Shadow", Color = new Color(0.05f, 0.08f, 0.2f, 0.35f), MainTexture = GameTextures.BlobShadow(), RenderQueue = TransparentQueue });
+        Assets.Register("Water", new Material("TIDRA/Surface") { Name = "Water", RenderQueue = TransparentQueue });
+        Assets.Register("Finish", new Material(Lit) { Name = "Finish", MainTexture = GameTextures.Checker(20, 2, 8, Color.White, new Color(0.1f, 0.1f, 0.12f)) });
+    }
+
+    static void Add(string name, Color color, int queue = 2000) =>
+        Assets.Register(name, new Material(Lit) { Name = name, Color = color, RenderQueue = queue });
+}

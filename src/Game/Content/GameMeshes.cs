@@ -1,0 +1,47 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The game's meshes, generated from a few sizes and registered as assets by name. The unit's
+/// limbs have their origin at the joint so that the rig turns them about it.
+/// </summary>
+static class GameMeshes
+{
+    public static void Register()
+    {
+        Assets.Register("Cube", PrimitiveMeshes.Cube(1f));
+        Assets.Register("Sphere", PrimitiveMeshes.Sphere(0.5f, 16, 10));
+        Assets.Register("Plane", PrimitiveMeshes.Plane(1f));
+
+        Assets.Register("UnitTorso", PrimitiveMeshes.Capsule(0.25f, 0.62f, 14, 8));
+        Assets.Register("UnitHead", PrimitiveMeshes.Sphere(0.19f, 14, 8));
+        Assets.Register("UnitEye", PrimitiveMeshes.Sphere(0.035f, 6, 4));
+        Assets.Register("UnitArm", MeshKit.Moved("UnitArm", PrimitiveMeshes.Capsule(0.075f, 0.42f, 8, 6), new Vector3(0, -0.17f, 0)));
+        Assets.Register("UnitLeg", MeshKit.Moved("UnitLeg", PrimitiveMeshes.Capsule(0.085f, 0.38f, 8, 6), new Vector3(0, -0.16f, 0)));
+
+        // The ice of a freeze block hangs from its root: a thin slab above the point drawn on
+        // (a step the units walk over) and deep enough below to reach the bed of a river.
+        Assets.Register("IceBlock", MeshKit.Combine("IceBlock",
+            (PrimitiveMeshes.Box(new Vector3(1.0f, 1.38f, 1.0f)), MeshKit.At(new Vector3(0, -0.61f, 0))),
+            (PrimitiveMeshes.Box(new Vector3(0.7f, 0.04f, 0.7f)), MeshKit.At(new Vector3(0, 0.095f, 0)))));
+
+        Assets.Register("ChestBase", MeshKit.Combine("ChestBase",
+            (PrimitiveMeshes.Box(new Vector3(1.6f, 0.9f, 1.1f)), MeshKit.At(new Vector3(0, 0.45f, 0))),
+            (PrimitiveMeshes.Box(new Vector3(1.66f, 0.12f, 1.16f)), MeshKit.At(new Vector3(0, 0.06f, 0))),
+            (PrimitiveMeshes.Box(new Vector3(1.66f, 0.1f, 1.16f)), MeshKit.At(new Vector3(0, 0.86f, 0)))));
+        Assets.Register("ChestBands", MeshKit.Combine("ChestBands",
+            (PrimitiveMeshes.Box(new Vector3(0.14f, 0.92f, 1.14f)), MeshKit.At(new Vector3(-0.55f, 0.46f, 0))),
+            (PrimitiveMeshes.Box(new Vector3(0.14f, 0.92f, 1.14f)), MeshKit.At(new Vector3(0.55f, 0.46f, 0))),
+            (PrimitiveMeshes.Box(new Vector3(0.26f, 0.3f, 0.06f)), MeshKit.At(new Vector3(0, 0.72f, -0.57f)))));
+        // The lid turns about its hinge along the back top edge; its origin is on that edge.
+        Assets.Register("ChestLid", MeshKit.Combine("ChestLid",
+            (PrimitiveMeshes.Box(new Vector3(1.62f, 0.32f, 1.12f)), MeshKit.At(new Vector3(0, 0.16f, -0.56f))),
+            (PrimitiveMeshes.Box(new Vector3(0.14f, 0.34f, 1.14f)), MeshKit.At(new Vector3(-0.55f, 0.16f, -0.56f))),
+            (PrimitiveMeshes.Box(new Vector3(0.14f, 0.34f, 1.14f)), MeshKit.At(new Vector3(0.55f, 0.16f, -0.56f)))));
+        Assets.Register("Coin", MeshKit.Combine("Coin", (PrimitiveMeshes.Sphere(0.5f, 16, 6), MeshKit.At(Vector3.Zero, new Vector3(0.34f, 0.34f, 0.08f)))));
+
+        Assets.Register("Post", PrimitiveMeshes.Capsule(0.12f, 3.2f, 10, 6));
+    }
+}

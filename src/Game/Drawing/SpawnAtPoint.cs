@@ -1,0 +1,61 @@
+using System.Numerics;
+using Platform;
+using Tidra;
+
+namespace Game;
+
+/// <summary>
+/// Freeze drawing. While the primary pointer button is held, the ray from the main camera through
+/// the pointer places a freeze block from the army manager's freeze pool where it meets the scene,
+/// at most one block per frame and each more than <see cref="disBTWSpawn"/> from the last one,
+/// measured horizontally; blocks are never placed on blocks. At the release the pool's next block
+/// is taken as the last one, so the next stroke keeps its distance from this one, and the cached
+/// timer of the blocks loses its extra first delay.
+/// </summary>
+public sealed class SpawnAtPoint : Behaviour
+{
+    public SceneObject? spawnObject;
+    public bool spawn;
+    public TidraModifier? modifier;
+    public float disBTWSpawn;
+    public SceneObject? lastObject;
+    public Vector3 pos;
+    public TimerToActive? timerToActive;
+    public Transform? parent;
+    public float zOffset;
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.GetMouseButton(0) && spawn) Draw(input.MousePosition);
+        else if (input.GetMouseButtonUp(0) && spawn) Release();
+    }
+
+    void Draw(Vector2 pointer)
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        var ray = cam.ScreenPointToRay(pointer);
+        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers)) return;
+        if (hit.Collider.CompareTag(GameVocabulary.FreezeTag)) return;
+        if (lastObject != null && HorizontalDistance(pos, hit.Point) <= disBTWSpawn) return;
+
+        lastObject = MyUnitsManager.instance?.freezePooler?.GetPooledObject();
+        if (lastObject == null) return;
+        var t = lastObject.Transform;
+        t.Position = hit.Point;
+        t.SetParent(parent, worldPositionStays: true);
+        lastObject.SetActive(true);
+        pos = t.Position;
+    }
+
+    void Release()
+    {
+        lastObject = MyUnitsManager.instance?.freezePooler?.GetPooledObject();
+        if (lastObject == null) return;
+        timerToActive ??= lastObject.GetComponent<TimerToActive>();
+        if (timerToActive != null) timerToActive.defualtOffset = 0;
+    }
+
+    static float HorizontalDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+}

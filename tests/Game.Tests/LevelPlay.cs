@@ -1,0 +1,96 @@
+using System.Numerics;
+using Game;
+using Platform;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A level of the game running headless at 50 frames per second (one physics step per frame),
+/// with the shipped levels and prefabs, and helpers to find its parts and to draw on the course.
+/// </summary>
+sealed class LevelPlay : IDisposable
+{
+    public const float FrameTime = 0.02f;
+
+    public LevelPlay(int buildIndex, string? sceneFile = null)
+    {
+        Runner = new HeadlessRunner(FrameTime);
+        var scenes = Engine.Scenes;
+        scenes.BuildList.AddRange(GameContent.Levels(GameContent.DefaultRoot));
+        if (sceneFile != null)
+        {
+            scenes.BuildList.Add(SceneFile.FromFile(sceneFile));
+            buildIndex = scenes.BuildList.Count - 1;
+        }
+        Assert.True(scenes.LoadSceneNow(buildIndex), scenes.LastError);
+        Runner.Step();
+    }
+
+    public HeadlessRunner Runner { get; }
+    public Engine Engine => Runner.Engine;
+
+    public MyUnitsManager Manager
+    {
+        get
+        {
+            Engine.MakeCurrent();
+            return MyUnitsManager.instance!;
+        }
+    }
+
+    /// <summary>Units alive: members of the army's camera target group.</summary>
+    public int Alive => Manager.crowdcamTarget!.MemberCount;
+
+    public IEnumerable<TidraUnitMovement> Units =>
+        Engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<TidraUnitMovement>(includeInactive: true));
+
+    public int Drowned => Units.Count(u => u.drown);
+
+    public bool Won => Manager.uiWin!.ActiveSelf;
+    public bool Lost => Manager.uiLose!.ActiveSelf;
+
+    public T Find<T>() where T : class =>
+        Engine.RootObjects.Select(r => r.GetComponentInChildren<T>(includeInactive: true)).First(c => c != null)!;
+
+    /// <summary>The screen point where the main camera sees a world point.</summary>
+    public void Dispose() => Engine.FindService<PhysicsWorld>()?.Dispose();
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        Engine.MakeCurrent();
+        var p = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void Seconds(float seconds) => Runner.StepSeconds(seconds);
+
+    /// <summary>
+    /// Holds the pointer down and drags it through world points, <paramref name="framesPerSegment"/>
+    /// frames between two points, then releases it. Each frame aims at the world point through the
+    /// camera as it is then, as a player's finger follows the course while the camera moves.
+    /// </summary>
+    public void Stroke(IReadOnlyList<Vector3> points, int framesPerSegment = 3)
+    {
+        Press(points[0], true);
+        for (int i = 1; i < points.Count; i++)
+            for (int k = 1; k <= framesPerSegment; k++)
+                Press(Vector3.Lerp(points[i - 1], points[i], k / (float)framesPerSegment), true);
+        Press(points[^1], false);
+    }
+
+    void Press(Vector3 world, bool held)
+    {
+        Runner.Enqueue(InputFrame.Pointer(ScreenOf(world), held));
+        Runner.Step();
+    }
+
+    /// <summary>A straight stroke from <paramref name="from"/> to <paramref name="to"/> with a point about every half unit.</summary>
+    public void Stroke(Vector3 from, Vector3 to, int framesPerSegment = 2)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.5f));
+        Stroke([.. Enumerable.Range(0, n + 1).Select(i => Vector3.Lerp(from, to, i / (float)n))], framesPerSegment);
+    }
+
+    /// <summary>Plays until the level is won or lost, or the time runs out; true when it ended.</summary>
+    public bool PlayUntilEnd(float maxSeconds) => Runner.StepUntil(() => Won || Lost, (int)(maxSeconds / FrameTime));
+}
