@@ -89,18 +89,17 @@ sealed class FluidTransportPass : RowPass
         ReadOnlySpan<float> inv, float clear)
     {
         int y = row.Y, w = row.Width;
-        var p = row.Read(t, ch, y);
+        // One read of the row serves the column and both its neighbours: element x of pL is column x - 1.
         var pL = row.Read(t, ch, y, -1);
-        var pR = row.Read(t, ch, y, +1);
         var pD = row.Read(t, ch, y - 1);
         var pU = row.Read(t, ch, y + 1);
         var o = row.Output(target, ch);
         var vClear = Vector256.Create(clear);
         for (int x = 0; x >= 0; x = Next(x, w))
         {
-            var own = Load(p, x);
+            var own = Load(pL, x + 1);
             var i = Load(inv, x);
-            var mixed = (Load(keep, x) * own + Load(vL, x) * Load(pL, x) + Load(vR, x) * Load(pR, x)
+            var mixed = (Load(keep, x) * own + Load(vL, x) * Load(pL, x) + Load(vR, x) * Load(pL, x + 2)
                 + Load(vD, x) * Load(pD, x) + Load(vU, x) * Load(pU, x)) * i;
             var v = Vector256.ConditionalSelect(Vector256.GreaterThan(i, Vector256<float>.Zero), mixed, own);
             Store(o, x, clear > 0f ? FluidScheme.Max(Vector256<float>.Zero, v - vClear) : v);
