@@ -9,24 +9,9 @@ namespace Platform;
 /// frame update and after all updates. Within one kind of callback behaviours are called in
 /// their type's execution order, then in the order they became enabled.
 /// </summary>
-public abstract partial class Behaviour : Component
+public abstract partial class Behaviour : ToggleableComponent
 {
     static readonly ConcurrentDictionary<Type, int> executionOrders = new();
-    bool enabled = true;
-
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            if (!IsDestroyed) Refresh();
-        }
-    }
-
-    protected override bool EnabledSelf => enabled;
-
     /// <summary>True once the first-frame call has run.</summary>
     public bool Started { get; internal set; }
 

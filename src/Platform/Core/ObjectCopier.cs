@@ -56,7 +56,7 @@ public static class ObjectCopier
         {
             if (c is Transform || c.IsDestroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType())!;
-            if (c is Behaviour { Enabled: false }) ((Behaviour)copy).Enabled = false;
+            if (c is ToggleableComponent { Enabled: false }) ((ToggleableComponent)copy).Enabled = false;
             dst.AddComponent(copy);
             map[c] = copy;
         }

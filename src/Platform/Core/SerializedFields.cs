@@ -17,7 +17,7 @@ public static class SerializedFields
     static FieldInfo[] Collect(Type type)
     {
         var chain = new List<Type>();
-        for (var t = type; t != null && t != typeof(object) && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
+        for (var t = type; t != null && t != typeof(object) && t != typeof(Component) && t != typeof(ToggleableComponent) && t != typeof(Behaviour); t = t.BaseType)
             chain.Insert(0, t);
         var result = new List<FieldInfo>();
         foreach (var t in chain)

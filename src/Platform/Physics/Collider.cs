@@ -9,9 +9,8 @@ namespace Platform;
 /// takes no part in contacts and reports objects entering and leaving it instead.
 /// Size settings are in the object's local units and scale with the object.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : ToggleableComponent
 {
-    [SerializeField] bool enabled = true;
     [SerializeField] bool isTrigger;
     [SerializeField] Vector3 center;
 
@@ -27,20 +26,6 @@ public abstract class Collider : Component
     internal RigidBody? lastRigidBody;
     internal TriggerRecord? trigger;
     internal List<Collider>? ignoredPartners;
-
-    /// <summary>A disabled collider leaves the physics world until it is enabled again.</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            if (!IsDestroyed) Refresh();
-        }
-    }
-
-    protected override bool EnabledSelf => enabled;
 
     public bool IsTrigger
     {

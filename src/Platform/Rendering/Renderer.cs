@@ -7,26 +7,12 @@ namespace Platform;
 /// per-renderer property blocks, renderer-wide or per material slot. Values of a slot's block
 /// override those of the renderer-wide block, which override the material's.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : ToggleableComponent
 {
-    bool enabled = true;
     [SerializeField] Material?[] materials = [];
     MaterialPropertyBlock? block;
     Dictionary<int, MaterialPropertyBlock>? slotBlocks;
     bool[]? instanced;
-
-    public bool Enabled
-    {
-        get => enabled;
-        set
-        {
-            if (enabled == value) return;
-            enabled = value;
-            if (!IsDestroyed) Refresh();
-        }
-    }
-
-    protected override bool EnabledSelf => enabled;
 
     /// <summary>The materials as assigned, shared with every renderer that uses them.</summary>
     public Material?[] SharedMaterials

@@ -61,11 +61,7 @@ static class SceneBuilder
         return o;
     }
 
-    static void SetEnabled(Component c, bool enabled)
-    {
-        if (c is Behaviour b) b.Enabled = enabled;
-        else SceneCompiler.EnabledFlag(c.GetType())!.SetValue(c, enabled);
-    }
+    static void SetEnabled(Component c, bool enabled) => ((ToggleableComponent)c).Enabled = enabled;
 
     static void Place(SceneObject o, ObjectPlan plan)
     {

@@ -156,14 +156,9 @@ sealed partial class SceneCompiler
 
     bool ReadEnabled(JsonItem v, Type type, FileWhere where)
     {
-        if (EnabledFlag(type) == null) throw where.Fail(v.Line, $"{type.Name} has no enabled flag.");
+        if (!typeof(ToggleableComponent).IsAssignableFrom(type)) throw where.Fail(v.Line, $"{type.Name} has no enabled flag.");
         return Bool(v, where);
     }
-
-    /// <summary>The enabled flag of behaviours and of the components that keep one of their own (colliders, renderers).</summary>
-    internal static System.Reflection.PropertyInfo? EnabledFlag(Type type) =>
-        type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .FirstOrDefault(p => p.Name == "Enabled" && p.PropertyType == typeof(bool) && p.SetMethod is { IsPublic: true });
 
     void ReadFields(JsonItem v, Type type, List<FieldPlan> into, FileWhere where)
     {

@@ -106,6 +106,8 @@ public class CopyTests
     {
         var (root, _, _, _) = Original();
         root.GetComponent<Holder>()!.hidden = 5;
+        root.AddComponent<MeshRenderer>().Enabled = false;
+        root.AddComponent<BoxCollider>().Enabled = false;
         var copy = SceneObject.Instantiate(root);
 
         Assert.Equal(("Root", "Player", 8), (copy.Name, copy.Tag, copy.Layer));
@@ -116,6 +118,9 @@ public class CopyTests
         Assert.False(child.GetComponent<Holder>()!.IsActiveAndEnabled);
         Assert.False(child.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.True(copy.GetComponent<Holder>()!.IsActiveAndEnabled);
+        // Components that are not behaviours keep their own enabled flag too.
+        Assert.False(copy.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.False(copy.GetComponent<BoxCollider>()!.Enabled);
     }
 
     [Fact]

@@ -77,23 +77,8 @@ namespace Platform.Tests.Scenes
         public float x;
     }
 
-    /// <summary>A plain component that keeps an enabled flag of its own, as colliders and renderers do.</summary>
-    public sealed class Switch : Component
-    {
-        bool enabled = true;
-
-        public bool Enabled
-        {
-            get => enabled;
-            set
-            {
-                enabled = value;
-                Refresh();
-            }
-        }
-
-        protected override bool EnabledSelf => enabled;
-    }
+    /// <summary>A component that is not a behaviour but keeps an enabled flag, as colliders and renderers do.</summary>
+    public sealed class Switch : ToggleableComponent;
 
     public sealed class Unsupported : Component
     {
