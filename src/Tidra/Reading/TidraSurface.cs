@@ -21,10 +21,8 @@ public sealed class TidraSurface : Behaviour
     public TidraSimulation? simulation;
     public bool edge = true;
 
-    MeshFilter? cachedMeshFilter;
-    bool cachedMeshFilterSet;
-    MeshRenderer? cachedMeshRenderer;
-    bool cachedMeshRendererSet;
+    CachedComponent<MeshFilter> cachedMeshFilter;
+    CachedComponent<MeshRenderer> cachedMeshRenderer;
     Vector3Int pointCount;
     Vector3 pointSize;
     Vector3 pointMin;
@@ -41,23 +39,9 @@ public sealed class TidraSurface : Behaviour
     /// <summary>Whether the skirt is generated; takes effect at the next rebuild (see <see cref="MarkAsDirty"/>).</summary>
     public bool Edge { get => edge; set => edge = value; }
 
-    public MeshFilter? CachedMeshFilter
-    {
-        get
-        {
-            if (!cachedMeshFilterSet) { cachedMeshFilter = GetComponent<MeshFilter>(); cachedMeshFilterSet = true; }
-            return cachedMeshFilter;
-        }
-    }
+    public MeshFilter? CachedMeshFilter => cachedMeshFilter.Get(this);
 
-    public MeshRenderer? CachedMeshRenderer
-    {
-        get
-        {
-            if (!cachedMeshRendererSet) { cachedMeshRenderer = GetComponent<MeshRenderer>(); cachedMeshRendererSet = true; }
-            return cachedMeshRenderer;
-        }
-    }
+    public MeshRenderer? CachedMeshRenderer => cachedMeshRenderer.Get(this);
 
     /// <summary>The mesh generated for the current grid, or null before the first refresh.</summary>
     public Mesh? GeneratedMesh => generatedMesh;

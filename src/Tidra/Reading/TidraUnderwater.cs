@@ -22,10 +22,8 @@ public sealed class TidraUnderwater : Behaviour
     public float groundOffset = 0.1f;
     public float surfaceOffset = 0.01f;
 
-    MeshFilter? cachedMeshFilter;
-    bool cachedMeshFilterSet;
-    MeshRenderer? cachedMeshRenderer;
-    bool cachedMeshRendererSet;
+    CachedComponent<MeshFilter> cachedMeshFilter;
+    CachedComponent<MeshRenderer> cachedMeshRenderer;
     Mesh? generatedMesh;
     MaterialPropertyBlock? block;
     TidraSimulation? registeredSimulation;
@@ -51,23 +49,9 @@ public sealed class TidraUnderwater : Behaviour
         }
     }
 
-    public MeshFilter? CachedMeshFilter
-    {
-        get
-        {
-            if (!cachedMeshFilterSet) { cachedMeshFilter = GetComponent<MeshFilter>(); cachedMeshFilterSet = true; }
-            return cachedMeshFilter;
-        }
-    }
+    public MeshFilter? CachedMeshFilter => cachedMeshFilter.Get(this);
 
-    public MeshRenderer? CachedMeshRenderer
-    {
-        get
-        {
-            if (!cachedMeshRendererSet) { cachedMeshRenderer = GetComponent<MeshRenderer>(); cachedMeshRendererSet = true; }
-            return cachedMeshRenderer;
-        }
-    }
+    public MeshRenderer? CachedMeshRenderer => cachedMeshRenderer.Get(this);
 
     /// <summary>The box mesh, or null before it is built.</summary>
     public Mesh? GeneratedMesh => generatedMesh;
