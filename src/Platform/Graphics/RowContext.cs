@@ -158,6 +158,10 @@ public sealed unsafe class RowContext
     /// </summary>
     public Span<float> Output(int target, int channel) => OutputRow(target, channel, keep: false);
 
+    /// <summary>How output <paramref name="target"/> stores its channels, for kernels that write them natively.</summary>
+    public ChannelType OutputType(int target) =>
+        (uint)target < (uint)targetCount ? targets[target]!.Storage.Type : throw new ArgumentOutOfRangeException(nameof(target), target, $"the pass has {targetCount} outputs");
+
     /// <summary>The row of <paramref name="channel"/> of output <paramref name="target"/> holding the target's current values, to change in place.</summary>
     public Span<float> Modify(int target, int channel) => OutputRow(target, channel, keep: true);
 

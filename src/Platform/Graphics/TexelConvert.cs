@@ -88,6 +88,44 @@ public static class TexelConvert
     }
 
     /// <summary>
+    /// The eight bytes from <paramref name="x"/> on as floats from 0 to 255: 8-bit channels in the
+    /// units they are stored in, for kernels that fold the 1/255 into their own factors. Whole
+    /// vectors may reach past the span's end into the aprons of a texture row, so the row must
+    /// have room for eight bytes from <paramref name="x"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> LoadBytes(ReadOnlySpan<byte> row, int x)
+    {
+        ref byte s = ref Unsafe.Add(ref MemoryMarshal.GetReference(row), x);
+        if (Avx2.IsSupported)
+            return Avx.ConvertToVector256Single(Avx2.ConvertToVector256Int32(Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<ulong>(ref s)).AsByte()));
+        return Vector256.Create(s, Unsafe.Add(ref s, 1), Unsafe.Add(ref s, 2), Unsafe.Add(ref s, 3),
+            Unsafe.Add(ref s, 4), Unsafe.Add(ref s, 5), Unsafe.Add(ref s, 6), (float)Unsafe.Add(ref s, 7));
+    }
+
+    /// <summary>
+    /// Stores eight values given in stored units (0 to 255) as the bytes from <paramref name="x"/> on:
+    /// clamped, NaN to 0, rounded to nearest, ties to even, as the row conversion rounds; room as for <see cref="LoadBytes"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void StoreBytes(Span<byte> row, int x, Vector256<float> v)
+    {
+        ref byte d = ref Unsafe.Add(ref MemoryMarshal.GetReference(row), x);
+        if (Avx2.IsSupported)
+        {
+            var q = Avx.ConvertToVector256Int32(Avx.Min(Avx.Max(v, Vector256<float>.Zero), Vector256.Create(255f)));
+            var words = Sse2.PackSignedSaturate(q.GetLower(), q.GetUpper());
+            Unsafe.WriteUnaligned(ref d, Sse2.PackUnsignedSaturate(words, words).AsUInt64().ToScalar());
+            return;
+        }
+        for (int i = 0; i < Vector256<float>.Count; i++)
+        {
+            float f = v[i];
+            Unsafe.Add(ref d, i) = !(f > 0) ? (byte)0 : f >= 255f ? (byte)255 : (byte)MathF.Round(f);
+        }
+    }
+
+    /// <summary>
     /// x / 255 rounded like a division, without dividing: the product with the reciprocal is off
     /// by at most one unit in the last place, and one correction step with the exact remainder
     /// (fused, so the remainder is not rounded) lands on the correctly rounded quotient.

@@ -8,6 +8,9 @@ public sealed partial class TidraSimulation
 {
     readonly ColorBuffer[] tempBuffers = new ColorBuffer[4];
 
+    /// <summary>Transport passes run so far, which step the rounding dither of the carried values.</summary>
+    int transportPasses;
+
     public void UpdateFluidForces()
     {
         if (!simulating || partiallyUpdated || !Activated) return;
@@ -60,6 +63,7 @@ public sealed partial class TidraSimulation
             if (s > 0) DoFluidForces();
             SetVariables(material);
             material.SetFloat(TidraShader._TidraFoamClearRate, s == subSteps - 1 ? clear : 0f);
+            material.SetFloat(FluidTransportPass.DitherPhaseId, transportPasses++ & 15);
             TransportPass(material);
         }
     }

@@ -27,6 +27,8 @@ namespace Tidra;
 /// Transport: d' = d + dt · (Σ inflow − Σ outflow); carried values (colour, emission, smoothness,
 /// metallic, viscosity, foam, custom) mix by volume: (kept volume · own + Σ inflow volume · neighbour) / d';
 /// a column that was dry keeps none of its own values, so water running onto dry ground keeps its colour.
+/// 8-bit carried values are rounded after an offset from a 4 x 4 ordered dither that moves every pass, so
+/// that small changes are not rounded away in the same direction step after step.
 /// Volume is conserved up to float rounding and no depth becomes negative. The explicit step is
 /// stable while dt · √(G·hmax) · √(1/lx² + 1/lz²) stays below about 1; <see cref="SubSteps"/> picks n so
 /// that it holds for depths up to <see cref="MaxStableDepth"/>.

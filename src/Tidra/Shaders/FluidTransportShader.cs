@@ -15,6 +15,16 @@ sealed class FluidTransportPass : RowPass
     TextureInput b, c, dD, dE, dF;
     float dt, foamClear;
 
+    /// <summary>4 x 4 ordered dither: offsets before rounding 8-bit carried values, row y &amp; 3, column x &amp; 3.</summary>
+    static readonly float[] Bayer = [0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5];
+
+    /// <summary>The step of the dither cycle, bound by the simulation: every column meets all sixteen offsets in sixteen passes.</summary>
+    public static readonly int DitherPhaseId = ShaderVariables.PropertyToID("_TidraDitherPhase");
+
+    /// <summary>The dither offsets of every column for each of the four row phases, with room for a vector and three columns of shift past the end.</summary>
+    float[] dither = [];
+    int ditherWidth = -1, ditherPhase;
+
     protected override void Setup(in PassSetup s)
     {
         b = s.Texture(TidraShader._TidraDataB);
@@ -26,6 +36,16 @@ sealed class FluidTransportPass : RowPass
         float speed = s.Float(TidraShader._TidraSpeed);
         dt = FluidScheme.StepTime(speed) / FluidScheme.SubSteps(speed, sep.X, sep.Y);
         foamClear = s.Float(TidraShader._TidraFoamClearRate);
+        ditherPhase = (int)s.Float(DitherPhaseId) & 15;
+        if (ditherWidth != s.TargetWidth)
+        {
+            ditherWidth = s.TargetWidth;
+            int stride = s.TargetWidth + RowLanes.Width + 3;
+            dither = new float[4 * stride];
+            for (int phase = 0; phase < 4; phase++)
+                for (int x = 0; x < stride; x++)
+                    dither[phase * stride + x] = (Bayer[phase * 4 + (x & 3)] + 0.5f) / 16f - 0.5f;
+        }
     }
 
     protected override void Row(RowContext row)
@@ -75,34 +95,47 @@ sealed class FluidTransportPass : RowPass
             Store(inv, x, Vector256.ConditionalSelect(mixes, Vector256<float>.One / FluidScheme.Max(weight, Vector256.Create(1e-9f)), Vector256<float>.Zero));
         }
 
-        for (int ch = 0; ch < dD.Channels; ch++) Mix(row, dD, ch, 1, keep, vL, vR, vD, vU, inv, 0f);
-        for (int ch = 0; ch < dE.Channels; ch++) Mix(row, dE, ch, 2, keep, vL, vR, vD, vU, inv, 0f);
-        for (int ch = 0; ch < dF.Channels; ch++) Mix(row, dF, ch, 3, keep, vL, vR, vD, vU, inv, ch == 0 ? foamClear : 0f);
+        int stride = w + RowLanes.Width + 3;
+        var offsets = dither.AsSpan(((y + ditherPhase) & 3) * stride + (ditherPhase >> 2), w + RowLanes.Width);
+        for (int ch = 0; ch < dD.Channels; ch++) Mix(row, dD, ch, 1, keep, vL, vR, vD, vU, inv, offsets, 0f);
+        for (int ch = 0; ch < dE.Channels; ch++) Mix(row, dE, ch, 2, keep, vL, vR, vD, vU, inv, offsets, 0f);
+        for (int ch = 0; ch < dF.Channels; ch++) Mix(row, dF, ch, 3, keep, vL, vR, vD, vU, inv, offsets, ch == 0 ? foamClear : 0f);
     }
 
     /// <summary>
     /// Volume-weighted mix of one carried channel, lowered by <paramref name="clear"/> but not below 0
-    /// when that is set (foam); a column left without water keeps its value.
+    /// when that is set (foam); a column left without water keeps its value. 8-bit channels, the
+    /// default, are mixed as stored, in units of 1/255, and rounded with the dither <paramref name="offsets"/>.
     /// </summary>
     static void Mix(RowContext row, in TextureInput t, int ch, int target,
         ReadOnlySpan<float> keep, ReadOnlySpan<float> vL, ReadOnlySpan<float> vR, ReadOnlySpan<float> vD, ReadOnlySpan<float> vU,
-        ReadOnlySpan<float> inv, float clear)
+        ReadOnlySpan<float> inv, ReadOnlySpan<float> offsets, float clear)
     {
-        int y = row.Y, w = row.Width;
-        // One read of the row serves the column and both its neighbours: element x of pL is column x - 1.
-        var pL = row.Read(t, ch, y, -1);
-        var pD = row.Read(t, ch, y - 1);
-        var pU = row.Read(t, ch, y + 1);
-        var o = row.Output(target, ch);
-        var vClear = Vector256.Create(clear);
+        int y = row.Y;
+        // One read of the row serves the column and both its neighbours: element x of the first row is column x - 1.
+        if (t.Storage.Type == ChannelType.UNorm8 && row.OutputType(target) == ChannelType.UNorm8)
+            Mix(new ByteLanes(row.ReadNative<byte>(t, ch, y, -1)), new ByteLanes(row.ReadNative<byte>(t, ch, y - 1)), new ByteLanes(row.ReadNative<byte>(t, ch, y + 1)),
+                new DitheredByteTarget(row.OutputNative<byte>(target, ch), offsets), row.Width, keep, vL, vR, vD, vU, inv, clear);
+        else
+            Mix(new FloatLanes(row.Read(t, ch, y, -1)), new FloatLanes(row.Read(t, ch, y - 1)), new FloatLanes(row.Read(t, ch, y + 1)),
+                new FloatLaneTarget(row.Output(target, ch)), row.Width, keep, vL, vR, vD, vU, inv, clear);
+    }
+
+    static void Mix<TSource, TTarget>(TSource pL, TSource pD, TSource pU, TTarget o, int w,
+        ReadOnlySpan<float> keep, ReadOnlySpan<float> vL, ReadOnlySpan<float> vR, ReadOnlySpan<float> vD, ReadOnlySpan<float> vU,
+        ReadOnlySpan<float> inv, float clear)
+        where TSource : ILaneSource, allows ref struct
+        where TTarget : ILaneTarget, allows ref struct
+    {
+        var vClear = Vector256.Create(clear * TSource.Scale);
         for (int x = 0; x >= 0; x = Next(x, w))
         {
-            var own = Load(pL, x + 1);
+            var own = pL.Load(x + 1);
             var i = Load(inv, x);
-            var mixed = (Load(keep, x) * own + Load(vL, x) * Load(pL, x) + Load(vR, x) * Load(pL, x + 2)
-                + Load(vD, x) * Load(pD, x) + Load(vU, x) * Load(pU, x)) * i;
+            var mixed = (Load(keep, x) * own + Load(vL, x) * pL.Load(x) + Load(vR, x) * pL.Load(x + 2)
+                + Load(vD, x) * pD.Load(x) + Load(vU, x) * pU.Load(x)) * i;
             var v = Vector256.ConditionalSelect(Vector256.GreaterThan(i, Vector256<float>.Zero), mixed, own);
-            Store(o, x, clear > 0f ? FluidScheme.Max(Vector256<float>.Zero, v - vClear) : v);
+            o.Store(x, clear > 0f ? FluidScheme.Max(Vector256<float>.Zero, v - vClear) : v);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using System.Numerics;
 using Platform;
 
@@ -91,6 +92,26 @@ public class TexelFormatTests
             Assert.Equal(i / 255f, back[i]);
             Assert.Equal(all[i], TexelConvert.FloatToUNorm8(back[i]));
         }
+    }
+
+    [Fact]
+    public void BytesAsFloatsRoundTripAndRoundLikeTheRowConversion()
+    {
+        var all = Enumerable.Range(0, 256 + 8).Select(i => (byte)i).ToArray();
+        for (int x = 0; x < 256; x += 8)
+        {
+            var v = TexelConvert.LoadBytes(all, x);
+            for (int i = 0; i < 8; i++) Assert.Equal(x + i, v[i]);
+            var back = new byte[8];
+            TexelConvert.StoreBytes(back, 0, v);
+            Assert.Equal(all[x..(x + 8)], back);
+        }
+
+        // Clamped, NaN to 0, ties to even.
+        var values = Vector256.Create(float.NaN, float.NegativeInfinity, 300f, -1f, 0.5f, 1.5f, 254.5f, 127.49f);
+        var stored = new byte[8];
+        TexelConvert.StoreBytes(stored, 0, values);
+        Assert.Equal(new byte[] { 0, 0, 255, 0, 0, 2, 254, 127 }, stored);
     }
 
     [Fact]

@@ -95,10 +95,13 @@ public class FluidBehaviourTests
                 Assert.Equal(MathF.Max(0, 1f - Ground(i, j)), w.Depth(i, j), 1e-4);
     }
 
-    [Fact]
-    public void TwoColoursMixByVolume()
+    // 8-bit colour is rounded every pass; the dithered rounding keeps the shares within a few hundredths over 1,000 steps.
+    [Theory]
+    [InlineData(TidraSimulation.Precision01.Full, 1e-3)]
+    [InlineData(TidraSimulation.Precision01.Byte, 2.5e-2)]
+    public void TwoColoursMixByVolume(TidraSimulation.Precision01 precision, double tolerance)
     {
-        var w = new FluidWorld(new Vector3(10, 0, 4), 0.25f, s => s.PrecisionD = TidraSimulation.Precision01.Full);
+        var w = new FluidWorld(new Vector3(10, 0, 4), 0.25f, s => s.PrecisionD = precision);
         var sep = w.Simulation.ColumnSeparation.X;
         w.SetGround((i, j) => 0);
         w.SetDepth((i, j) => i * sep < 5 ? 1f : 0.5f);
@@ -108,8 +111,8 @@ public class FluidBehaviourTests
 
         // Volume-weighted colour is conserved.
         var (red, blue) = ColourShares(w);
-        Assert.Equal(red0, red, 1e-3);
-        Assert.Equal(blue0, blue, 1e-3);
+        Assert.Equal(red0, red, tolerance);
+        Assert.Equal(blue0, blue, tolerance);
         // Where they met the colours are mixed, not one or the other.
         var middle = w.ColorAt(w.Width / 2, w.Height / 2);
         Assert.InRange(middle.X, 0.2f, 0.9f);
@@ -129,6 +132,29 @@ public class FluidBehaviourTests
                 depth += d;
             }
         return (red / depth, blue / depth);
+    }
+
+    [Fact]
+    public void EveryPlaneComesOutTheSameForAnyNumberOfWorkers()
+    {
+        FluidWorld Run(int threads)
+        {
+            var w = new FluidWorld(new Vector3(79, 0, 79));
+            w.Device.ThreadCount = threads;
+            w.SetGround((i, j) => 0.4f * MathF.Sin(i * 0.3f) * MathF.Cos(j * 0.2f));
+            w.SetDepth((i, j) => i < 30 ? 1.5f : 0.05f);
+            w.SetColor((i, j) => j < 40 ? new Color(1, 0.2f, 0, 1) : new Color(0, 0.4f, 1, 1));
+            w.StepSeconds(1f);
+            return w;
+        }
+
+        var one = Run(1);
+        var many = Run(7);
+        var planes = (FluidWorld w) => new[] { w.Simulation.CurrentTidraDataB!, w.Simulation.CurrentTidraDataC!, w.Simulation.CurrentTidraDataD!, w.Simulation.CurrentTidraDataE!, w.Simulation.CurrentTidraDataF! };
+        foreach (var (a, b) in planes(one).Zip(planes(many)))
+            for (int j = 0; j < a.Height; j++)
+                for (int i = 0; i < a.Width; i++)
+                    Assert.Equal(a.GetTexel(i, j), b.GetTexel(i, j));
     }
 
     [Theory]
