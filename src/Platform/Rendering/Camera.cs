@@ -5,6 +5,16 @@ namespace Platform;
 /// <summary>What a camera does with the picture before it draws.</summary>
 public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
 
+/// <summary>Depth-related textures a camera renders besides its picture, for shaders that read them.</summary>
+[Flags]
+public enum DepthTextureMode
+{
+    None = 0,
+    Depth = 1,
+    DepthNormals = 2,
+    MotionVectors = 4,
+}
+
 /// <summary>
 /// A perspective camera looking along its object's forward axis. Every enabled camera draws,
 /// lowest <see cref="Depth"/> first; switching cameras is activating one object and deactivating
@@ -21,6 +31,7 @@ public sealed class Camera : Behaviour
     [SerializeField] CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
     [SerializeField] float depth;
     [SerializeField] LayerMask cullingMask = LayerMask.Everything;
+    [SerializeField] DepthTextureMode depthTextureMode;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get => fieldOfView; set => fieldOfView = value; }
@@ -32,6 +43,13 @@ public sealed class Camera : Behaviour
 
     /// <summary>Layers whose renderers and labels this camera draws.</summary>
     public LayerMask CullingMask { get => cullingMask; set => cullingMask = value; }
+
+    /// <summary>
+    /// The depth-related textures asked of the renderer for this camera. The built-in renderer
+    /// draws every shader with the depth buffer and makes none of these textures; renderers whose
+    /// shaders read them make the ones asked for.
+    /// </summary>
+    public DepthTextureMode DepthTextureMode { get => depthTextureMode; set => depthTextureMode = value; }
 
     /// <summary>
     /// The camera game code aims with: the first enabled camera tagged "MainCamera", or, when no

@@ -32,18 +32,10 @@ public sealed class TidraLight : Behaviour
 
     protected override void Update()
     {
-        switch (TidraShaderBundle.DetectProjectPipeline())
-        {
-            case TidraShaderBundle.Pipeline.Standard:
-                ApplyIntensity(intensityInStandard);
-                break;
-            case TidraShaderBundle.Pipeline.Universal1 or TidraShaderBundle.Pipeline.Universal2:
-                ApplyIntensity(intensityInUniversal);
-                break;
-            case TidraShaderBundle.Pipeline.HighDefinition1 or TidraShaderBundle.Pipeline.HighDefinition2:
-                ApplyIntensity(intensityInHighDefinition);
-                break;
-        }
+        var pipe = TidraShaderBundle.DetectProjectPipeline();
+        if (TidraShaderBundle.IsStandard(pipe)) ApplyIntensity(intensityInStandard);
+        else if (TidraShaderBundle.IsUniversal(pipe)) ApplyIntensity(intensityInUniversal);
+        else if (TidraShaderBundle.IsHighDefinition(pipe)) ApplyIntensity(intensityInHighDefinition);
     }
 
     /// <summary>Sets the light to <see cref="Multiplier"/> × <paramref name="intensity"/>; a negative or not-a-number intensity leaves it as it is.</summary>

@@ -1,0 +1,18 @@
+using Platform;
+
+namespace Tidra;
+
+/// <summary>Asks the renderer for the depth-related textures of the camera on this scene object, every frame.</summary>
+public sealed class TidraDepthMode : Behaviour
+{
+    [SerializeField] DepthTextureMode mode = DepthTextureMode.None;
+
+    public DepthTextureMode Mode { get => mode; set => mode = value; }
+
+    // Looked up every frame: a camera added to the object later is served too.
+    protected override void Update()
+    {
+        var camera = GetComponent<Camera>();
+        if (camera != null) camera.DepthTextureMode = mode;
+    }
+}
