@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform;
 
 /// <summary>
@@ -210,11 +212,14 @@ public sealed unsafe class RowContext
         return new Span<T>((T*)s.RowPointer(channel, Y), s.Width);
     }
 
+    // Called for every native row a kernel takes: kept small enough to inline, with the message built out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void CheckNative<T>(TexelStorage s) where T : unmanaged
     {
-        if (sizeof(T) != s.ElementSize || (s.Type == ChannelType.Float) != (typeof(T) == typeof(float)))
-            throw new ArgumentException($"{s.Format} stores {s.Type} channels, not {typeof(T).Name}");
+        if (sizeof(T) != s.ElementSize || (s.Type == ChannelType.Float) != (typeof(T) == typeof(float))) ThrowNotNative<T>(s);
     }
+
+    static void ThrowNotNative<T>(TexelStorage s) => throw new ArgumentException($"{s.Format} stores {s.Type} channels, not {typeof(T).Name}");
 
     /// <summary>A scratch row of <see cref="Width"/> floats with undefined contents, valid until the kernel returns.</summary>
     public Span<float> Temp() => Take(Width);

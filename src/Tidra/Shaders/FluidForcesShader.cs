@@ -36,6 +36,10 @@ sealed class FluidForcesPass : RowPass
         var invLx = Vector256.Create(1f / lx);
         var invLz = Vector256.Create(1f / lz);
         var vdt = Vector256.Create(dt);
+        var dtInvLx = Vector256.Create(dt / lx);
+        var dtInvLz = Vector256.Create(dt / lz);
+        var gravityDtInvLx = Vector256.Create(FluidScheme.Gravity * dt / lx);
+        var gravityDtInvLz = Vector256.Create(FluidScheme.Gravity * dt / lz);
 
         var gRow = row.Read(a, 0, y);
         var gL = row.Read(a, 0, y, -1);
@@ -90,10 +94,10 @@ sealed class FluidForcesPass : RowPass
             var uMZ = FluidScheme.FaceVelocity(qMZ, hMZ);
 
             var keep = FluidScheme.Keep(Load(visc, x), vdt);
-            var r = FluidScheme.Outflow(qPX, hPX, uPX, qMX, uMX, eta - etaR, invLx, vdt, keep) * right;
-            var l = FluidScheme.Outflow(-qMX, hMX, -uMX, -qPX, -uPX, eta - etaL, invLx, vdt, keep) * left;
-            var u = FluidScheme.Outflow(qPZ, hPZ, uPZ, qMZ, uMZ, eta - etaU, invLz, vdt, keep) * up;
-            var dn = FluidScheme.Outflow(-qMZ, hMZ, -uMZ, -qPZ, -uPZ, eta - etaD, invLz, vdt, keep) * down;
+            var r = FluidScheme.Outflow(qPX, hPX, uPX, qMX, uMX, eta - etaR, keep, dtInvLx, gravityDtInvLx, invLx) * right;
+            var l = FluidScheme.Outflow(-qMX, hMX, -uMX, -qPX, -uPX, eta - etaL, keep, dtInvLx, gravityDtInvLx, invLx) * left;
+            var u = FluidScheme.Outflow(qPZ, hPZ, uPZ, qMZ, uMZ, eta - etaU, keep, dtInvLz, gravityDtInvLz, invLz) * up;
+            var dn = FluidScheme.Outflow(-qMZ, hMZ, -uMZ, -qPZ, -uPZ, eta - etaD, keep, dtInvLz, gravityDtInvLz, invLz) * down;
 
             var k = FluidScheme.Limit(d, r + l + u + dn, vdt);
             Store(oR, x, r * k);

@@ -86,15 +86,15 @@ public static class FluidScheme
     /// New outflow through one face (before limiting): discharge <paramref name="q"/>, depth
     /// <paramref name="h"/> and velocity <paramref name="u"/> of this face, discharge and velocity of the
     /// face behind the column (towards the same side), the surface drop towards the neighbour, the
-    /// spacing, the sub-step and the friction retention.
+    /// friction retention, and the per-spacing factors of the sub-step dt / l, G · dt / l and 1 / l.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> Outflow(Vector256<float> q, Vector256<float> h, Vector256<float> u, Vector256<float> qUp, Vector256<float> uUp,
-        Vector256<float> drop, Vector256<float> invL, Vector256<float> dt, Vector256<float> keep)
+        Vector256<float> drop, Vector256<float> keep, Vector256<float> dtInvL, Vector256<float> gravityDtInvL, Vector256<float> invL)
     {
         var zero = Vector256<float>.Zero;
-        q += dt * (Max(zero, qUp) * Max(zero, uUp) - Max(zero, q) * Max(zero, u)) * invL;
-        q = q * keep + dt * Vector256.Create(Gravity) * h * drop * invL;
+        q = Vector256.FusedMultiplyAdd(dtInvL, Max(zero, qUp) * Max(zero, uUp) - Max(zero, q) * Max(zero, u), q);
+        q = Vector256.FusedMultiplyAdd(q, keep, gravityDtInvL * h * drop);
         return Max(zero, q * invL);
     }
 

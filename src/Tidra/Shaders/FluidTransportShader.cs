@@ -132,8 +132,11 @@ sealed class FluidTransportPass : RowPass
         {
             var own = pL.Load(x + 1);
             var i = Load(inv, x);
-            var mixed = (Load(keep, x) * own + Load(vL, x) * pL.Load(x) + Load(vR, x) * pL.Load(x + 2)
-                + Load(vD, x) * pD.Load(x) + Load(vU, x) * pU.Load(x)) * i;
+            var sum = Load(keep, x) * own;
+            sum = Vector256.FusedMultiplyAdd(Load(vL, x), pL.Load(x), sum);
+            sum = Vector256.FusedMultiplyAdd(Load(vR, x), pL.Load(x + 2), sum);
+            sum = Vector256.FusedMultiplyAdd(Load(vD, x), pD.Load(x), sum);
+            var mixed = Vector256.FusedMultiplyAdd(Load(vU, x), pU.Load(x), sum) * i;
             var v = Vector256.ConditionalSelect(Vector256.GreaterThan(i, Vector256<float>.Zero), mixed, own);
             o.Store(x, clear > 0f ? FluidScheme.Max(Vector256<float>.Zero, v - vClear) : v);
         }
