@@ -4,11 +4,18 @@ namespace Tidra;
 
 /// <summary>
 /// "TIDRA/Simulation_FluidWetness": DataA.G, the wet depth, rises at once to the water's depth
-/// where there is water and otherwise falls by "_TidraDryRate" per second towards
+/// where there is water at least <see cref="FluidWetnessPass.WettingDepth"/> deep and otherwise falls by "_TidraDryRate" per second towards
 /// −"_TidraTableDepth", the dry level. DataA.R, the ground, is kept.
 /// </summary>
 sealed class FluidWetnessPass : RowPass
 {
+    /// <summary>
+    /// Water shallower than this does not wet the ground: the films the height field leaves on dry
+    /// slopes, a fraction of a millimetre thick, would otherwise show as speckled wet streaks far
+    /// from any real water.
+    /// </summary>
+    public const float WettingDepth = 0.005f;
+
     TextureInput a, c;
     float tableDepth, dryRate, delta;
 
@@ -31,7 +38,7 @@ sealed class FluidWetnessPass : RowPass
         float fall = dryRate * delta;
         for (int x = 0; x < oWet.Length; x++)
         {
-            float level = depth[x] > FluidScheme.DryDepth ? depth[x] : -tableDepth;
+            float level = depth[x] > WettingDepth ? depth[x] : -tableDepth;
             oGround[x] = ground[x];
             oWet[x] = MathF.Max(MathF.Max(level, wet[x] - fall), -tableDepth);
         }

@@ -90,6 +90,11 @@ public class DriverTests
         Assert.Equal(0.3f - 0.5f * 0.2f, w.Simulation.CurrentTidraDataA!.GetTexel(2, 2).Y, 3);
         w.Step(200);
         Assert.Equal(-1f, w.Simulation.CurrentTidraDataA!.GetTexel(2, 2).Y);
+
+        // A film a millimetre thick, as the height field leaves on dry slopes, does not wet the ground.
+        w.SetDepth((i, j) => 0.001f);
+        w.Step();
+        Assert.Equal(-1f, w.Simulation.CurrentTidraDataA!.GetTexel(2, 2).Y);
     }
 
     [Fact]
