@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Platform;
 
@@ -160,17 +161,19 @@ public sealed unsafe class TexelStorage
         byte* p = RowPointer(channel, y);
         switch (Type)
         {
+            // An apron is eight texels: one vector store each side (every row has its own aprons,
+            // passes refresh them row by row, so this runs for every output channel of every row).
             case ChannelType.Float:
-                new Span<float>((float*)p - Pad, Pad).Fill(((float*)p)[0]);
-                new Span<float>((float*)p + Width, Pad).Fill(((float*)p)[Width - 1]);
+                Vector256.Create(((float*)p)[0]).Store((float*)p - Pad);
+                Vector256.Create(((float*)p)[Width - 1]).Store((float*)p + Width);
                 break;
             case ChannelType.Half:
-                new Span<ushort>((ushort*)p - Pad, Pad).Fill(((ushort*)p)[0]);
-                new Span<ushort>((ushort*)p + Width, Pad).Fill(((ushort*)p)[Width - 1]);
+                Vector128.Create(((ushort*)p)[0]).Store((ushort*)p - Pad);
+                Vector128.Create(((ushort*)p)[Width - 1]).Store((ushort*)p + Width);
                 break;
             default:
-                new Span<byte>(p - Pad, Pad).Fill(p[0]);
-                new Span<byte>(p + Width, Pad).Fill(p[Width - 1]);
+                Unsafe.WriteUnaligned(p - Pad, p[0] * 0x0101010101010101ul);
+                Unsafe.WriteUnaligned(p + Width, p[Width - 1] * 0x0101010101010101ul);
                 break;
         }
     }
