@@ -68,10 +68,20 @@ sealed class FluidForcesPass : RowPass
 
         for (int x = 0; x >= 0; x = Next(x, w))
         {
+            var d = Load(dRow, x);
+            // A dry column gives nothing (the limit below scales its outflows to 0), and most of a
+            // course is dry ground: eight of them are settled at once.
+            if (Vector256.EqualsAll(d, Vector256<float>.Zero))
+            {
+                Store(oR, x, Vector256<float>.Zero);
+                Store(oG, x, Vector256<float>.Zero);
+                Store(oB, x, Vector256<float>.Zero);
+                Store(oA, x, Vector256<float>.Zero);
+                continue;
+            }
             var left = HasLeft(x);
             var right = HasRight(x, w);
             var g = Load(gRow, x);
-            var d = Load(dRow, x);
             var eta = g + d;
             var gl = Load(gL, x); var gr = Load(gR, x); var gd = Load(gD, x); var gu = Load(gU, x);
             var etaL = gl + Load(dL, x);

@@ -132,6 +132,12 @@ sealed class FluidTransportPass : RowPass
         {
             var own = pL.Load(x + 1);
             var i = Load(inv, x);
+            // Dry columns that receive nothing keep their values, as the select below would give.
+            if (Vector256.EqualsAll(i, Vector256<float>.Zero))
+            {
+                o.Store(x, clear > 0f ? FluidScheme.Max(Vector256<float>.Zero, own - vClear) : own);
+                continue;
+            }
             var sum = Load(keep, x) * own;
             sum = Vector256.FusedMultiplyAdd(Load(vL, x), pL.Load(x), sum);
             sum = Vector256.FusedMultiplyAdd(Load(vR, x), pL.Load(x + 2), sum);
