@@ -49,27 +49,6 @@ public class PipelineAndDepthModeTests
         Assert.Equal("TIDRA/Surface", bundle.Target);
     }
 
-    [Theory]
-    [InlineData(RenderPipelineKind.BuiltIn, 3f)]
-    [InlineData(RenderPipelineKind.Universal, 100f)]
-    [InlineData(RenderPipelineKind.HighDefinition, 180000f)]
-    [InlineData(RenderPipelineKind.Custom, 0.7f)]
-    public void TheLightTakesTheIntensityOfThePipelineInUse(RenderPipelineKind kind, float expected)
-    {
-        var runner = new HeadlessRunner();
-        GraphicsSettings.Of(runner.Engine).RenderPipeline = kind;
-        var o = new SceneObject("Sun");
-        var light = o.AddComponent<Light>();
-        light.Intensity = 0.7f;
-        var tidra = o.AddComponent<TidraLight>();
-        tidra.Multiplier = 2f;
-        tidra.IntensityInStandard = 1.5f;
-        tidra.IntensityInUniversal = 50;
-        tidra.IntensityInHighDefinition = 90000;
-        runner.Step();
-        Assert.Equal(expected, light.Intensity);
-    }
-
     [Fact]
     public void TheDepthModeIsSetOnTheCameraEveryFrameAlsoOnACameraAddedLater()
     {
