@@ -32,7 +32,8 @@ namespace Tidra;
 /// Volume is conserved up to float rounding and no depth becomes negative. The explicit step is
 /// stable while dt · √(G·hmax) · √(1/lx² + 1/lz²) stays below about 1; <see cref="SubSteps"/> picks n so
 /// that it holds for depths up to <see cref="MaxStableDepth"/>.
-/// The passes evaluate these rules eight columns at a time; every rule is branch-free.
+/// The passes evaluate these rules eight columns at a time, branch-free except that eight dry columns
+/// with nothing flowing in are settled at once, with the values the rules would give.
 /// </summary>
 public static class FluidScheme
 {
