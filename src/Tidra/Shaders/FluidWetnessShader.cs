@@ -11,10 +11,11 @@ sealed class FluidWetnessPass : RowPass
 {
     /// <summary>
     /// Water shallower than this does not wet the ground: the films the height field leaves on dry
-    /// slopes, a fraction of a millimetre thick, would otherwise show as speckled wet streaks far
-    /// from any real water.
+    /// slopes, and the few millimetres they gather in small hollows, would otherwise show as
+    /// speckled streaks and spots far from any real water. It is the depth from which the surface
+    /// shader draws water, so the ground is wet where water has been seen.
     /// </summary>
-    public const float WettingDepth = 0.005f;
+    public const float WettingDepth = 0.01f;
 
     TextureInput a, c;
     float tableDepth, dryRate, delta;
