@@ -16,11 +16,14 @@ public static class TexelConvert
 
     public static float UNorm8ToFloat(byte b) => b / Inv255;
 
-    public static byte FloatToUNorm8(float v)
+    public static byte FloatToUNorm8(float v) => RoundToByte(v * 255f);
+
+    /// <summary>A value in stored units (0 to 255) clamped, NaN to 0, and rounded to nearest, ties to even.</summary>
+    static byte RoundToByte(float units)
     {
-        if (!(v > 0)) return 0;          // also NaN
-        if (v >= 1) return 255;
-        return (byte)MathF.Round(v * 255f);
+        if (!(units > 0)) return 0;          // also NaN
+        if (units >= 255f) return 255;
+        return (byte)MathF.Round(units);
     }
 
     public static float HalfToFloat(ushort h)
@@ -113,16 +116,12 @@ public static class TexelConvert
         ref byte d = ref Unsafe.Add(ref MemoryMarshal.GetReference(row), x);
         if (Avx2.IsSupported)
         {
-            var q = Avx.ConvertToVector256Int32(Avx.Min(Avx.Max(v, Vector256<float>.Zero), Vector256.Create(255f)));
+            var q = RoundToBytesAvx(v);
             var words = Sse2.PackSignedSaturate(q.GetLower(), q.GetUpper());
             Unsafe.WriteUnaligned(ref d, Sse2.PackUnsignedSaturate(words, words).AsUInt64().ToScalar());
             return;
         }
-        for (int i = 0; i < Vector256<float>.Count; i++)
-        {
-            float f = v[i];
-            Unsafe.Add(ref d, i) = !(f > 0) ? (byte)0 : f >= 255f ? (byte)255 : (byte)MathF.Round(f);
-        }
+        for (int i = 0; i < Vector256<float>.Count; i++) Unsafe.Add(ref d, i) = RoundToByte(v[i]);
     }
 
     /// <summary>
@@ -173,13 +172,17 @@ public static class TexelConvert
         for (; i < n; i++) dst[i] = FloatToUNorm8(src[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector256<int> Quantize8Avx(Vector256<float> v) => RoundToBytesAvx(v * 255f);
+
     /// <summary>
-    /// maxps returns its second operand when either is NaN, so NaN becomes 0; cvtps2dq rounds to
-    /// nearest even under the default rounding mode, which .NET never changes.
+    /// The vector form of <see cref="RoundToByte"/>: maxps returns its second operand when either
+    /// is NaN, so NaN becomes 0; cvtps2dq rounds to nearest even under the default rounding mode,
+    /// which .NET never changes.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector256<int> Quantize8Avx(Vector256<float> v) =>
-        Avx.ConvertToVector256Int32(Avx.Min(Avx.Max(v, Vector256<float>.Zero), Vector256<float>.One) * 255f);
+    static Vector256<int> RoundToBytesAvx(Vector256<float> units) =>
+        Avx.ConvertToVector256Int32(Avx.Min(Avx.Max(units, Vector256<float>.Zero), Vector256.Create(255f)));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector256<uint> Quantize8(Vector256<float> v)
