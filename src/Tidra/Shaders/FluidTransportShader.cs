@@ -21,9 +21,13 @@ sealed class FluidTransportPass : RowPass
     /// <summary>The step of the dither cycle, bound by the simulation: every column meets all sixteen offsets in sixteen passes.</summary>
     public static readonly int DitherPhaseId = ShaderVariables.PropertyToID("_TidraDitherPhase");
 
-    /// <summary>The dither offsets of every column for each of the four row phases, with room for a vector and three columns of shift past the end.</summary>
+    /// <summary>
+    /// The dither offsets of every column for each of the four row phases, with room for a vector and
+    /// three columns of shift past the end. It only grows, so that simulations of different widths
+    /// drawn in turn do not rebuild it every pass.
+    /// </summary>
     float[] dither = [];
-    int ditherWidth = -1, ditherPhase;
+    int ditherStride, ditherPhase;
 
     protected override void Setup(in PassSetup s)
     {
@@ -37,10 +41,10 @@ sealed class FluidTransportPass : RowPass
         dt = FluidScheme.StepTime(speed) / FluidScheme.SubSteps(speed, sep.X, sep.Y);
         foamClear = s.Float(TidraShader._TidraFoamClearRate);
         ditherPhase = (int)s.Float(DitherPhaseId) & 15;
-        if (ditherWidth != s.TargetWidth)
+        int stride = s.TargetWidth + RowLanes.Width + 3;
+        if (ditherStride < stride)
         {
-            ditherWidth = s.TargetWidth;
-            int stride = s.TargetWidth + RowLanes.Width + 3;
+            ditherStride = stride;
             dither = new float[4 * stride];
             for (int phase = 0; phase < 4; phase++)
                 for (int x = 0; x < stride; x++)
@@ -95,8 +99,7 @@ sealed class FluidTransportPass : RowPass
             Store(inv, x, Vector256.ConditionalSelect(mixes, Vector256<float>.One / FluidScheme.Max(weight, Vector256.Create(1e-9f)), Vector256<float>.Zero));
         }
 
-        int stride = w + RowLanes.Width + 3;
-        var offsets = dither.AsSpan(((y + ditherPhase) & 3) * stride + (ditherPhase >> 2), w + RowLanes.Width);
+        var offsets = dither.AsSpan(((y + ditherPhase) & 3) * ditherStride + (ditherPhase >> 2), w + RowLanes.Width);
         for (int ch = 0; ch < dD.Channels; ch++) Mix(row, dD, ch, 1, keep, vL, vR, vD, vU, inv, offsets, 0f);
         for (int ch = 0; ch < dE.Channels; ch++) Mix(row, dE, ch, 2, keep, vL, vR, vD, vU, inv, offsets, 0f);
         for (int ch = 0; ch < dF.Channels; ch++) Mix(row, dF, ch, 3, keep, vL, vR, vD, vU, inv, offsets, ch == 0 ? foamClear : 0f);
