@@ -42,6 +42,9 @@ sealed class RoutineScheduler
     readonly List<Coroutine> routines = [];
     readonly List<Coroutine> buffer = [];
 
+    /// <summary>Routines that have not ended.</summary>
+    public int Count => routines.Count;
+
     public Coroutine Start(Behaviour owner, IEnumerator body, TimeState time)
     {
         var c = new Coroutine(owner, body);
