@@ -18,7 +18,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
     const int WarmUpFrames = 10;
 
     readonly List<(string Text, double Until)> notices = [];
-    readonly HashSet<string> reportedFaults = [];
+    readonly FrameFaults faults = new();
     Engine engine = null!;
     SceneRenderer scene = null!;
     UIRenderer ui = null!;
@@ -83,6 +83,11 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
             if (measured > 0)
                 Console.WriteLine($"Rendered {frame} frames at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}: {measured / clock.Elapsed.TotalSeconds:0.0} frames per second ({clock.Elapsed.TotalMilliseconds / measured:0.00} ms per frame over the last {measured}).");
             if (!loaded || captureFailed) exit = Program.ExitFailure;
+        }
+        if (faults.Count > 0)
+        {
+            Console.Error.WriteLine($"TidraRun: {faults.Count} frame(s) failed.");
+            exit = Program.ExitFailure;
         }
         scene.Dispose();
         text.Dispose();
@@ -164,11 +169,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
     /// <summary>Reports a fault of game code or drawing once per distinct message and keeps the loop going.</summary>
     void Fault(Exception e)
     {
-        var inner = e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e;
-        string message = $"{inner.GetType().Name}: {inner.Message}";
-        if (!reportedFaults.Add(message)) return;
-        Console.Error.WriteLine($"TidraRun: a frame failed: {inner}");
-        Notice($"A frame failed: {message}");
+        if (faults.Add(e) is { } message) Notice($"A frame failed: {message}");
     }
 
     void Notice(string message)

@@ -16,10 +16,23 @@ internal static class HeadlessLoop
 
         int frames = options.Frames > 0 ? options.Frames : 600;
         var idle = new InputFrame();
+        var faults = new FrameFaults();
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) engine.RunFrame(1f / 60f, idle);
+        for (int i = 0; i < frames; i++)
+        {
+            try
+            {
+                engine.RunFrame(1f / 60f, idle);
+            }
+            catch (Exception e)
+            {
+                faults.Add(e);
+            }
+        }
         double seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine($"Headless: {frames} frames of '{engine.Scenes.ActiveSceneName}' in {seconds:0.000} s: {frames / seconds:0} frames per second ({seconds * 1000 / frames:0.000} ms per frame).");
-        return 0;
+        if (faults.Count == 0) return 0;
+        Console.Error.WriteLine($"TidraRun: {faults.Count} of {frames} frames failed.");
+        return Program.ExitFailure;
     }
 }

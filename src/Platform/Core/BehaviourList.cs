@@ -22,6 +22,8 @@ sealed class BehaviourList
 
     public void Remove(Behaviour b) => items.Remove(b);
 
+    public void Clear() => items.Clear();
+
     /// <summary>A copy of the list for one pass; valid until the pass ends.</summary>
     public ReadOnlySpan<Behaviour> Snapshot()
     {

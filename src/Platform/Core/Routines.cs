@@ -59,6 +59,12 @@ sealed class RoutineScheduler
         routines.Remove(c);
     }
 
+    public void StopAll()
+    {
+        foreach (var c in routines) c.IsDone = true;
+        routines.Clear();
+    }
+
     public void StopAll(Behaviour owner)
     {
         for (int i = routines.Count - 1; i >= 0; i--)

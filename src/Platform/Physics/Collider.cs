@@ -26,6 +26,7 @@ public abstract class Collider : ToggleableComponent
     internal RigidBody? lastRigidBody;
     internal TriggerRecord? trigger;
     internal List<Collider>? ignoredPartners;
+    internal bool reportedUnplaceable;
 
     public bool IsTrigger
     {
@@ -82,6 +83,24 @@ public abstract class Collider : ToggleableComponent
 
     /// <summary>Mass (at density 1) and centre in body space of the solid volume, before any shift; zero mass for volumes without one.</summary>
     internal abstract (float Mass, Vector3 Center) MassCenter(in Matrix4x4 placement);
+
+    /// <summary>The serialized setting that sizes the volume, as files name it.</summary>
+    internal abstract string SizeField { get; }
+
+    /// <summary>
+    /// Why the volume cannot be built under <paramref name="placement"/>, or null when it can: a
+    /// placement, size or centre that is not finite once scaled, which the physics engine refuses.
+    /// </summary>
+    internal virtual string? PlacementFault(in Matrix4x4 placement)
+    {
+        if (!MathUtil.IsFinite(placement)) return "its placement (position, rotation or scale with its parents') is not finite";
+        var (mass, centre) = MassCenter(placement);
+        if (!float.IsFinite(mass) || !MathUtil.IsFinite(centre))
+            return $"its {SizeField} or centre is not finite once scaled by {Format(PlacementScale(placement))}";
+        return null;
+    }
+
+    private protected static string Format(Vector3 v) => FormattableString.Invariant($"({v.X:G3}, {v.Y:G3}, {v.Z:G3})");
 
     /// <summary>Tells the world that the shape settings changed; it rebuilds the body before the next step or query.</summary>
     protected void GeometryChanged() => world?.ColliderChanged(this);

@@ -29,6 +29,8 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    internal override string SizeField => "mesh";
+
     internal override void BuildShapes(in Matrix4x4 placement, Vector3 offset, List<RigidBodyShape> into)
     {
         var mesh = sharedMesh;
@@ -72,6 +74,15 @@ public sealed class MeshCollider : Collider
             }
         }
         return result;
+    }
+
+    internal override string? PlacementFault(in Matrix4x4 placement)
+    {
+        if (base.PlacementFault(placement) is { } fault) return fault;
+        var b = sharedMesh?.Bounds ?? default;
+        if (!MathUtil.IsFinite(Vector3.Transform(b.Min + Center, placement)) || !MathUtil.IsFinite(Vector3.Transform(b.Max + Center, placement)))
+            return $"its mesh is not finite once scaled by {Format(PlacementScale(placement))}";
+        return null;
     }
 
     internal override (float Mass, Vector3 Center) MassCenter(in Matrix4x4 placement)
