@@ -96,11 +96,16 @@ public abstract class Collider : ToggleableComponent
         if (!MathUtil.IsFinite(placement)) return "its placement (position, rotation or scale with its parents') is not finite";
         var (mass, centre) = MassCenter(placement);
         if (!float.IsFinite(mass) || !MathUtil.IsFinite(centre))
-            return $"its {SizeField} or centre is not finite once scaled by {Format(PlacementScale(placement))}";
+            return $"its {SizeField} or centre is not finite once scaled by {ScaleText(placement)}";
         return null;
     }
 
-    private protected static string Format(Vector3 v) => FormattableString.Invariant($"({v.X:G3}, {v.Y:G3}, {v.Z:G3})");
+    /// <summary>The placement's scale for a message, worked out in double precision so that it shows even where it overflows a float.</summary>
+    private protected static string ScaleText(in Matrix4x4 m)
+    {
+        static double Length(double x, double y, double z) => Math.Sqrt(x * x + y * y + z * z);
+        return FormattableString.Invariant($"({Length(m.M11, m.M12, m.M13):G3}, {Length(m.M21, m.M22, m.M23):G3}, {Length(m.M31, m.M32, m.M33):G3})");
+    }
 
     /// <summary>Tells the world that the shape settings changed; it rebuilds the body before the next step or query.</summary>
     protected void GeometryChanged() => world?.ColliderChanged(this);

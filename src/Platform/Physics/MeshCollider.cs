@@ -81,7 +81,7 @@ public sealed class MeshCollider : Collider
         if (base.PlacementFault(placement) is { } fault) return fault;
         var b = sharedMesh?.Bounds ?? default;
         if (!MathUtil.IsFinite(Vector3.Transform(b.Min + Center, placement)) || !MathUtil.IsFinite(Vector3.Transform(b.Max + Center, placement)))
-            return $"its mesh is not finite once scaled by {Format(PlacementScale(placement))}";
+            return $"its mesh is not finite once scaled by {ScaleText(placement)}";
         return null;
     }
 

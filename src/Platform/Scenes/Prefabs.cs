@@ -92,7 +92,9 @@ public static class Prefabs
             if (!compiling.Add(p.Name)) throw new SceneLoadException($"{p.File}: the prefab \"{p.Name}\" contains itself.");
             try
             {
-                return SceneCompiler.CompilePrefab(JsonTree.Parse(read(), p.File), p.File, p.Name);
+                var plan = SceneCompiler.CompilePrefab(JsonTree.Parse(read(), p.File), p.File, p.Name);
+                PlacementCheck.Prefab(plan);
+                return plan;
             }
             finally
             {

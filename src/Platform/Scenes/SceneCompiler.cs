@@ -58,7 +58,7 @@ sealed partial class SceneCompiler
         var fileWhere = new FileWhere(file, parentPath);
         if (v.Kind != JsonKind.Object) throw fileWhere.Fail(v.Line, $"an object entry must be a JSON object, found {v.Describe()}.");
 
-        var plan = new ObjectPlan();
+        var plan = new ObjectPlan(v.Line);
         var prefabKey = v.Find("prefab");
         string? name = v.Find("name") is { } n ? Text(n.Value, fileWhere, "a name") : null;
         if (prefabKey != null)
@@ -113,7 +113,7 @@ sealed partial class SceneCompiler
         var type = ResolveType(typeKey.Value, where);
         where = where.InComponent(type.Name);
         CheckKeys(v, componentKeys, where, "a component");
-        var plan = new ComponentPlan(type);
+        var plan = new ComponentPlan(type, v.Line);
         if (v.Find("id") is { } id) AddId(id.Value, plan, where);
         if (v.Find("enabled") is { } enabled) plan.Enabled = ReadEnabled(enabled.Value, type, where);
         if (v.Find("fields") is { } fields) ReadFields(fields.Value, type, plan.Fields, where);

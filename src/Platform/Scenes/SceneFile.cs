@@ -29,6 +29,7 @@ public sealed class SceneFile : SceneSource
     public override Action<Engine> Prepare()
     {
         var plan = SceneCompiler.CompileScene(JsonTree.Parse(read(), File), File);
+        PlacementCheck.Scene(plan);
         return engine => SceneBuilder.BuildScene(plan, engine);
     }
 }

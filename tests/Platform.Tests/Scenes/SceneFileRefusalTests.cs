@@ -108,6 +108,11 @@ public class SceneFileRefusalTests
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Crate\", \"overrides\": [ { \"component\": \"Plain\", \"fields\": { \"x\": true } } ] } ] }", "object \"Crate\", component Plain, field \"x\" (line 1): expected a number" },
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Broken\" } ] }", "the prefab \"Scenes.Broken\" cannot be used: Scenes.Broken (prefab text), object \"Broken\", component Plain, field \"x\"" },
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Loop\" } ] }", "Scenes.Loop (prefab text), object \"Loop/Scenes.Loop\" (line 1): the prefab \"Scenes.Loop\" contains itself" },
+        // Colliders whose numbers are finite but whose volume in the world is not.
+        { "{ \"objects\": [ { \"name\": \"Big\", \"transform\": { \"scale\": 3e38 },\n \"components\": [ { \"type\": \"BoxCollider\" } ] } ] }", "object \"Big\", component BoxCollider, field \"size\" (line 2): the collider cannot be placed: its size or centre is not finite once scaled by (3E+38, 3E+38, 3E+38)" },
+        { "{ \"objects\": [ { \"name\": \"P\", \"transform\": { \"scale\": 2e38 }, \"children\": [\n { \"name\": \"C\", \"transform\": { \"scale\": 2 }, \"components\": [ { \"type\": \"SphereCollider\" } ] } ] } ] }", "object \"P/C\", component SphereCollider, field \"transform\" (line 2): the collider cannot be placed: its placement" },
+        { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"BoxCollider\", \"fields\": { \"size\": [3e38, 3e38, 1] } } ] } ] }", "component BoxCollider, field \"size\" (line 1): the collider cannot be placed" },
+        { "{ \"objects\": [\n { \"prefab\": \"Scenes.Post\", \"transform\": { \"scale\": [1, 5e37, 1] } } ] }", "object \"Post/Pole\", component CapsuleCollider, field \"radius or height\" (line 2): the collider cannot be placed" },
     };
 
     [Theory]
