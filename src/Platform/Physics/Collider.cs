@@ -93,7 +93,7 @@ public abstract class Collider : ToggleableComponent
     /// </summary>
     internal virtual string? PlacementFault(in Matrix4x4 placement)
     {
-        if (!MathUtil.IsFinite(placement)) return "its placement (position, rotation or scale with its parents') is not finite";
+        if (!MathUtil.IsFinite(placement)) return "its position, rotation or scale, with its parents', is not finite";
         var (mass, centre) = MassCenter(placement);
         if (!float.IsFinite(mass) || !MathUtil.IsFinite(centre))
             return $"its {SizeField} or centre is not finite once scaled by {ScaleText(placement)}";

@@ -68,7 +68,7 @@ static class PlacementCheck
             int at = entries.TryGetValue(c, out var p) ? ((ComponentPlan)p).Line : line;
             string field = MathUtil.IsFinite(placement) ? c.SizeField : "transform";
             throw new FileWhere(file, path).InComponent(c.GetType().Name).InField(field)
-                .Fail(at, $"the collider cannot be placed: {fault}; expected sizes and scales whose product stays finite.");
+                .Fail(at, $"the collider cannot be placed: {fault}.");
         }
         foreach (var child in t.Children) Check(child, $"{path}/{child.Name}", line, entries, file);
     }

@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Text;
+
+namespace Platform;
+
+/// <summary>
+/// Keeps refusal messages to one readable line: names and texts from a file may hold control
+/// characters (an escape sequence would reach the terminal as it stands) or run to any length.
+/// </summary>
+static class RefusalText
+{
+    /// <summary>
+    /// The longest message. A longer one loses its middle, so that both the place, at the start,
+    /// and the reason, at the end, stay (a broken prefab's message inside the scene's, for one).
+    /// </summary>
+    public const int MaxLength = 240;
+
+    const int MaxName = 32;
+
+    /// <summary>The message on one line, control characters written as escapes, at most <see cref="MaxLength"/> characters.</summary>
+    public static string Tidy(string message)
+    {
+        StringBuilder? b = null;
+        for (int i = 0; i < message.Length; i++)
+        {
+            char c = message[i];
+            bool hidden = char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format;
+            if (hidden && b == null) b = new StringBuilder(message, 0, i, message.Length + 16);
+            if (hidden) b!.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)c:X4}" });
+            else b?.Append(c);
+        }
+        string text = b?.ToString() ?? message;
+        if (text.Length <= MaxLength) return text;
+        int head = MaxLength / 2, tail = MaxLength - head - 3;
+        return string.Concat(text.AsSpan(0, head), " … ", text.AsSpan(text.Length - tail));
+    }
+
+    /// <summary>A name as a message shows it: long ones shortened.</summary>
+    public static string Name(string name) => name.Length <= MaxName ? name : string.Concat(name.AsSpan(0, MaxName - 1), "…");
+
+    /// <summary>An object path as a message shows it: every name shortened, and of a deep path the root and the last two.</summary>
+    public static string Path(string path)
+    {
+        var names = path.Split('/');
+        if (names.Length > 4) names = [names[0], "…", names[^2], names[^1]];
+        return string.Join('/', names.Select(Name));
+    }
+}
