@@ -172,6 +172,7 @@ sealed partial class SceneCompiler
         {
             var f = fields.FirstOrDefault(x => x.Name == p.Name)
                 ?? throw where.InField(p.Name).Fail(p.Line, $"{t.Name} has no field \"{p.Name}\".");
+            CheckRange(f, p.Value, where.InField(p.Name));
             plans.Add(new FieldPlan(f, ReadValue(p.Value, f.FieldType, where.InField(p.Name))));
         }
         return new DataValue(t, plans);

@@ -172,8 +172,16 @@ sealed partial class SceneCompiler
                 var near = fields.FirstOrDefault(x => string.Equals(x.Name, p.Name, StringComparison.OrdinalIgnoreCase));
                 throw where.InField(p.Name).Fail(p.Line, $"{type.Name} has no field \"{p.Name}\"{(near != null ? $"; did you mean \"{near.Name}\"?" : ".")}");
             }
+            CheckRange(f, p.Value, where.InField(p.Name));
             into.Add(new FieldPlan(f, ReadValue(p.Value, f.FieldType, where.InField(p.Name))));
         }
+    }
+
+    static void CheckRange(FieldInfo f, JsonItem v, FileWhere where)
+    {
+        if (f.GetCustomAttribute<RangeAttribute>() is not { } range || v.Kind != JsonKind.Number || !JsonTree.TryDouble(v, out double d)) return;
+        if (d < range.Min || d > range.Max)
+            throw where.Fail(v.Line, FormattableString.Invariant($"the number {v.Text} is outside the range {range.Min} to {range.Max}."));
     }
 
     void ReadTransform(JsonItem v, ObjectPlan plan, FileWhere where)

@@ -108,6 +108,9 @@ public class SceneFileRefusalTests
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Crate\", \"overrides\": [ { \"component\": \"Plain\", \"fields\": { \"x\": true } } ] } ] }", "object \"Crate\", component Plain, field \"x\" (line 1): expected a number" },
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Broken\" } ] }", "the prefab \"Scenes.Broken\" cannot be used: Scenes.Broken (prefab text), object \"Broken\", component Plain, field \"x\"" },
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Loop\" } ] }", "Scenes.Loop (prefab text), object \"Loop/Scenes.Loop\" (line 1): the prefab \"Scenes.Loop\" contains itself" },
+        // Numbers past a setting's range, refused before anything is made of them.
+        { "{ \"objects\": [ { \"name\": \"P\", \"components\": [ { \"type\": \"ObjectPool\", \"fields\": { \"size\": 2147483647 } } ] } ] }", "object \"P\", component ObjectPool, field \"size\" (line 1): the number 2147483647 is outside the range 0 to 10000." },
+        { "{ \"objects\": [ { \"name\": \"P\", \"components\": [ { \"type\": \"ObjectPool\", \"fields\": { \"size\": -1 } } ] } ] }", "the number -1 is outside the range 0 to 10000." },
         // Colliders whose numbers are finite but whose volume in the world is not.
         { "{ \"objects\": [ { \"name\": \"Big\", \"transform\": { \"scale\": 3e38 },\n \"components\": [ { \"type\": \"BoxCollider\" } ] } ] }", "object \"Big\", component BoxCollider, field \"size\" (line 2): the collider cannot be placed: its size or centre is not finite once scaled by (3E+38, 3E+38, 3E+38)" },
         { "{ \"objects\": [ { \"name\": \"P\", \"transform\": { \"scale\": 2e38 }, \"children\": [\n { \"name\": \"C\", \"transform\": { \"scale\": 2 }, \"components\": [ { \"type\": \"SphereCollider\" } ] } ] } ] }", "object \"P/C\", component SphereCollider, field \"transform\" (line 2): the collider cannot be placed: its position, rotation or scale, with its parents', is not finite." },
