@@ -8,7 +8,7 @@ public static class BuildListFile
 {
     public static List<SceneSource> Load(string path)
     {
-        var root = JsonTree.Parse(Prefabs.ReadFile(path), path);
+        var root = JsonTree.Parse(ContentFile.Read(path, Prefabs.FolderOf(path)), path);
         var where = new FileWhere(path);
         if (root.Kind != JsonKind.Object || root.Find("scenes") is not { } scenes)
             throw where.Fail(root.Line, "a build list is an object with the key \"scenes\" and the list of scene files.");
@@ -22,8 +22,9 @@ public static class BuildListFile
         {
             if (item.Kind != JsonKind.String || item.Text.Length == 0)
                 throw where.Fail(item.Line, $"a scene entry is the name of a scene file, found {item.Describe()}.");
-            list.Add(SceneFile.FromFile(Resolve(folder, item, where)));
+            list.Add(SceneFile.FromFile(Resolve(folder, item, where), folder));
         }
+        if (list.Count == 0) throw where.Fail(scenes.Value.Line, "the build list names no scene; list at least one scene file.");
         return list;
     }
 
@@ -37,6 +38,14 @@ public static class BuildListFile
         if (!full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw where.Fail(item.Line, $"the scene \"{entry}\" must be a path inside the folder of the build list.");
         if (!File.Exists(full)) throw where.Fail(item.Line, $"the scene file \"{entry}\" does not exist.");
+        try
+        {
+            ContentFile.Check(full, folder);
+        }
+        catch (SceneLoadException e)
+        {
+            throw where.Fail(item.Line, $"the scene \"{entry}\" cannot be used: {e.Message}");
+        }
         return full;
     }
 }

@@ -14,7 +14,8 @@ public static class Prefabs
     static readonly HashSet<string> compiling = new(StringComparer.Ordinal);
 
     /// <summary>Registers the prefab file at <paramref name="path"/> under its file name without extension.</summary>
-    public static Prefab RegisterFile(string path) => Add(new Prefab(Path.GetFileNameWithoutExtension(path), path, () => ReadFile(path)));
+    public static Prefab RegisterFile(string path) =>
+        Add(new Prefab(Path.GetFileNameWithoutExtension(path), path, () => ContentFile.Read(path, FolderOf(path))));
 
     /// <summary>Registers a prefab from JSON text (tests, tools); messages name it "&lt;name&gt; (prefab text)".</summary>
     public static Prefab RegisterText(string name, string json)
@@ -103,17 +104,8 @@ public static class Prefabs
         }
     }
 
-    internal static byte[] ReadFile(string path)
-    {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException($"{path}: the file cannot be read: {e.Message}");
-        }
-    }
+    /// <summary>The folder a file stands in, which it must not leave through a link.</summary>
+    internal static string FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path))!;
 }
 
 /// <summary>A registered prefab; instantiate it to get a new object with its hierarchy.</summary>
