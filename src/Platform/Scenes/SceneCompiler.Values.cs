@@ -159,7 +159,14 @@ sealed partial class SceneCompiler
     {
         if (v.Kind != JsonKind.Array) throw where.Fail(v.Line, $"expected a list, found {v.Describe()}.");
         var items = new ValuePlan[v.Items.Count];
-        for (int i = 0; i < items.Length; i++) items[i] = ReadValue(v.Items[i], element, where.InField($"[{i}]"));
+        bool references = element == typeof(SceneObject) || typeof(Component).IsAssignableFrom(element);
+        for (int i = 0; i < items.Length; i++)
+        {
+            // Code walks a list of objects without expecting holes in it.
+            if (references && v.Items[i].Kind == JsonKind.Null)
+                throw where.InField($"[{i}]").Fail(v.Items[i].Line, $"expected the id of a {element.Name}, found null; a list of objects holds no empty entries.");
+            items[i] = ReadValue(v.Items[i], element, where.InField($"[{i}]"));
+        }
         return new ListValue(listType, element, items);
     }
 
@@ -324,6 +331,7 @@ sealed partial class SceneCompiler
         return methods.Any(m => m.GetParameters().Length == 0);
     }
 
+    /// <summary>The public methods of that name an event can call: an open generic method has no type to call it with.</summary>
     static MethodInfo[] Methods(Type type, string name) =>
-        type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == name).ToArray();
+        type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == name && !m.ContainsGenericParameters).ToArray();
 }

@@ -57,6 +57,9 @@ public class SceneFileRefusalTests
         { "\"onHit\": [ { \"target\": \"nobody\", \"method\": \"Hit\" } ]", "onHit[0]", "no object or component has the id \"nobody\"" },
         { "\"onHit\": [ { \"target\": \"E\", \"method\": \"Hit\", \"component\": \"Receiver\" } ]", "onHit[0]", "the object \"E\" has no Receiver" },
         { "\"onHit\": [ { \"target\": \"r\", \"method\": \"Hit\", \"when\": 1 } ]", "onHit[0]", "unknown key \"when\"" },
+        { "\"onHit\": [ { \"target\": \"r\", \"method\": \"GetComponent\" } ]", "onHit[0]", "Receiver has no public method \"GetComponent\" that this event can call" },
+        { "\"onHit\": [ { \"target\": \"A\", \"method\": \"AddComponent\" } ]", "onHit[0]", "nor any of its components has a public method \"AddComponent\"" },
+        { "\"receivers\": [\"r\", null]", "receivers[1]", "expected the id of a Receiver, found null" },
     };
 
     [Theory]
