@@ -24,6 +24,12 @@ public sealed class BoxCollider : Collider
 
     internal override string SizeField => "size";
 
+    internal override float Extent(in Matrix4x4 placement)
+    {
+        var s = WorldSize(placement);
+        return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
+
     internal override void BuildShapes(in Matrix4x4 placement, Vector3 offset, List<RigidBodyShape> into)
     {
         var box = new ColliderBoxShape(this, WorldSize(placement));

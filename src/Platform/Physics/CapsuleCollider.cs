@@ -71,6 +71,12 @@ public sealed class CapsuleCollider : Collider
 
     internal override string SizeField => "radius or height";
 
+    internal override float Extent(in Matrix4x4 placement)
+    {
+        var (r, length) = WorldDimensions(placement);
+        return length + 2f * r;
+    }
+
     internal override void BuildShapes(in Matrix4x4 placement, Vector3 offset, List<RigidBodyShape> into)
     {
         var (r, length) = WorldDimensions(placement);

@@ -88,6 +88,15 @@ public abstract class Collider : ToggleableComponent
     internal abstract string SizeField { get; }
 
     /// <summary>
+    /// The largest edge a collider may have in the world. The physics engine's broad phase refuses
+    /// boxes some orders of magnitude larger, by throwing from every step; a course is a few hundred units.
+    /// </summary>
+    public const float MaxExtent = 1e7f;
+
+    /// <summary>The largest edge of the volume's box in body space, before any rotation.</summary>
+    internal abstract float Extent(in Matrix4x4 placement);
+
+    /// <summary>
     /// Why the volume cannot be built under <paramref name="placement"/>, or null when it can: a
     /// placement, size or centre that is not finite once scaled, which the physics engine refuses.
     /// </summary>
@@ -97,6 +106,8 @@ public abstract class Collider : ToggleableComponent
         var (mass, centre) = MassCenter(placement);
         if (!float.IsFinite(mass) || !MathUtil.IsFinite(centre))
             return $"its {SizeField} or centre is not finite once scaled by {ScaleText(placement)}";
+        if (!(Extent(placement) <= MaxExtent))
+            return $"its {SizeField} is larger than {MaxExtent:0e0} units once scaled by {ScaleText(placement)}";
         return null;
     }
 

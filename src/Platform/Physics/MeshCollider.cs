@@ -31,6 +31,12 @@ public sealed class MeshCollider : Collider
 
     internal override string SizeField => "mesh";
 
+    internal override float Extent(in Matrix4x4 placement)
+    {
+        var size = (sharedMesh?.Bounds ?? default).Size * PlacementScale(placement);
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
     internal override void BuildShapes(in Matrix4x4 placement, Vector3 offset, List<RigidBodyShape> into)
     {
         var mesh = sharedMesh;

@@ -27,6 +27,8 @@ public sealed class SphereCollider : Collider
 
     internal override string SizeField => "radius";
 
+    internal override float Extent(in Matrix4x4 placement) => 2f * WorldRadius(placement);
+
     internal override void BuildShapes(in Matrix4x4 placement, Vector3 offset, List<RigidBodyShape> into)
     {
         var sphere = new ColliderSphereShape(this, WorldRadius(placement));

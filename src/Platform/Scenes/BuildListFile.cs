@@ -8,12 +8,13 @@ public static class BuildListFile
 {
     public static List<SceneSource> Load(string path)
     {
-        var root = JsonTree.Parse(ContentFile.Read(path, Prefabs.FolderOf(path)), path);
-        var where = new FileWhere(path);
+        string file = RefusalText.File(path);
+        var root = JsonTree.Parse(ContentFile.Read(path, Prefabs.FolderOf(path)), file);
+        var where = new FileWhere(file);
         if (root.Kind != JsonKind.Object || root.Find("scenes") is not { } scenes)
             throw where.Fail(root.Line, "a build list is an object with the key \"scenes\" and the list of scene files.");
         foreach (var p in root.Properties)
-            if (p.Name != "scenes") throw where.Fail(p.Line, $"unknown key \"{p.Name}\"; a build list takes \"scenes\".");
+            if (p.Name != "scenes") throw where.Fail(p.Line, $"unknown key \"{RefusalText.Name(p.Name)}\"; a build list takes \"scenes\".");
         if (scenes.Value.Kind != JsonKind.Array) throw where.Fail(scenes.Value.Line, $"\"scenes\" must be a list of scene files, found {scenes.Value.Describe()}.");
 
         string folder = Path.GetFullPath(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -33,18 +34,18 @@ public static class BuildListFile
     {
         string entry = item.Text;
         if (Path.IsPathRooted(entry) || entry.Split('/', '\\').Contains(".."))
-            throw where.Fail(item.Line, $"the scene \"{entry}\" must be a path inside the folder of the build list.");
+            throw where.Fail(item.Line, $"the scene \"{RefusalText.Name(entry)}\" must be a path inside the folder of the build list.");
         string full = Path.GetFullPath(Path.Combine(folder, entry));
         if (!full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw where.Fail(item.Line, $"the scene \"{entry}\" must be a path inside the folder of the build list.");
-        if (!File.Exists(full)) throw where.Fail(item.Line, $"the scene file \"{entry}\" does not exist.");
+            throw where.Fail(item.Line, $"the scene \"{RefusalText.Name(entry)}\" must be a path inside the folder of the build list.");
+        if (!File.Exists(full)) throw where.Fail(item.Line, $"the scene file \"{RefusalText.Name(entry)}\" does not exist.");
         try
         {
             ContentFile.Check(full, folder);
         }
         catch (SceneLoadException e)
         {
-            throw where.Fail(item.Line, $"the scene \"{entry}\" cannot be used: {e.Message}");
+            throw where.Fail(item.Line, $"the scene \"{RefusalText.Name(entry)}\" cannot be used: {e.Message}");
         }
         return full;
     }

@@ -17,6 +17,7 @@ static class ContentFile
     public static byte[] Read(string path, string folder)
     {
         string real = Check(path, folder);
+        string file = RefusalText.File(path);
         try
         {
             using var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
@@ -24,18 +25,19 @@ static class ContentFile
             var buffer = new byte[Math.Min(stream.Length, MaxBytes) + 1];
             int total = 0, n;
             while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            if (total > MaxBytes) throw TooLarge(path);
+            if (total > MaxBytes) throw TooLarge(file);
             return buffer[..total];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SceneLoadException($"{path}: the file cannot be read: {e.Message}");
+            throw new SceneLoadException($"{file}: the file cannot be read: {e.Message}");
         }
     }
 
     /// <summary>Checks that the file may be read; returns its real path.</summary>
     public static string Check(string path, string folder)
     {
+        string file = RefusalText.File(path);
         string real, realFolder;
         try
         {
@@ -44,20 +46,20 @@ static class ContentFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            throw new SceneLoadException($"{path}: the file cannot be read: {e.Message}");
+            throw new SceneLoadException($"{file}: the file cannot be read: {e.Message}");
         }
         if (!real.StartsWith(realFolder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new SceneLoadException($"{path}: the file lies outside its content folder once its links are followed; content files must stay inside it.");
+            throw new SceneLoadException($"{file}: the file lies outside its content folder once its links are followed; content files must stay inside it.");
         var info = new FileInfo(real);
-        if (!info.Exists) throw new SceneLoadException($"{path}: the file cannot be read: there is no such file.");
+        if (!info.Exists) throw new SceneLoadException($"{file}: the file cannot be read: there is no such file.");
         // Devices and named pipes report no length (and a pipe would block the reader); an empty file holds nothing anyway.
-        if (info.Length == 0) throw new SceneLoadException($"{path}: the file is empty or is not a regular file.");
-        if (info.Length > MaxBytes) throw TooLarge(path);
+        if (info.Length == 0) throw new SceneLoadException($"{file}: the file is empty or is not a regular file.");
+        if (info.Length > MaxBytes) throw TooLarge(file);
         return real;
     }
 
-    static SceneLoadException TooLarge(string path) =>
-        new($"{path}: the file is larger than {MaxBytes >> 20} MiB, the most a content file may hold.");
+    static SceneLoadException TooLarge(string file) =>
+        new($"{file}: the file is larger than {MaxBytes >> 20} MiB, the most a content file may hold.");
 
     /// <summary>The absolute path with every link followed, from the root down; the last part need not exist.</summary>
     static string RealPath(string path)

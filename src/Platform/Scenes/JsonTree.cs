@@ -104,7 +104,7 @@ static class JsonTree
                     int keyLine = LineOf(lines, r.TokenStartIndex);
                     string name = Text(ref r, keyLine, file);
                     if (obj.Find(name) != null)
-                        throw new SceneLoadException($"{file} (line {keyLine}): the key \"{name}\" appears twice in one object.");
+                        throw new SceneLoadException($"{file} (line {keyLine}): the key \"{RefusalText.Name(name)}\" appears twice in one object.");
                     r.Read();
                     obj.Properties.Add(new JsonMember(name, keyLine, ReadValue(ref r, lines, file)));
                 }

@@ -15,7 +15,7 @@ public static class Prefabs
 
     /// <summary>Registers the prefab file at <paramref name="path"/> under its file name without extension.</summary>
     public static Prefab RegisterFile(string path) =>
-        Add(new Prefab(Path.GetFileNameWithoutExtension(path), path, () => ContentFile.Read(path, FolderOf(path))));
+        Add(new Prefab(Path.GetFileNameWithoutExtension(path), RefusalText.File(path), () => ContentFile.Read(path, FolderOf(path))));
 
     /// <summary>Registers a prefab from JSON text (tests, tools); messages name it "&lt;name&gt; (prefab text)".</summary>
     public static Prefab RegisterText(string name, string json)
@@ -28,7 +28,7 @@ public static class Prefabs
     /// <summary>Registers every <c>*.json</c> file of the folder, in name order.</summary>
     public static IReadOnlyList<Prefab> RegisterDirectory(string directory)
     {
-        if (!Directory.Exists(directory)) throw new SceneLoadException($"{directory}: the prefab folder does not exist.");
+        if (!Directory.Exists(directory)) throw new SceneLoadException($"{RefusalText.File(directory)}: the prefab folder does not exist.");
         var files = Directory.GetFiles(directory, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
         return files.Select(RegisterFile).ToArray();
@@ -45,7 +45,7 @@ public static class Prefabs
         lock (gate) return entries.GetValueOrDefault(name);
     }
 
-    public static Prefab Get(string name) => Find(name) ?? throw new SceneLoadException($"There is no prefab named \"{name}\".");
+    public static Prefab Get(string name) => Find(name) ?? throw new SceneLoadException($"There is no prefab named \"{RefusalText.Name(name)}\".");
 
     public static SceneObject Instantiate(string name, Transform? parent = null) => Get(name).Instantiate(parent);
 
@@ -90,7 +90,7 @@ public static class Prefabs
         lock (gate)
         {
             // Nested prefabs are read within this lock on the same thread; the set catches a prefab that contains itself.
-            if (!compiling.Add(p.Name)) throw new SceneLoadException($"{p.File}: the prefab \"{p.Name}\" contains itself.");
+            if (!compiling.Add(p.Name)) throw new SceneLoadException($"{p.File}: the prefab \"{RefusalText.Name(p.Name)}\" contains itself.");
             try
             {
                 var plan = SceneCompiler.CompilePrefab(JsonTree.Parse(read(), p.File), p.File, p.Name);

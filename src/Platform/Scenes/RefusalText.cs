@@ -35,6 +35,15 @@ static class RefusalText
         return string.Concat(text.AsSpan(0, head), " … ", text.AsSpan(text.Length - tail));
     }
 
+    /// <summary>A file as messages name it: its folder and its name, which say which file of the content it is.</summary>
+    public static string File(string path)
+    {
+        string full = System.IO.Path.GetFullPath(path);
+        string name = System.IO.Path.GetFileName(full);
+        string folder = System.IO.Path.GetFileName(System.IO.Path.GetDirectoryName(full) ?? "");
+        return folder.Length == 0 ? name : $"{folder}/{name}";
+    }
+
     /// <summary>A name as a message shows it: long ones shortened.</summary>
     public static string Name(string name) => name.Length <= MaxName ? name : string.Concat(name.AsSpan(0, MaxName - 1), "…");
 

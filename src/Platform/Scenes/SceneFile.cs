@@ -21,7 +21,7 @@ public sealed class SceneFile : SceneSource
 
     /// <summary>A scene file that must lie inside <paramref name="folder"/>, links followed.</summary>
     public static SceneFile FromFile(string path, string folder) =>
-        new(System.IO.Path.GetFileNameWithoutExtension(path), path, () => ContentFile.Read(path, folder));
+        new(System.IO.Path.GetFileNameWithoutExtension(path), RefusalText.File(path), () => ContentFile.Read(path, folder));
 
     public static SceneFile FromText(string name, string json)
     {

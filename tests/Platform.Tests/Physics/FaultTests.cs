@@ -7,7 +7,7 @@ namespace Platform.Tests.Physics;
 /// <summary>Colliders that cannot be placed and rebuilds that fail: the world keeps running and stays consistent.</summary>
 public class FaultTests
 {
-    public static TheoryData<string> Unplaceable => ["box scaled", "sphere scaled", "capsule scaled", "position not finite", "on a body", "under a scaled parent"];
+    public static TheoryData<string> Unplaceable => ["box scaled", "sphere scaled", "capsule scaled", "position not finite", "on a body", "under a scaled parent", "too large for the broad phase"];
 
     static SceneObject Spoil(PhysicsScene s, string how)
     {
@@ -24,6 +24,7 @@ public class FaultTests
         switch (how)
         {
             case "position not finite": o.Transform.Position = new Vector3(float.NaN, 1, 0); break;
+            case "too large for the broad phase": o.Transform.LocalScale = new Vector3(1e9f, 1, 1); break;
             case "under a scaled parent":
                 var parent = new SceneObject(s.Engine, "Parent");
                 parent.Transform.LocalScale = new Vector3(3e38f);
@@ -72,6 +73,8 @@ public class FaultTests
         public void Change() => GeometryChanged();
 
         internal override string SizeField => "size";
+
+        internal override float Extent(in Matrix4x4 placement) => 1f;
 
         internal override void BuildShapes(in Matrix4x4 placement, Vector3 offset, List<RigidBodyShape> into)
         {

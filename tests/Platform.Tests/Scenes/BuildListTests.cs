@@ -61,7 +61,7 @@ public sealed class BuildListTests : IDisposable
     {
         var path = Write("build-list.json", json);
         var e = Assert.Throws<SceneLoadException>(() => BuildListFile.Load(path));
-        Assert.StartsWith(path, e.Message);
+        Assert.StartsWith("Levels/build-list.json", e.Message);
         Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
     }
 
@@ -120,7 +120,7 @@ public sealed class BuildListTests : IDisposable
             return;
         }
         var e = Assert.Throws<SceneLoadException>(() => BuildListFile.Load(list));
-        Assert.StartsWith(list, e.Message);
+        Assert.StartsWith("Levels/build-list.json", e.Message);
         Assert.True(e.Message.Contains(refusal, StringComparison.Ordinal), e.Message);
 
         // Read directly, the file is refused the same way: nothing is opened that could hang or fill memory.

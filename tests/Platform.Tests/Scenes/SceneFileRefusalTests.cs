@@ -118,6 +118,7 @@ public class SceneFileRefusalTests
         { "{ \"objects\": [ { \"name\": \"Big\", \"transform\": { \"scale\": 3e38 },\n \"components\": [ { \"type\": \"BoxCollider\" } ] } ] }", "object \"Big\", component BoxCollider, field \"size\" (line 2): the collider cannot be placed: its size or centre is not finite once scaled by (3E+38, 3E+38, 3E+38)" },
         { "{ \"objects\": [ { \"name\": \"P\", \"transform\": { \"scale\": 2e38 }, \"children\": [\n { \"name\": \"C\", \"transform\": { \"scale\": 2 }, \"components\": [ { \"type\": \"SphereCollider\" } ] } ] } ] }", "object \"P/C\", component SphereCollider, field \"transform\" (line 2): the collider cannot be placed: its position, rotation or scale, with its parents', is not finite." },
         { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"BoxCollider\", \"fields\": { \"size\": [3e38, 3e38, 1] } } ] } ] }", "component BoxCollider, field \"size\" (line 1): the collider cannot be placed" },
+        { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"BoxCollider\", \"fields\": { \"size\": [2e7, 1, 1] } } ] } ] }", "field \"size\" (line 1): the collider cannot be placed: its size is larger than 1e7 units once scaled by (1, 1, 1)." },
         { "{ \"objects\": [\n { \"prefab\": \"Scenes.Post\", \"transform\": { \"scale\": [1, 5e37, 1] } } ] }", "object \"Post/Pole\", component CapsuleCollider, field \"radius or height\" (line 2): the collider cannot be placed" },
     };
 
@@ -153,7 +154,7 @@ public class SceneFileRefusalTests
     {
         var path = Path.Combine(Path.GetTempPath(), $"no-such-scene-{Guid.NewGuid():N}.json");
         var e = Assert.Throws<SceneLoadException>(() => SceneFile.FromFile(path).Prepare());
-        Assert.StartsWith($"{path}: the file cannot be read", e.Message);
+        Assert.StartsWith($"{Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)}: the file cannot be read", e.Message);
     }
 
     public static TheoryData<string, string> LongOrHiddenTexts => new()
