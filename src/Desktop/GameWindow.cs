@@ -16,6 +16,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
 {
     const string Title = "Tidra Run";
     const int WarmUpFrames = 10;
+    const float NoticeSize = 20;
 
     readonly List<(string Text, double Until)> notices = [];
     readonly FrameFaults faults = new();
@@ -175,8 +176,26 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
     void Notice(string message)
     {
         Console.Error.WriteLine($"TidraRun: {message}");
-        notices.Add((message, Raylib.GetTime() + 10));
+        notices.Add((Wrap(message, Raylib.GetScreenWidth() - 40), Raylib.GetTime() + 10));
         if (notices.Count > 4) notices.RemoveAt(0);
+    }
+
+    /// <summary>Breaks a notice into lines of the window's width, once, so that a long message reads whole.</summary>
+    string Wrap(string message, float width)
+    {
+        var lines = new System.Text.StringBuilder();
+        var line = "";
+        foreach (var word in message.Split(' '))
+        {
+            string longer = line.Length == 0 ? word : $"{line} {word}";
+            if (line.Length > 0 && text.Measure(longer, NoticeSize).X > width)
+            {
+                lines.Append(line).Append('\n');
+                line = word;
+            }
+            else line = longer;
+        }
+        return lines.Append(line).ToString();
     }
 
     void DrawNotices()
@@ -187,9 +206,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
         float y = 12;
         foreach (var (message, _) in notices)
         {
-            var size = text.Measure(message, 20);
+            var size = text.Measure(message, NoticeSize);
             Raylib.DrawRectangleRounded(new Rectangle(10, y - 4, Math.Min(size.X + 20, Raylib.GetScreenWidth() - 20), size.Y + 8), 0.3f, 6, new Raylib_cs.Color(150, 20, 30, 220));
-            text.Draw(message, new System.Numerics.Vector2(20, y), 20, Raylib_cs.Color.White, 0, default);
+            text.Draw(message, new System.Numerics.Vector2(20, y), NoticeSize, Raylib_cs.Color.White, 0, default);
             y += size.Y + 14;
         }
     }

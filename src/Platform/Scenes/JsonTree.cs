@@ -70,7 +70,7 @@ static class JsonTree
             if (cut > 0) reason = reason[..cut];
             // The reader quotes a bad literal with the whole rest of the file.
             int quoted = reason.LastIndexOf("' is ", StringComparison.Ordinal);
-            if (reason.StartsWith('\'') && quoted > 24) reason = string.Concat(reason.AsSpan(0, 21), "…", reason.AsSpan(quoted));
+            if (reason.StartsWith('\'') && quoted > 24) reason = string.Concat(reason.AsSpan(0, 21), "...", reason.AsSpan(quoted));
             throw new SceneLoadException($"{file} (line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}): not valid JSON: {reason}");
         }
     }

@@ -6,6 +6,7 @@ namespace Platform;
 /// <summary>
 /// Keeps refusal messages to one readable line: names and texts from a file may hold control
 /// characters (an escape sequence would reach the terminal as it stands) or run to any length.
+/// Cuts are marked with three dots, which every font of the interface has.
 /// </summary>
 static class RefusalText
 {
@@ -31,8 +32,8 @@ static class RefusalText
         }
         string text = b?.ToString() ?? message;
         if (text.Length <= MaxLength) return text;
-        int head = MaxLength / 2, tail = MaxLength - head - 3;
-        return string.Concat(text.AsSpan(0, head), " … ", text.AsSpan(text.Length - tail));
+        int head = MaxLength / 2, tail = MaxLength - head - 5;
+        return string.Concat(text.AsSpan(0, head), " ... ", text.AsSpan(text.Length - tail));
     }
 
     /// <summary>A file as messages name it: its folder and its name, which say which file of the content it is.</summary>
@@ -45,13 +46,13 @@ static class RefusalText
     }
 
     /// <summary>A name as a message shows it: long ones shortened.</summary>
-    public static string Name(string name) => name.Length <= MaxName ? name : string.Concat(name.AsSpan(0, MaxName - 1), "…");
+    public static string Name(string name) => name.Length <= MaxName ? name : string.Concat(name.AsSpan(0, MaxName - 3), "...");
 
     /// <summary>An object path as a message shows it: every name shortened, and of a deep path the root and the last two.</summary>
     public static string Path(string path)
     {
         var names = path.Split('/');
-        if (names.Length > 4) names = [names[0], "…", names[^2], names[^1]];
+        if (names.Length > 4) names = [names[0], "...", names[^2], names[^1]];
         return string.Join('/', names.Select(Name));
     }
 }

@@ -163,8 +163,8 @@ public class SceneFileRefusalTests
         { "{ \"objects\": [ { \"name\": \"A\", \"active\": tru, \"tag\": \"x\" },\n" + string.Concat(Enumerable.Repeat("  { \"name\": \"Filler\", \"tag\": \"y\" },\n", 300)) + "  { } ] }",
             "bad (scene text) (line 1, column 44): not valid JSON: 'tru, \"tag\": \"x\" },\\n " },
         { "{ \"objects\": [ { \"name\": \"Red\\u001b[31m\\u202e\", \"tag\": 3 } ] }", "object \"Red\\u001B[31m\\u202E\" (line 1): expected a tag" },
-        { "{ \"objects\": [ { \"name\": \"" + new string('N', 5000) + "\", \"tag\": 3 } ] }", "object \"" + new string('N', 31) + "…\" (line 1): expected a tag" },
-        { "{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"children\": [ { \"name\": \"C\", \"children\": [ { \"name\": \"D\", \"children\": [ { \"name\": \"E\", \"tag\": 1 } ] } ] } ] } ] } ] }", "object \"A/…/D/E\" (line 1): expected a tag" },
+        { "{ \"objects\": [ { \"name\": \"" + new string('N', 5000) + "\", \"tag\": 3 } ] }", "object \"" + new string('N', 29) + "...\" (line 1): expected a tag" },
+        { "{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"children\": [ { \"name\": \"C\", \"children\": [ { \"name\": \"D\", \"children\": [ { \"name\": \"E\", \"tag\": 1 } ] } ] } ] } ] } ] }", "object \"A/.../D/E\" (line 1): expected a tag" },
         { "{ \"objects\": [ { \"name\": \"A\", \"" + new string('k', 3000) + "\": 1 } ] }", "object \"A\" (line 1): unknown key \"kkk" },
     };
 
