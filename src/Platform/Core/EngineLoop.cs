@@ -83,6 +83,7 @@ public sealed partial class Engine
                 b.Start();
             }
         }
+        startBuffer.Clear();
     }
 
     internal void AddRoot(SceneObject o)
