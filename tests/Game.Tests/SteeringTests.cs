@@ -119,10 +119,12 @@ public class SteeringTests
                 scene.Step();
             }
             Assert.True(unit.isDrowning);
-            SetFlags(unit, "34");
-            scene.Step();
+            for (int i = 0; i < 20; i++)
+            {
+                SetFlags(unit, "");
+                scene.Step();
+            }
             Assert.False(unit.isDrowning);
-            scene.Step(20);
             Assert.False(unit.drown, "a unit that left the deep water in time does not drown");
 
             for (int i = 0; i < frames + 2; i++)
@@ -137,6 +139,40 @@ public class SteeringTests
             Assert.False(unit.myColider!.Enabled);
             Assert.Equal(0, scene.Group.MemberCount);
             Assert.Equal(1, unit.drownFeedback!.PlayCount);
+        }
+    }
+
+    [Fact]
+    public void A_unit_held_in_deep_water_longer_than_its_timer_drowns_even_with_one_side_shallow()
+    {
+        var (scene, unit) = Hovering(overWater: true);
+        using (scene)
+        {
+            int frames = (int)MathF.Round(unit.drownTimer / 0.02f);
+            for (int i = 0; i < frames - 5; i++)
+            {
+                SetFlags(unit, "34");
+                scene.Step();
+            }
+            Assert.False(unit.isDrowning, "one side shallow keeps the drowning test unmet");
+            SetFlags(unit, "");
+            scene.Step();
+            Assert.False(unit.rb!.IsKinematic);
+
+            // Let go for a step, the hold starts again from nothing.
+            for (int i = 0; i < frames - 5; i++)
+            {
+                SetFlags(unit, "35");
+                scene.Step();
+            }
+            Assert.False(unit.drown);
+            for (int i = 0; i < 10; i++)
+            {
+                SetFlags(unit, "35");
+                scene.Step();
+            }
+            Assert.True(unit.drown);
+            Assert.Equal(0, scene.Group.MemberCount);
         }
     }
 }
