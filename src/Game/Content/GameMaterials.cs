@@ -26,6 +26,8 @@ static class GameMaterials
         Add("Post", new Color(0.95f, 0.30f, 0.26f));
         Add("Ice", new Color(0.74f, 0.91f, 1.0f, 0.78f), TransparentQueue);
         Assets.Register("Shadow", new Material(Unlit) { Name = "Shadow", Color = new Color(0.05f, 0.08f, 0.2f, 0.35f), MainTexture = GameTextures.BlobShadow(), RenderQueue = TransparentQueue });
+        Assets.Register("HintGhost", new Material(Unlit) { Name = "HintGhost", Color = new Color(0.55f, 0.95f, 1.0f, 0.8f), RenderQueue = TransparentQueue });
+        Assets.Register("HintTip", new Material(Unlit) { Name = "HintTip", Color = new Color(1.0f, 1.0f, 1.0f, 0.95f), RenderQueue = TransparentQueue });
         Assets.Register("Water", new Material("TIDRA/Surface") { Name = "Water", RenderQueue = TransparentQueue });
         Assets.Register("Finish", new Material(Lit) { Name = "Finish", MainTexture = GameTextures.Checker(20, 2, 8, Color.White, new Color(0.1f, 0.1f, 0.12f)) });
     }

@@ -27,6 +27,9 @@ public sealed class SpawnAtPoint : Behaviour
 
     bool pressOnInterface;
 
+    /// <summary>Blocks placed since the scene loaded; the drawing hint leaves once there is one.</summary>
+    public int BlocksPlaced { get; private set; }
+
     protected override void Update()
     {
         var input = Engine.Input;
@@ -56,6 +59,7 @@ public sealed class SpawnAtPoint : Behaviour
         t.SetParent(parent, worldPositionStays: true);
         lastObject.SetActive(true);
         pos = t.Position;
+        BlocksPlaced++;
     }
 
     void Release()
