@@ -49,6 +49,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
         engine.Scenes.LoadFailed += Notice;
         engine.Rendering += Draw;
         UpdateScreen();
+        if (!options.Showcase) Game.GameContent.StartAt(engine, options.Level);
         bool loaded = engine.Scenes.LoadSceneNow(options.Level);
         Console.WriteLine($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, scene '{engine.Scenes.ActiveSceneName ?? "none"}'.");
 

@@ -12,6 +12,7 @@ internal static class HeadlessLoop
         engine.LogSink = m => Console.WriteLine(m);
         engine.Scenes.BuildList.AddRange(scenes);
         engine.Scenes.LoadFailed += m => Console.Error.WriteLine($"TidraRun: {m}");
+        if (!options.Showcase) Game.GameContent.StartAt(engine, options.Level);
         if (!engine.Scenes.LoadSceneNow(options.Level)) return Program.ExitFailure;
 
         int frames = options.Frames > 0 ? options.Frames : 600;

@@ -65,13 +65,19 @@ public class LevelLifecycleTests
         Assert.All(units.Zip(start), p => Assert.True(p.First.Transform.Position.Z > p.Second.Z + 2, "every unit runs once the level has started"));
     }
 
-    /// <summary>Shows the win panel of the level in play as the chest's opening does, with a reward.</summary>
+    /// <summary>Shows the win panel of the level in play as the chest's opening does, with a reward, and waits for the reward to count up.</summary>
     static (string Level, string Coins) ShowWinPanel(LevelPlay play, int reward)
     {
         var manager = play.Manager;
         manager.currentReward = reward;
         play.Find<CallUI>().CallForWin();
         var win = manager.uiWin!.GetComponent<WinUI>()!;
+        if (reward > 0)
+        {
+            play.Runner.Step();
+            Assert.True(int.Parse(win.CoinNum!.Text) < reward, "the reward counts up from nothing");
+        }
+        play.Seconds(2);
         return (win.levelNum!.Text, win.CoinNum!.Text);
     }
 
@@ -79,7 +85,8 @@ public class LevelLifecycleTests
     public void The_win_panel_names_the_level_and_the_reward_and_the_number_counts_up_across_next_level_retry_and_wrap()
     {
         using var play = new LevelPlay(0);
-        Assert.Equal(2, play.Engine.Scenes.SceneCount);
+        int last = play.Engine.Scenes.SceneCount - 1;
+        Assert.True(last >= 1);
         Assert.Equal(1, MyUnitsManager.level);
 
         Assert.Equal(("LEVEL 1 COMPLETED", "120"), ShowWinPanel(play, 120));
@@ -97,11 +104,33 @@ public class LevelLifecycleTests
         Assert.Equal(1, play.Engine.Scenes.ActiveBuildIndex);
         Assert.Equal(("LEVEL 2 COMPLETED", "0"), ShowWinPanel(play, 0));
 
-        // After the last level of the build list play starts again at index 0 as level 3.
+        // After the last level of the build list play starts again at index 0, one number higher.
+        play.Engine.Scenes.LoadScene(last);
+        play.Runner.Step();
+        Assert.Equal(last, play.Engine.Scenes.ActiveBuildIndex);
         play.Manager.uiWin!.GetComponent<WinUI>()!.NextLevel();
         play.Runner.Step();
         Assert.Equal(0, play.Engine.Scenes.ActiveBuildIndex);
         Assert.Equal(3, play.Manager.currentLevel);
         Assert.Equal(("LEVEL 3 COMPLETED", "50"), ShowWinPanel(play, 50));
+    }
+
+    [Fact]
+    public void A_run_started_at_a_later_level_shows_that_level_number()
+    {
+        var runner = new HeadlessRunner(LevelPlay.FrameTime);
+        try
+        {
+            runner.Engine.Scenes.BuildList.AddRange(GameContent.Levels(GameContent.DefaultRoot));
+            GameContent.StartAt(runner.Engine, 1);
+            Assert.True(runner.Engine.Scenes.LoadSceneNow(1), runner.Engine.Scenes.LastError);
+            runner.Step();
+            var label = runner.Engine.RootObjects.Select(r => r.GetComponentInChildren<LevelLabel>()).First(l => l != null)!;
+            Assert.Equal("LEVEL 2", label.label!.Text);
+        }
+        finally
+        {
+            runner.Engine.FindService<PhysicsWorld>()?.Dispose();
+        }
     }
 }

@@ -23,6 +23,8 @@ static class GameMaterials
         Add("Blood", new Color(0.86f, 0.10f, 0.12f));
         Add("Gold", new Color(1.0f, 0.78f, 0.18f));
         Add("ChestWood", new Color(0.62f, 0.36f, 0.16f));
+        Add("Spray", new Color(0.80f, 0.95f, 1.0f));
+        Add("Puff", new Color(0.96f, 0.96f, 0.94f));
         Add("Post", new Color(0.95f, 0.30f, 0.26f));
         Add("Ice", new Color(0.74f, 0.91f, 1.0f, 0.78f), TransparentQueue);
         Assets.Register("Shadow", new Material(Unlit) { Name = "Shadow", Color = new Color(0.05f, 0.08f, 0.2f, 0.35f), MainTexture = GameTextures.BlobShadow(), RenderQueue = TransparentQueue });

@@ -117,6 +117,7 @@ public sealed partial class TidraUnitMovement : Behaviour
         var centre = manager.crowdcamTarget?.Transform.Position;
         if (centre is { } c && Vector3.Distance(position, c) > offset)
         {
+            ArmyFeedback.Current?.Straggled(Transform);
             SceneObject.SetActive(false);
             return;
         }
@@ -150,6 +151,7 @@ public sealed partial class TidraUnitMovement : Behaviour
             {
                 isDrowning = true;
                 CheckForDrown();
+                ArmyFeedback.Current?.BeganDrowning(Transform);
             }
         }
         else
