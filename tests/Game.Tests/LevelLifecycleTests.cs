@@ -133,4 +133,32 @@ public class LevelLifecycleTests
             runner.Engine.FindService<PhysicsWorld>()?.Dispose();
         }
     }
+
+    [Fact]
+    public void The_heading_leaves_once_the_crowd_runs_the_corner_retry_hides_behind_panels_and_a_straggler_leaves_a_puff()
+    {
+        using var play = new LevelPlay(0);
+        var heading = play.Find<HeadingFade>().SceneObject;
+        var retry = play.Find<HideBehindPanels>().controls.Single();
+        play.Seconds(3);
+        Assert.True(heading.ActiveSelf, "the heading shows while the level waits");
+
+        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        play.Seconds(3);
+        Assert.False(heading.ActiveSelf, "the heading leaves once the crowd runs");
+
+        var straggler = play.Units.First(u => u.SceneObject.ActiveInHierarchy);
+        straggler.Transform.Position += new Vector3(0, 0, -20);
+        play.Seconds(0.1f);
+        Assert.False(straggler.SceneObject.ActiveSelf);
+        Assert.Equal(1, play.Find<ArmyFeedback>().Stragglers);
+        var puff = Assert.Single(play.Engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<SplashEffect>()),
+            e => e.SceneObject.ActiveInHierarchy && e.SceneObject.Name.StartsWith("Puff", StringComparison.Ordinal));
+        Assert.True(Vector3.Distance(puff.Transform.Position, straggler.Transform.Position) < 0.5f, "the puff is where the straggler was");
+
+        Assert.True(retry.ActiveSelf);
+        play.Manager.uiLose!.SetActive(true);
+        play.Runner.Step();
+        Assert.False(retry.ActiveSelf, "no control shows through the lose panel");
+    }
 }

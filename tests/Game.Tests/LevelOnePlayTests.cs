@@ -49,5 +49,10 @@ public class LevelOnePlayTests
         Assert.True(play.PlayUntilEnd(60), "the level never ended");
         Assert.True(play.Lost);
         Assert.True(play.Drowned >= 24, $"{play.Drowned} of 30 drowned");
+
+        // The loss reads: the drownings were shown, and the panel says what went wrong.
+        Assert.True(play.Find<ArmyFeedback>().Drowning >= 24);
+        var reason = play.Find<LoseReason>();
+        Assert.Equal(reason.drownedText, reason.label!.Text);
     }
 }

@@ -6,7 +6,7 @@ namespace Game;
 public sealed class LoseReason : Behaviour
 {
     public TextLabel? label;
-    public string drownedText = "THE CROWD DROWNED: FREEZE THE WATER BEFORE IT GETS THERE";
+    public string drownedText = "THE CROWD DROWNED: FREEZE THE WATER IN ITS WAY";
     public string behindText = "THE CROWD FELL APART AND WAS LEFT BEHIND";
     public string otherText = "NO ONE MADE IT ACROSS";
 
