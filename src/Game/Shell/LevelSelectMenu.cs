@@ -21,6 +21,7 @@ public sealed class LevelSelectMenu : Behaviour
     public UIText? coins;
 
     readonly List<Button> buttons = [];
+    readonly CanvasHider others = new();
     bool wasPaused;
 
     public bool IsShown => panel is { ActiveSelf: true };
@@ -48,6 +49,7 @@ public sealed class LevelSelectMenu : Behaviour
         if (coins != null) coins.Text = "COINS " + keeper.Progress.Coins.ToString(CultureInfo.InvariantCulture);
         wasPaused = engine.Time.Paused;
         engine.Time.Paused = true;
+        others.Hide(engine, GetComponent<Canvas>());
         panel.SetActive(true);
     }
 
@@ -56,6 +58,7 @@ public sealed class LevelSelectMenu : Behaviour
     {
         if (!IsShown) return;
         panel!.SetActive(false);
+        others.Restore();
         SceneObject.Engine.Time.Paused = wasPaused;
     }
 

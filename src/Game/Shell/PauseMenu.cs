@@ -17,6 +17,8 @@ public sealed class PauseMenu : Behaviour
     public SceneObject? pauseButton;
     public LevelSelectMenu? levelSelect;
 
+    readonly CanvasHider others = new();
+
     public bool IsPaused => panel is { ActiveSelf: true };
 
     protected override void Update()
@@ -32,6 +34,7 @@ public sealed class PauseMenu : Behaviour
         if (panel == null) return;
         panel.SetActive(true);
         pauseButton?.SetActive(false);
+        others.Hide(Engine, GetComponent<Canvas>(), levelSelect?.GetComponent<Canvas>());
         Engine.Time.Paused = true;
     }
 
@@ -40,6 +43,7 @@ public sealed class PauseMenu : Behaviour
         if (panel == null) return;
         panel.SetActive(false);
         pauseButton?.SetActive(true);
+        others.Restore();
         Engine.Time.Paused = false;
     }
 

@@ -44,6 +44,7 @@ public static class ReplayFile
         try
         {
             info = new FileInfo(path);
+            if (Directory.Exists(path)) throw new ReplayFileException($"{name}: not a regular file.");
             if (!info.Exists) throw new ReplayFileException($"{name}: no such replay file.");
             if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0 || info.LinkTarget != null && info.ResolveLinkTarget(true) is not FileInfo { Exists: true })
                 throw new ReplayFileException($"{name}: not a regular file.");
