@@ -296,14 +296,16 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         double now = Raylib.GetTime();
         for (int i = notices.Count - 1; i >= 0; i--)
             if (notices[i].Until < now) notices.RemoveAt(i);
-        float y = 12;
-        foreach (var (message, _, error) in notices)
+        // Stacked up from the bottom-left corner, newest lowest, clear of the heading and the corner buttons.
+        float y = Raylib.GetScreenHeight() - 12;
+        for (int i = notices.Count - 1; i >= 0; i--)
         {
+            var (message, _, error) = notices[i];
             var size = text.Measure(message, 20);
+            y -= size.Y + 14;
             var back = error ? new Raylib_cs.Color(150, 20, 30, 220) : new Raylib_cs.Color(20, 40, 110, 220);
             Raylib.DrawRectangleRounded(new Rectangle(10, y - 4, Math.Min(size.X + 20, Raylib.GetScreenWidth() - 20), size.Y + 8), 0.3f, 6, back);
             text.Draw(message, new System.Numerics.Vector2(20, y), 20, Raylib_cs.Color.White, 0, default);
-            y += size.Y + 14;
         }
     }
 }
