@@ -16,7 +16,7 @@ public sealed class WaterAmbience : Behaviour
     const float Interval = 0.25f;
 
     /// <summary>Mean outflow per seen column that sounds at full volume.</summary>
-    public float fullFlow = 0.02f;
+    public float fullFlow = 4f;
     public float maxVolume = 0.45f;
 
     float sinceMeasure = Interval;
