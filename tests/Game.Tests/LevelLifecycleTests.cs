@@ -116,25 +116,6 @@ public class LevelLifecycleTests
     }
 
     [Fact]
-    public void A_run_started_at_a_later_level_shows_that_level_number()
-    {
-        var runner = new HeadlessRunner(LevelPlay.FrameTime);
-        try
-        {
-            runner.Engine.Scenes.BuildList.AddRange(GameContent.Levels(GameContent.DefaultRoot));
-            GameContent.StartAt(runner.Engine, 1);
-            Assert.True(runner.Engine.Scenes.LoadSceneNow(1), runner.Engine.Scenes.LastError);
-            runner.Step();
-            var label = runner.Engine.RootObjects.Select(r => r.GetComponentInChildren<LevelLabel>()).First(l => l != null)!;
-            Assert.Equal("LEVEL 2", label.label!.Text);
-        }
-        finally
-        {
-            runner.Engine.FindService<PhysicsWorld>()?.Dispose();
-        }
-    }
-
-    [Fact]
     public void The_heading_leaves_once_the_crowd_runs_the_corner_retry_hides_behind_panels_and_a_straggler_leaves_a_puff()
     {
         using var play = new LevelPlay(0);

@@ -26,13 +26,11 @@ public static class GameContent
             GameLayers.Register();
             GameMeshes.Register();
             GameMaterials.Register();
+            GameSounds.Register();
             Prefabs.RegisterDirectory(Path.Combine(root, "Prefabs"));
             registered = true;
         }
     }
-
-    /// <summary>Starts a run at the level of build index <paramref name="buildIndex"/>, which shows the level number one more than its index.</summary>
-    public static void StartAt(Engine engine, int buildIndex) => engine.Service<GameSession>().level = buildIndex + 1;
 
     /// <summary>The levels in build order; throws <see cref="SceneLoadException"/> with a message when the build list is broken.</summary>
     public static List<SceneSource> Levels(string root)

@@ -32,6 +32,8 @@ public sealed class SpawnAtPoint : Behaviour
 
     protected override void Update()
     {
+        // A paused game takes no strokes: the pause menu lies over the course.
+        if (Engine.Time.Paused) return;
         var input = Engine.Input;
         if (input.GetMouseButtonDown(0)) pressOnInterface = input.PointerOverUI;
         if (pressOnInterface)
