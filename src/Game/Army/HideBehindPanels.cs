@@ -7,11 +7,14 @@ public sealed class HideBehindPanels : Behaviour
 {
     public List<SceneObject> controls = [];
 
+    /// <summary>Whether the loaded level shows its win or its lose panel.</summary>
+    public static bool PanelShown =>
+        MyUnitsManager.instance is { } manager && (manager.uiWin is { ActiveSelf: true } || manager.uiLose is { ActiveSelf: true });
+
     protected override void LateUpdate()
     {
-        var manager = MyUnitsManager.instance;
-        if (manager == null) return;
-        bool panel = manager.uiWin is { ActiveSelf: true } || manager.uiLose is { ActiveSelf: true };
+        if (MyUnitsManager.instance == null) return;
+        bool panel = PanelShown;
         foreach (var c in controls)
             if (c.ActiveSelf == panel) c.SetActive(!panel);
     }
