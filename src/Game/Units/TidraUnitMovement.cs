@@ -266,6 +266,7 @@ public sealed partial class TidraUnitMovement : Behaviour
 
     protected override void OnDisable()
     {
+        heldSeconds = 0f;
         if (!drown && currentHp <= 0 && MyUnitsManager.instance?.playerBloodPooler is { } pool)
         {
             killedFeedback = pool.GetPooledObject();
