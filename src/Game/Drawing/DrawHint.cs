@@ -17,7 +17,7 @@ public sealed class DrawHint : Behaviour
     public float strokeTime = 1.6f;
     public float holdTime = 0.9f;
     public float fadeTime = 0.4f;
-    public float tipHeight = 0.9f;
+    public float tipHeight = 1.2f;
 
     readonly List<Renderer> ghosts = [];
     Transform? tip;
@@ -34,12 +34,12 @@ public sealed class DrawHint : Behaviour
         var turn = MathUtil.LookRotation(new Vector3(line.X, 0, line.Z), Vector3.UnitY);
         for (int i = 0; i <= n; i++)
         {
-            var ghost = Piece("Ghost", "Cube", "HintGhost", from + line * (i / (float)n), new Vector3(1.0f, 0.12f, 0.8f));
+            var ghost = Piece("Ghost", "Cube", "HintGhost", from + line * (i / (float)n), new Vector3(1.4f, 0.2f, 0.85f));
             ghost.Transform.Rotation = turn;
             ghosts.Add(ghost);
         }
-        tipShadow = Piece("Tip Shadow", "Plane", "Shadow", from, new Vector3(1.4f));
-        tipRenderer = Piece("Tip", "Sphere", "HintTip", from, new Vector3(0.9f));
+        tipShadow = Piece("Tip Shadow", "Plane", "Shadow", from, new Vector3(2f));
+        tipRenderer = Piece("Tip", "Sphere", "HintTip", from, new Vector3(1.3f));
         tip = tipRenderer.Transform;
         // A finger rising from the tip towards the camera, so the pointer reads as a hand.
         fingerRenderer = Piece("Finger", "UnitTorso", "HintTip", from, new Vector3(1.5f, 2.2f, 1.5f));
