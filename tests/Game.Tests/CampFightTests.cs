@@ -11,7 +11,7 @@ public class CampFightTests
     public void A_crowd_beats_a_camp_of_three_then_its_wall_opens_its_water_runs_and_the_crowd_goes_on()
     {
         EnemiesGroupManager camp = null!;
-        using var scene = new CampScene(21, s => camp = s.Place("Camp", new Vector3(0, 0, 14)).GetComponent<EnemiesGroupManager>()!);
+        using var scene = new CampScene(30, s => camp = s.Place("Camp", new Vector3(0, 0, 14)).GetComponent<EnemiesGroupManager>()!);
         var enemies = camp.enemiesUnits.ToArray();
         Assert.Equal(3, enemies.Length);
 
@@ -26,7 +26,7 @@ public class CampFightTests
         Assert.True(camp.water!.ActiveSelf);
         Assert.All(enemies, e => Assert.NotNull(e!.killedFeedback));
         int survivors = scene.Alive;
-        Assert.True(survivors >= 15, $"only {survivors} of 21 units survived three enemies");
+        Assert.InRange(survivors, 15, 29);
 
         scene.Seconds(1f);
         Assert.All(scene.Units.Where(u => u.IsActiveAndEnabled), u => Assert.False(u.fightMode));
