@@ -33,4 +33,23 @@ public class CampFightTests
         Assert.True(scene.StepUntil(() => scene.Units.Count(u => u.IsActiveAndEnabled && u.Transform.Position.Z > 22) >= survivors - 1, 10),
             "the crowd did not go on past the wall");
     }
+
+    [Fact]
+    public void Two_camps_fought_in_turn_both_open()
+    {
+        EnemiesGroupManager first = null!, second = null!;
+        using var scene = new CampScene(30, s =>
+        {
+            first = s.Place("Camp", new Vector3(0, 0, 14)).GetComponent<EnemiesGroupManager>()!;
+            second = s.Place("Camp", new Vector3(0, 0, 40)).GetComponent<EnemiesGroupManager>()!;
+        });
+        Assert.True(scene.StepUntil(() => !first.Enabled, 30), $"the first camp still stands with {first.targets.Count} enemies");
+        Assert.True(second.Enabled);
+        Assert.All(second.enemiesUnits, e => Assert.False(e!.fightMode));
+        Assert.True(scene.StepUntil(() => !second.Enabled, 40), $"the second camp still stands with {second.targets.Count} enemies");
+        Assert.False(second.wall!.ActiveSelf);
+        Assert.True(scene.Alive > 0);
+        Assert.True(scene.StepUntil(() => scene.Units.Where(u => u.IsActiveAndEnabled).All(u => u.Transform.Position.Z > 45), 15),
+            "the crowd did not go on past the second wall");
+    }
 }

@@ -11,12 +11,14 @@ namespace Game.Tests;
 sealed class CampScene : IDisposable
 {
     readonly ArmyScene scene;
+    Engine? building;
 
     public CampScene(int units, Action<CampScene> build)
     {
         GameContent.Register(GameContent.DefaultRoot);
         scene = new ArmyScene(s =>
         {
+            building = s.Engine;
             var ground = new SceneObject(s.Engine, "Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 60);
             ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 200);
@@ -29,11 +31,12 @@ sealed class CampScene : IDisposable
             }
             build(this);
         });
+        Assert.Null(scene.Engine.Scenes.LastError);
         scene.Step();
         scene.Manager.gameStart = true;
     }
 
-    public Engine Engine => scene.Engine;
+    public Engine Engine => building!;
     public MyUnitsManager Manager => scene.Manager;
     public int Alive => scene.Group.MemberCount;
 
@@ -49,6 +52,7 @@ sealed class CampScene : IDisposable
     /// <summary>An instance of a shipped prefab placed at <paramref name="position"/>.</summary>
     public SceneObject Place(string prefab, Vector3 position)
     {
+        Engine.MakeCurrent();
         var o = Prefabs.Instantiate(prefab, null);
         o.Transform.Position = position;
         return o;
