@@ -154,6 +154,7 @@ public class EnemyTests
     [InlineData(true, 60, 30f, 0.5f)]
     // A boss with no hit points is at its smallest, with nothing undefined on the way.
     [InlineData(true, 0, 0f, 0f)]
+    [InlineData(true, 60, 0f, 0f)]
     // A boss without a parent shrinks itself.
     [InlineData(false, 60, 30f, 0.5f)]
     public void A_shrinking_boss_follows_its_hit_points_in_place(bool underItsParent, int hp, float currentHp, float ratio)
@@ -172,7 +173,8 @@ public class EnemyTests
         boss.currentHp = currentHp;
         scene.Step();
         var scaled = underItsParent ? boss.Transform.Parent! : boss.Transform;
-        Assert.Equal(new Vector3(ratio), scaled.LocalScale);
+        var size = new Vector3(MathF.Max(ratio, enemyUnitControler.SmallestBossScale));
+        Assert.True(Vector3.Distance(size, scaled.LocalScale) < 1e-5f, $"scale {scaled.LocalScale}");
         Assert.Equal(ratio * boss.dmg, boss.currentDmg, 1e-5f);
         Assert.Equal(ratio * boss.attackSpeed, boss.currentAttackSpeed, 1e-5f);
         Assert.True(Vector3.Distance(place with { Y = 0 }, boss.Transform.Position with { Y = 0 }) < 0.05f, "it shrinks where it stands");
@@ -207,6 +209,28 @@ public class EnemyTests
         }
         Assert.Equal(strikes, started);
         if (enemy.bossShrink) Assert.Equal(unit.hp - enemy.dmg * 0.5f, unit.currentHp, 1e-4f);
+    }
+
+    [Fact]
+    public void A_camp_left_without_lists_takes_the_enemies_below_it_and_a_crowd_beats_both_bosses()
+    {
+        EnemiesGroupManager camp = null!;
+        using var scene = new CampScene(30, s =>
+        {
+            camp = new SceneObject(s.Engine, "Boss Camp").AddComponent<EnemiesGroupManager>();
+            camp.Transform.Position = new Vector3(0, 0, 16);
+            var trigger = camp.SceneObject.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(10.5f, 3, 12);
+            trigger.Center = new Vector3(0, 1.5f, -4);
+            s.Place("SplittingBoss", new Vector3(-2.5f, 1.1f, 16)).Transform.SetParent(camp.Transform);
+            s.Place("ShrinkingBoss", new Vector3(2.5f, 1.15f, 16)).Transform.SetParent(camp.Transform);
+        });
+        Assert.Equal(2, camp.enemiesUnits.Length);
+        Assert.Equal(camp.enemiesUnits.Select(e => e!.targetMe), camp.targets);
+        Assert.True(scene.StepUntil(() => !camp.Enabled, 40), $"the bosses still stand with {camp.targets.Count} left");
+        Assert.Empty(LiveEnemies(scene));
+        Assert.True(scene.Alive >= 15, $"{scene.Alive} units left");
     }
 
     [Fact]

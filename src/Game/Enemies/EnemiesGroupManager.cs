@@ -6,7 +6,9 @@ namespace Game;
 /// A camp of enemies across the course, behind which its wall blocks the way. Every unit of the
 /// army that enters the camp's trigger volume fights the camp's enemies, and the enemies fight
 /// the whole army. Once no enemy of the camp is left the wall goes, the camp's water is switched
-/// on and the group stops; arrivals after that are left to go on.
+/// on and the group stops; arrivals after that are left to go on. A camp whose file leaves both
+/// lists empty takes the enemies below it, so that a boss whose prefab nests it under the object
+/// it shrinks can still join one.
 /// </summary>
 public sealed class EnemiesGroupManager : Behaviour
 {
@@ -16,6 +18,14 @@ public sealed class EnemiesGroupManager : Behaviour
     public SceneObject? oldWater;
     public SceneObject? wall;
     public MyUnitsManager? playerUnitManager;
+
+    protected override void Awake()
+    {
+        if (enemiesUnits.Length > 0 || targets.Count > 0) return;
+        enemiesUnits = GetComponentsInChildren<enemyUnitControler>(includeInactive: true);
+        foreach (var e in enemiesUnits)
+            if (e?.targetMe != null) targets.Add(e.targetMe);
+    }
 
     protected override void Start()
     {

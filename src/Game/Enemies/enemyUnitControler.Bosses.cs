@@ -8,9 +8,16 @@ namespace Game;
 public sealed partial class enemyUnitControler
 {
     /// <summary>
+    /// The smallest a shrinking boss gets. At 0.1 it is spent already (its next blow taken kills
+    /// it); a body shrunk to nothing would leave the physics with volumes of no size.
+    /// </summary>
+    public const float SmallestBossScale = 0.05f;
+
+    /// <summary>
     /// Blends the boss's parent (itself when it has none) towards the size its remaining hit
-    /// points give, and its damage and rate likewise. The boss keeps its place in the world while
-    /// its parent shrinks, and its attack volume keeps reaching <see cref="BossAttackReach"/>.
+    /// points give (no smaller than <see cref="SmallestBossScale"/>), and its damage and rate
+    /// likewise. The boss keeps its place in the world while its parent shrinks, and its attack
+    /// volume keeps reaching <see cref="BossAttackReach"/>.
     /// </summary>
     void ShrinkStep()
     {
@@ -18,7 +25,7 @@ public sealed partial class enemyUnitControler
         float t = MathUtil.Clamp01(bossShrinkSpeed);
         var scaled = Transform.Parent ?? Transform;
         var place = Transform.Position;
-        scaled.LocalScale += t * (new Vector3(r) - scaled.LocalScale);
+        scaled.LocalScale += t * (new Vector3(MathF.Max(r, SmallestBossScale)) - scaled.LocalScale);
         if (scaled != Transform) Transform.Position = place;
         currentDmg += t * (r * dmg - currentDmg);
         currentAttackSpeed += t * (r * attackSpeed - currentAttackSpeed);
