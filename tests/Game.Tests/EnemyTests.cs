@@ -246,8 +246,14 @@ public class EnemyTests
         scene.Step();
         Assert.False(camp.Enabled, "a group with no enemies opens at once");
         Assert.False(camp.wall!.ActiveSelf);
-        Assert.True(scene.StepUntil(() => scene.Units.All(u => u.Transform.Position.Z > 18), 10), "the units did not pass the camp");
-        Assert.All(scene.Units, u => Assert.False(u.fightMode));
+        bool fought = false;
+        bool Passed()
+        {
+            fought |= scene.Units.Any(u => u.fightMode);
+            return scene.Units.All(u => u.Transform.Position.Z > 18);
+        }
+        Assert.True(scene.StepUntil(Passed, 10), "the units did not pass the camp");
+        Assert.False(fought, "a unit was pulled into a fight with nobody");
         Assert.Equal(7, scene.Alive);
     }
 }

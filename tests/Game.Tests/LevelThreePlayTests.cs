@@ -39,12 +39,12 @@ public class LevelThreePlayTests
     }
 
     [Fact]
-    public void Without_a_stroke_the_camps_flood_drowns_most_of_the_army()
+    public void Without_a_stroke_the_camps_flood_drowns_the_army()
     {
         using var play = new LevelPlay(2);
         play.Runner.Tap(LevelOnePlayTests.SkyPress);
-        play.PlayUntilEnd(40);
-        Assert.False(play.Won);
+        Assert.True(play.PlayUntilEnd(60), "the level never ended");
+        Assert.True(play.Lost);
         Assert.True(play.Drowned >= 15, $"{play.Drowned} drowned");
     }
 }
