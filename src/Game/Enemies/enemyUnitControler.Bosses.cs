@@ -25,8 +25,9 @@ public sealed partial class enemyUnitControler
         float t = MathUtil.Clamp01(bossShrinkSpeed);
         var scaled = Transform.Parent ?? Transform;
         var place = Transform.Position;
-        scaled.LocalScale += t * (new Vector3(MathF.Max(r, SmallestBossScale)) - scaled.LocalScale);
-        if (scaled != Transform) Transform.Position = place;
+        var size = scaled.LocalScale;
+        scaled.LocalScale = size + t * (new Vector3(MathF.Max(r, SmallestBossScale)) - size);
+        if (scaled != Transform && scaled.LocalScale != size) Transform.Position = place;
         currentDmg += t * (r * dmg - currentDmg);
         currentAttackSpeed += t * (r * attackSpeed - currentAttackSpeed);
         if (scaled.LocalScale.X <= 0.1f) currentHp = 0;
