@@ -12,12 +12,17 @@ public class LevelThreePlayTests
 {
     static readonly (Vector3 From, Vector3 To) Dam = (new(-5.6f, 0, 50.1f), new(-5.6f, 0, 57.9f));
 
-    /// <summary>A stroke timed from the first press while the fight is on (the wall falls about 9 s in), or from the fall.</summary>
+    /// <summary>
+    /// A stroke timed from the first press while the fight is on (the wall falls about 9 s in), or
+    /// from the fall, and drawn a unit either side of the line just beyond the left wall.
+    /// </summary>
     [Theory]
-    [InlineData(false, 6f)]
-    [InlineData(true, 0f)]
-    [InlineData(true, 2.5f)]
-    public void A_dam_drawn_about_when_the_camp_falls_wins_the_level(bool afterTheFall, float delay)
+    [InlineData(false, 6f, 0f)]
+    [InlineData(true, 0f, 0f)]
+    [InlineData(true, 2.5f, 0f)]
+    [InlineData(true, 1f, -1f)]
+    [InlineData(true, 1f, 1f)]
+    public void A_dam_drawn_about_when_the_camp_falls_wins_the_level(bool afterTheFall, float delay, float sideways)
     {
         using var play = new LevelPlay(2);
         var camp = play.Find<EnemiesGroupManager>();
@@ -30,7 +35,8 @@ public class LevelThreePlayTests
         }
         play.Seconds(delay);
         Assert.Equal(!afterTheFall, camp.Enabled);
-        play.Stroke(Dam.From, Dam.To);
+        var shift = new Vector3(sideways, 0, 0);
+        play.Stroke(Dam.From + shift, Dam.To + shift);
         Assert.True(play.PlayUntilEnd(60), "the level never ended");
         Assert.True(play.Won, $"lost with {play.Drowned} drowned");
         Assert.True(play.Drowned <= 2, $"{play.Drowned} drowned");
