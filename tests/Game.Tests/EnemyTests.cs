@@ -67,7 +67,12 @@ public class EnemyTests
         var generation = new List<enemyUnitControler> { boss };
         foreach (var (count, hp, splits) in new[] { (2, 2, 1), (4, 1, 0) })
         {
-            foreach (var e in generation) e.GetDmg(100, 0, null, null);
+            // Two blows landing in the same step kill once.
+            foreach (var e in generation)
+            {
+                e.GetDmg(100, 0, null, null);
+                e.GetDmg(100, 0, null, null);
+            }
             scene.Step();
             var copies = LiveEnemies(scene);
             Assert.Equal(count, copies.Count);
