@@ -24,6 +24,11 @@ static class GameMaterials
         Add("Gold", new Color(1.0f, 0.78f, 0.18f));
         Add("ChestWood", new Color(0.62f, 0.36f, 0.16f));
         Add("Post", new Color(0.95f, 0.30f, 0.26f));
+        Add("EnemyRed", new Color(0.90f, 0.18f, 0.16f));
+        Add("EnemyRedLight", new Color(1.0f, 0.45f, 0.38f));
+        Add("EnemyRedDark", new Color(0.55f, 0.07f, 0.08f));
+        Add("Horn", new Color(0.97f, 0.93f, 0.82f));
+        Add("CampWood", new Color(0.58f, 0.34f, 0.17f));
         Add("Ice", new Color(0.74f, 0.91f, 1.0f, 0.78f), TransparentQueue);
         Assets.Register("Shadow", new Material(Unlit) { Name = "Shadow", Color = new Color(0.05f, 0.08f, 0.2f, 0.35f), MainTexture = GameTextures.BlobShadow(), RenderQueue = TransparentQueue });
         Assets.Register("Water", new Material("TIDRA/Surface") { Name = "Water", RenderQueue = TransparentQueue });

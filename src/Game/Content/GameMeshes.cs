@@ -43,5 +43,6 @@ static class GameMeshes
         Assets.Register("Coin", MeshKit.Combine("Coin", (PrimitiveMeshes.Sphere(0.5f, 16, 6), MeshKit.At(Vector3.Zero, new Vector3(0.34f, 0.34f, 0.08f)))));
 
         Assets.Register("Post", PrimitiveMeshes.Capsule(0.12f, 3.2f, 10, 6));
+        EnemyMeshes.Register();
     }
 }
