@@ -29,6 +29,7 @@ sealed class GadgetScene : IDisposable
     }
 
     public Engine Engine => army.Engine;
+    public HeadlessRunner Runner => army.Runner;
     public MyUnitsManager Manager => army.Manager;
     public CameraTargetGroup Group => army.Group;
     public float Time => Engine.Time.FrameTime;

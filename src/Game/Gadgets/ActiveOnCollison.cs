@@ -4,8 +4,9 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// An obstacle that kills what runs into it: a body whose collider, or whose own object, carries
-/// <see cref="tags"/> is removed with a blood effect. A solid obstacle kills on contact; one made
+/// An obstacle that kills what runs into it: a body that carries <see cref="tags"/> (on the
+/// touching collider, on its own object or on its body collider, see <see cref="TaggedBodies"/>)
+/// is removed with a blood effect. A solid obstacle kills on contact; one made
 /// of a trigger kills whatever enters it, held (kinematic) units included, which make no contacts.
 /// A breakable obstacle counts its kills down on its two labels and breaks (its parent goes) at
 /// the kill after the one that shows 0.
@@ -33,7 +34,7 @@ public sealed class ActiveOnCollison : Behaviour
     {
         if (!IsActiveAndEnabled) return;
         var victim = body != null ? body.SceneObject : other.SceneObject;
-        if (!other.CompareTag(tags) && !victim.CompareTag(tags)) return;
+        if (!TaggedBodies.Carries(other, body, tags)) return;
         // Several colliders of one body can arrive in the same step; the body dies once.
         if (!victim.ActiveInHierarchy) return;
 

@@ -4,8 +4,8 @@ namespace Game;
 
 /// <summary>
 /// Moves its object along <see cref="points"/> at <see cref="movingSpeed"/>, from each point to
-/// the next and from the last back to the first, until a unit's "Player" collider enters its
-/// trigger: then it stops where it is for good.
+/// the next and from the last back to the first, until a unit of the army enters its trigger
+/// (see <see cref="TaggedBodies"/>): then it stops where it is for good.
 /// </summary>
 public sealed class MoveBTWPoint : Behaviour
 {
@@ -37,7 +37,9 @@ public sealed class MoveBTWPoint : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsActiveAndEnabled || !other.CompareTag(GameVocabulary.PlayerTag)) return;
+        // A saw that kills with the same trigger may remove the unit at the touch of its outer
+        // collider, before its "Player" collider is inside; the unit's body still counts.
+        if (!IsActiveAndEnabled || !TaggedBodies.Carries(other, other.AttachedRigidBody, GameVocabulary.PlayerTag)) return;
         stop = true;
         Enabled = false;
     }

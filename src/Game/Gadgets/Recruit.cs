@@ -3,10 +3,11 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// A unit waiting on the course, on the body collider of a unit whose steering is switched off.
-/// When a "Player" collider runs into it, it joins the army: its steering comes on (its first
-/// frame makes it a member of the crowd), it takes the army's colour and its body is tagged
-/// "Player". Its root moves under the army manager's object.
+/// A unit waiting on the course, on the root of a unit whose steering is switched off, where it
+/// hears the contacts of all the unit's colliders. When a unit of the army runs into it (see
+/// <see cref="TaggedBodies"/>), it joins: its steering comes on (its first frame makes it a
+/// member of the crowd), it takes the army's colour, it and <see cref="ragdoll"/> (its body
+/// collider) are tagged "Player", and its root moves under the army manager's object.
 /// </summary>
 public sealed class Recruit : Behaviour
 {
@@ -20,7 +21,7 @@ public sealed class Recruit : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!IsActiveAndEnabled || !collision.Collider.CompareTag(GameVocabulary.PlayerTag)) return;
+        if (!IsActiveAndEnabled || !TaggedBodies.Carries(collision.Collider, collision.RigidBody, GameVocabulary.PlayerTag)) return;
 
         if (tidraUnit != null)
         {
@@ -33,7 +34,8 @@ public sealed class Recruit : Behaviour
             if (myRenderer != null) myRenderer.SharedMaterial = myMaterial;
             foreach (var r in alsoRecolour) r.SharedMaterial = myMaterial;
         }
-        if (MyUnitsManager.instance is { } manager && Transform.Parent is { } root) root.SetParent(manager.Transform, worldPositionStays: true);
+        var root = tidraUnit != null ? tidraUnit.Transform : Transform.Parent;
+        if (MyUnitsManager.instance is { } manager && root != null) root.SetParent(manager.Transform, worldPositionStays: true);
         SceneObject.Tag = GameVocabulary.PlayerTag;
         if (ragdoll != null) ragdoll.SceneObject.Tag = GameVocabulary.PlayerTag;
     }

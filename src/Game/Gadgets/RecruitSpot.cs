@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>
 /// Puts a recruit on the course: a copy of the army's <see cref="unit"/> standing still in
 /// <see cref="waitingMaterial"/>, with its steering and its enemy target switched off, its body
-/// untagged and a <see cref="Recruit"/> on its body that makes it join in
+/// untagged and a <see cref="Recruit"/> on its root that makes it join in
 /// <see cref="joinedMaterial"/> when a unit runs into it.
 /// </summary>
 public sealed class RecruitSpot : Component
@@ -38,8 +38,9 @@ public sealed class RecruitSpot : Component
         if (mover.targetMe != null) mover.targetMe.Enabled = false;
         body.Tag = "Untagged";
 
-        var recruit = body.AddComponent<Recruit>();
+        var recruit = o.AddComponent<Recruit>();
         recruit.tidraUnit = mover;
+        recruit.ragdoll = body.Transform;
         recruit.myMaterial = joinedMaterial;
         if (waitingMaterial != null && mover.model != null)
         {
