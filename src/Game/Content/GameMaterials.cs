@@ -34,11 +34,11 @@ static class GameMaterials
         Add("Obstacle", new Color(0.95f, 0.55f, 0.20f));
         Add("GateFrame", new Color(0.97f, 0.97f, 1.0f));
         // One panel colour per gate factor, x1 to x5, seen through.
-        Add("GateX1", new Color(0.70f, 0.72f, 0.76f, 0.5f), TransparentQueue);
-        Add("GateX2", new Color(0.25f, 0.85f, 0.35f, 0.5f), TransparentQueue);
-        Add("GateX3", new Color(0.20f, 0.62f, 1.0f, 0.5f), TransparentQueue);
-        Add("GateX4", new Color(0.68f, 0.35f, 1.0f, 0.5f), TransparentQueue);
-        Add("GateX5", new Color(1.0f, 0.66f, 0.10f, 0.55f), TransparentQueue);
+        Add("GateX1", new Color(0.70f, 0.72f, 0.76f, 0.6f), TransparentQueue);
+        Add("GateX2", new Color(0.15f, 0.85f, 0.30f, 0.62f), TransparentQueue);
+        Add("GateX3", new Color(0.10f, 0.55f, 1.0f, 0.62f), TransparentQueue);
+        Add("GateX4", new Color(0.66f, 0.30f, 1.0f, 0.62f), TransparentQueue);
+        Add("GateX5", new Color(1.0f, 0.62f, 0.05f, 0.65f), TransparentQueue);
         Add("GateGlow", new Color(1.0f, 1.0f, 1.0f, 0.35f), TransparentQueue);
         Assets.Register("Flash", new Material(Unlit) { Name = "Flash", Color = new Color(1f, 0.93f, 0.55f, 0.9f), RenderQueue = TransparentQueue });
         Assets.Register("BlastRing", new Material(Unlit) { Name = "BlastRing", Color = new Color(1f, 0.55f, 0.2f, 0.85f), RenderQueue = TransparentQueue });
