@@ -15,8 +15,8 @@ public sealed class BlastEffect : Behaviour
     public float reach = 4f;
     public float flashSize = 3f;
     public float life = 0.7f;
-    public Color flashColor = new(1f, 0.93f, 0.55f, 0.9f);
-    public Color ringColor = new(1f, 0.55f, 0.2f, 0.85f);
+    public Color flashColor = new(1f, 0.95f, 0.6f, 1f);
+    public Color ringColor = new(1f, 0.5f, 0.12f, 1f);
 
     float age;
     readonly MaterialPropertyBlock block = new();
@@ -45,7 +45,7 @@ public sealed class BlastEffect : Behaviour
         if (flash != null)
         {
             flash.Transform.LocalScale = new Vector3(flashSize * (0.3f + 0.7f * MathF.Sqrt(flashT)));
-            Fade(flash, flashColor, 1 - flashT);
+            Fade(flash, flashColor, 1 - flashT * flashT);
         }
         if (ring != null)
         {
