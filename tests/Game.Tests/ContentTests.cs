@@ -34,4 +34,24 @@ public class ContentTests
             Assert.True(pool >= largest - start - recruits, $"level {index + 1}: a pool of {pool} for a crowd of up to {largest} that starts at {start}");
         }
     }
+
+    [Theory]
+    [InlineData("GatePair")]
+    [InlineData("Barrel")]
+    [InlineData("Obstacle")]
+    [InlineData("Saw")]
+    public void Gadget_colliders_are_out_of_the_way_of_drawing_rays_and_ground_capture(string prefab)
+    {
+        using var play = new LevelPlay(0);
+        var gadget = Prefabs.Instantiate(prefab);
+        var capture = play.Find<Tidra.TidraSimulation>().heightLayers;
+        var colliders = gadget.GetComponentsInChildren<Collider>(includeInactive: true);
+        Assert.NotEmpty(colliders);
+        foreach (var c in colliders)
+        {
+            int layer = c.SceneObject.Layer;
+            Assert.False((Physics.DefaultRaycastLayers & (1 << layer)) != 0, $"{prefab}/{c.SceneObject.Name} is seen by the drawing rays");
+            Assert.False(capture.Contains(layer), $"{prefab}/{c.SceneObject.Name} is captured as ground");
+        }
+    }
 }
