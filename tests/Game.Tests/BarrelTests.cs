@@ -21,9 +21,12 @@ public class BarrelTests
             near = s.Unit(new Vector3(1.8f, 0, 10.5f));
             held = s.Unit(new Vector3(-1.6f, 0, 9.5f));
             far = s.Unit(new Vector3(0, 0, 20));
-            block = FreezeBlock(s, new Vector3(1.5f, 0.08f, 8.5f));
+            s.Manager.freezePooler = GadgetScene.Pool(s.Engine, "FreezeBlock", 1);
             farBlock = FreezeBlock(s, new Vector3(-6, 0.08f, 10));
         });
+        block = scene.Manager.freezePooler!.GetPooledObject()!;
+        block.Transform.Position = new Vector3(1.5f, 0.08f, 8.5f);
+        block.SetActive(true);
         scene.Step(3);
         held!.rb!.IsKinematic = true;
 
@@ -43,7 +46,7 @@ public class BarrelTests
         Assert.False(far!.drown);
         Assert.False(held.rb!.IsKinematic);
         Assert.Equal(1, scene.Group.MemberCount);
-        Assert.False(block!.ActiveSelf);
+        Assert.Same(block, scene.Manager.freezePooler!.GetPooledObject());
         Assert.True(farBlock!.ActiveSelf);
         Assert.True(waterEffects > 3, $"{waterEffects} water effects");
         Assert.True(near.rb!.Velocity.X > 1f, $"the near unit flies off at {near.rb.Velocity}");

@@ -38,7 +38,7 @@ sealed class GadgetScene : IDisposable
 
     public void Seconds(float seconds) => army.Runner.StepSeconds(seconds);
 
-    static ObjectPool Pool(Engine e, string prefab, int size)
+    public static ObjectPool Pool(Engine e, string prefab, int size)
     {
         var o = new SceneObject(e, prefab + " Pool");
         o.SetActive(false);
