@@ -63,6 +63,19 @@ public class LevelGatesPlayTests
         }
     }
 
+    [Theory]
+    [InlineData(-1f, 0.5f)]
+    [InlineData(1f, 2f)]
+    public void The_dam_still_wins_moved_by_a_unit_or_drawn_late(float moved, float wait)
+    {
+        using var play = new LevelPlay(BuildIndex);
+        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        play.Seconds(wait);
+        play.Stroke(new Vector3(-5.6f + moved, 0, 33.6f), new Vector3(-5.6f + moved, 0, 41.4f));
+        Assert.True(play.PlayUntilEnd(60) && play.Won, $"lost with {play.Drowned} drowned");
+        Assert.True(play.Manager.currentReward >= 100 * 10, $"reward {play.Manager.currentReward}");
+    }
+
     [Fact]
     public void Without_a_stroke_the_crowd_drowns_in_the_river()
     {
