@@ -208,4 +208,28 @@ public class CourseGadgetTests
         scene.Seconds(1.5f);
         Assert.True(falling!.Position.Y < 1f, $"the ball rests at {falling.Position}");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kill_zone_kills_only_while_switched_on(bool on)
+    {
+        KillPlayer? zone = null;
+        TidraUnitMovement? unit = null;
+        using var scene = new GadgetScene(build: s =>
+        {
+            var o = new SceneObject(s.Engine, "Kill Zone");
+            o.Transform.Position = new Vector3(0, 1, 10);
+            var box = o.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(4, 2, 1);
+            zone = o.AddComponent<KillPlayer>();
+            unit = s.Unit(new Vector3(0, 0, 0));
+        });
+        scene.Step(2);
+        zone!.Enabled = on;
+        GadgetScene.Put(unit!, new Vector3(0, 0, 10));
+        scene.Step(3);
+        Assert.Equal(!on, unit!.SceneObject.ActiveSelf);
+    }
 }
