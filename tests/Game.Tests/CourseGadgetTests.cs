@@ -34,6 +34,13 @@ public class CourseGadgetTests
         // Walking on with the crowd, past where it stood.
         Assert.True(recruit.Transform.Position.Z > 12f, $"the recruit is at {recruit.Transform.Position}");
         Assert.True(recruit.rb!.Velocity.Z > 3f);
+
+        // Drowned, it stays drowned when the army runs into it again.
+        recruit.Drown();
+        GadgetScene.Put(unit!, recruit.Transform.Position - new Vector3(0, 0, 1.5f));
+        scene.Seconds(1f);
+        Assert.False(recruit.Enabled);
+        Assert.Equal(1, scene.Group.MemberCount);
     }
 
     static string UnitRenderersMaterial(TidraUnitMovement u) =>

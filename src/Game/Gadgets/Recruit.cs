@@ -38,5 +38,7 @@ public sealed class Recruit : Behaviour
         if (MyUnitsManager.instance is { } manager && root != null) root.SetParent(manager.Transform, worldPositionStays: true);
         SceneObject.Tag = GameVocabulary.PlayerTag;
         if (ragdoll != null) ragdoll.SceneObject.Tag = GameVocabulary.PlayerTag;
+        // It joins once: a later touch must not switch the steering of a recruit that has since drowned back on.
+        Enabled = false;
     }
 }
