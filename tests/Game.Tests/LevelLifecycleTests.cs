@@ -85,8 +85,8 @@ public class LevelLifecycleTests
     public void The_win_panel_names_the_level_and_the_reward_and_the_number_counts_up_across_next_level_retry_and_wrap()
     {
         using var play = new LevelPlay(0);
-        int last = play.Engine.Scenes.SceneCount - 1;
-        Assert.True(last >= 1);
+        int levels = play.Engine.Scenes.SceneCount;
+        Assert.True(levels >= 2);
         Assert.Equal(1, MyUnitsManager.level);
 
         Assert.Equal(("LEVEL 1 COMPLETED", "120"), ShowWinPanel(play, 120));
@@ -104,15 +104,19 @@ public class LevelLifecycleTests
         Assert.Equal(1, play.Engine.Scenes.ActiveBuildIndex);
         Assert.Equal(("LEVEL 2 COMPLETED", "0"), ShowWinPanel(play, 0));
 
-        // After the last level of the build list play starts again at index 0, one number higher.
-        play.Engine.Scenes.LoadScene(last);
-        play.Runner.Step();
-        Assert.Equal(last, play.Engine.Scenes.ActiveBuildIndex);
+        // Through the rest of the build list; after the last level play starts again at index 0, counting on.
+        for (int index = 2; index < levels; index++)
+        {
+            play.Manager.uiWin!.GetComponent<WinUI>()!.NextLevel();
+            play.Runner.Step();
+            Assert.Equal(index, play.Engine.Scenes.ActiveBuildIndex);
+            Assert.Equal(($"LEVEL {index + 1} COMPLETED", "10"), ShowWinPanel(play, 10));
+        }
         play.Manager.uiWin!.GetComponent<WinUI>()!.NextLevel();
         play.Runner.Step();
         Assert.Equal(0, play.Engine.Scenes.ActiveBuildIndex);
-        Assert.Equal(3, play.Manager.currentLevel);
-        Assert.Equal(("LEVEL 3 COMPLETED", "50"), ShowWinPanel(play, 50));
+        Assert.Equal(levels + 1, play.Manager.currentLevel);
+        Assert.Equal(($"LEVEL {levels + 1} COMPLETED", "50"), ShowWinPanel(play, 50));
     }
 
     [Fact]
