@@ -54,6 +54,10 @@ static class GameMaterials
         Assets.Register("HintGhost", new Material(Unlit) { Name = "HintGhost", Color = new Color(0.55f, 0.95f, 1.0f, 0.8f), RenderQueue = TransparentQueue });
         Assets.Register("HintTip", new Material(Unlit) { Name = "HintTip", Color = new Color(1.0f, 1.0f, 1.0f, 0.95f), RenderQueue = TransparentQueue });
         Assets.Register("Water", new Material("TIDRA/Surface") { Name = "Water", RenderQueue = TransparentQueue });
+        // Spray carries little water; its drops are drawn larger than their volume so that they read at the course's distance.
+        var spray = new Material("TIDRA/Particles") { Name = "Spray", RenderQueue = TransparentQueue };
+        spray.SetFloat("_Size", 2.2f);
+        Assets.Register("Spray", spray);
         Assets.Register("Finish", new Material(Lit) { Name = "Finish", MainTexture = GameTextures.Checker(20, 2, 8, Color.White, new Color(0.1f, 0.1f, 0.12f)) });
     }
 
