@@ -283,7 +283,7 @@ public static class SandboxScene
         Tool("Syrup", "ADD SYRUP", SandboxIcons.Drop("Syrup Icon"), new Color(1f, 0.62f, 0.2f), TidraModifier.ModeType.AddFluid, 2.5f, syrup);
         Tool("Remove", "REMOVE", SandboxIcons.Remove("Remove Icon"), new Color(1f, 0.4f, 0.4f), TidraModifier.ModeType.RemoveFluid, 3f);
         Tool("Push", "PUSH", SandboxIcons.Push("Push Icon"), new Color(0.55f, 1f, 0.5f), TidraModifier.ModeType.AddForceUniform, 12f, heading: true);
-        Tool("Foam", "FOAM", SandboxIcons.Foam("Foam Icon"), new Color(0.95f, 0.95f, 1f), TidraModifier.ModeType.AddFoam, 2f);
+        Tool("Foam", "FOAM", SandboxIcons.Foam("Foam Icon"), new Color(0.95f, 0.95f, 1f), TidraModifier.ModeType.AddFoam, 6f);
 
         builders[0].BuildAll();
         for (int i = 0; i < builders.Count; i++)
