@@ -82,6 +82,7 @@ public sealed class SandboxProbe : Behaviour
 
     TidraSample? sample;
     TidraSampleFluid? recognition;
+    string? shown;
 
     protected override void OnEnable()
     {
@@ -106,13 +107,16 @@ public sealed class SandboxProbe : Behaviour
         else Show("nothing");
     }
 
-    void Named(TidraFluid? fluid) => Show(fluid == null ? "a mix of fluids" : fluid.Name.ToLowerInvariant());
+    void Named(TidraFluid? fluid) => Show(fluid?.Name ?? "a mix of fluids");
 
     void Dry(TidraSample _) => Show("dry ground");
 
+    /// <summary>Sets the label when what it names changes; samples arrive every other step, and the text is made only then.</summary>
     void Show(string what)
     {
-        if (label != null) label.Text = $"Under the pointer: {what}";
+        if (label == null || ReferenceEquals(what, shown)) return;
+        shown = what;
+        label.Text = "Under the pointer: " + what.ToLowerInvariant();
     }
 }
 

@@ -167,7 +167,9 @@ public sealed partial class TidraInputManager : Behaviour
 
     /// <summary>
     /// The finger state of one engine. The callbacks are replaced whole under a lock, so they
-    /// may be subscribed from any thread while the engine's thread invokes them.
+    /// may be subscribed from any thread while the engine's thread invokes them; another thread
+    /// reaches this engine's callbacks once it has made the engine its current one
+    /// (<see cref="Engine.MakeCurrent"/>).
     /// </summary>
     sealed class FingerState
     {

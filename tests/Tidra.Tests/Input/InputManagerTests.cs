@@ -41,13 +41,20 @@ public class InputManagerTests
     }
 
     [Fact]
-    public void The_finger_callbacks_run_in_list_order_down_update_up()
+    public void The_finger_callbacks_subscribed_from_any_thread_run_in_list_order_down_update_up()
     {
         var w = new InputWorld();
         var calls = new List<string>();
-        OnFingerDown += f => calls.Add($"down {f.Index}");
-        OnFingerUpdate += f => calls.Add($"update {f.Index}");
-        OnFingerUp += f => calls.Add($"up {f.Index}");
+        // Subscribed from another thread that runs the same engine.
+        var subscriber = new Thread(() =>
+        {
+            w.Engine.MakeCurrent();
+            OnFingerDown += f => calls.Add($"down {f.Index}");
+            OnFingerUpdate += f => calls.Add($"update {f.Index}");
+            OnFingerUp += f => calls.Add($"up {f.Index}");
+        });
+        subscriber.Start();
+        subscriber.Join();
         w.Frame(new InputFrame { PointerPosition = P, ButtonsPressed = 1, ButtonsReleased = 1 });
         Assert.Equal(["down -1337", "update -1337", "down -1", "update -1", "up -1"], calls);
     }
