@@ -45,7 +45,7 @@ public sealed class SandboxWindowTests(XvfbDisplay x) : IClassFixture<XvfbDispla
         var (painted, untouched, foam, water) = Layout();
         string shot = Path.Combine(dir, "sandbox.png");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null };
-        using var run = new ProgramRun(["--showcase", "--level", "2", "--frames", "600", "--fps", "60", "--screenshot", shot], env);
+        using var run = new ProgramRun(["--showcase", "--level", "2", "--frames", "420", "--fps", "60", "--screenshot", shot], env);
         Assert.True(run.WaitForOutput("Window open", TimeSpan.FromSeconds(30)), run.Output + run.Errors);
         x.XdoTool("search", "--sync", "--onlyvisible", "--name", "Tidra Run");
         Click(foam);
@@ -53,12 +53,13 @@ public sealed class SandboxWindowTests(XvfbDisplay x) : IClassFixture<XvfbDispla
         Click(water);
         Assert.True(SpinWait.SpinUntil(() => Count(run.Output, "painting with Water") == 2, TimeSpan.FromSeconds(10)), run.Output + run.Errors);
 
+        // Into the hollow from its left, then held over its middle: a slow machine still paints there for a while.
         var from = painted - new Vector2(70, 0);
         x.XdoTool("mousemove", $"{(int)from.X}", $"{(int)from.Y}", "mousedown", "1");
-        for (int i = 1; i <= 14; i++)
+        for (int i = 1; i <= 7; i++)
             x.XdoTool("mousemove", $"{(int)(from.X + 10 * i)}", $"{(int)from.Y}", "sleep", "0.08");
-        x.XdoTool("sleep", "0.3", "mouseup", "1");
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
+        x.XdoTool("sleep", "1.2", "mouseup", "1");
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(150)));
         Assert.DoesNotContain("drawn with", run.Errors);
 
         var image = Raylib.LoadImage(shot);

@@ -305,3 +305,32 @@ public class InputManagerTests
         Assert.Null(Link.Find<Stroke>(null, finger));
     }
 }
+
+public class InputAllocationTests
+{
+    /// <summary>Bytes allocated over 100 warm frames of two moving touches, with or without the manager and an axis read each frame.</summary>
+    static long Allocated(bool withInput)
+    {
+        var runner = new HeadlessRunner(InputWorld.FrameTime);
+        if (withInput) TidraInputManager.EnsureThisComponentExists();
+        var axis = new TidraInputManager.Axis(2, true, TidraInputManager.AxisGesture.Twist, 1f, Key.A, Key.D, Key.None, Key.None, 1f);
+        var touches = new List<Touch> { At(0, 100, 100, TouchPhase.Began), At(1, 300, 100, TouchPhase.Began) };
+        var frame = new InputFrame { Touches = touches };
+        long before = 0;
+        float sum = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            if (i == 100) before = GC.GetAllocatedBytesForCurrentThread();
+            touches[0] = At(0, 100 + i % 7, 100, TouchPhase.Moved);
+            touches[1] = At(1, 300, 100 + i % 5, TouchPhase.Moved);
+            runner.Enqueue(frame).Step();
+            if (withInput) sum += axis.GetValue(InputWorld.FrameTime) + TidraInputManager.GetAverageDeltaScaled(TidraInputManager.GetFingers(true, true)).X;
+        }
+        Assert.True(float.IsFinite(sum));
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Once_warm_the_fingers_gestures_and_axes_allocate_nothing_per_frame() =>
+        Assert.Equal(Allocated(withInput: false), Allocated(withInput: true));
+}
