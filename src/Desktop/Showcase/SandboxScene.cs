@@ -10,6 +10,7 @@ namespace Desktop;
 /// thicker fluid, removal, a push along the stroke, foam. A label names the fluid under the
 /// pointer, a boat floats on the basin and is steered with the arrow keys, a buoy sweeping
 /// across the basin leaves a foamy wake that grows with its speed, and a help line fades away.
+/// A low stone wall along the grid's edge holds what is painted.
 /// </summary>
 public static class SandboxScene
 {
@@ -141,6 +142,25 @@ public static class SandboxScene
         surface.Simulation = sim;
         surface.SceneObject.AddComponent<MeshFilter>();
         surface.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Water);
+        Rim(engine);
+    }
+
+    /// <summary>A low stone wall along the grid's edge: what is painted up to the edge is held there, and the sandbox's bounds show.</summary>
+    static void Rim(Engine engine)
+    {
+        var stone = new Material(GlslLibrary.Lit) { Name = "Rim Stone", Color = new Color(0.7f, 0.67f, 0.62f) };
+        const float thickness = 0.6f, height = 0.7f;
+        float half = Extent / 2, length = Extent + thickness;
+        var centre = GridOrigin + new Vector3(half, 0, half);
+        foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+        {
+            var size = dx != 0 ? new Vector3(thickness, height, length) : new Vector3(length, height, thickness);
+            var o = new SceneObject(engine, "Rim");
+            o.Transform.Position = centre + new Vector3(dx * half, ShelfHeight + height / 2 - 0.2f, dz * half);
+            o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(size);
+            o.AddComponent<MeshRenderer>().SharedMaterial = stone;
+            o.AddComponent<BoxCollider>().Size = size;
+        }
     }
 
     static TidraFluid Fluid(Engine engine, string name, Color color, float viscosity)
