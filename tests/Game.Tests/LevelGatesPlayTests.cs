@@ -10,7 +10,7 @@ namespace Game.Tests;
 /// </summary>
 public class LevelGatesPlayTests
 {
-    const int BuildIndex = 2;
+    const int BuildIndex = 3;
 
     [Fact]
     public void A_crowd_of_about_150_stays_counted_and_targetable_while_pooled_units_die_and_come_back()
