@@ -46,6 +46,7 @@ public sealed class UnitMultiplier : Behaviour
         int id = unit.iD;
         if (IDs.Contains(id)) return;
         IDs.Add(id);
+        SoundBoard.Of(SceneObject.Engine).Play(GameSounds.Chime, 0.6f);
         InstantiateLoop(id);
     }
 
