@@ -50,6 +50,10 @@ static class GameMaterials
         Add("Ice", new Color(0.74f, 0.91f, 1.0f, 0.78f), TransparentQueue);
         Assets.Register("Shadow", new Material(Unlit) { Name = "Shadow", Color = new Color(0.05f, 0.08f, 0.2f, 0.35f), MainTexture = GameTextures.BlobShadow(), RenderQueue = TransparentQueue });
         Assets.Register("Water", new Material("TIDRA/Surface") { Name = "Water", RenderQueue = TransparentQueue });
+        // Spray carries little water; its drops are drawn larger than their volume so that they read at the course's distance.
+        var spray = new Material("TIDRA/Particles") { Name = "Spray", RenderQueue = TransparentQueue };
+        spray.SetFloat("_Size", 2.2f);
+        Assets.Register("Spray", spray);
         Assets.Register("Finish", new Material(Lit) { Name = "Finish", MainTexture = GameTextures.Checker(20, 2, 8, Color.White, new Color(0.1f, 0.1f, 0.12f)) });
     }
 
