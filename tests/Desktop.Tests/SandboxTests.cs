@@ -142,4 +142,32 @@ public class SandboxTests
             for (int i = 0; i < f.Width; i++) most = MathF.Max(most, f.GetTexel(i, j).X);
         Assert.True(most > 0.2f, $"most foam {most}");
     }
+
+    [Fact]
+    public void The_spout_button_opens_the_valve_whose_relay_starts_the_emitter_and_closes_it_again()
+    {
+        var s = new Sandbox();
+        var canvas = s.Runner.Engine.RootObjects.Single(o => o.Name == "Canvas").Transform;
+        var button = canvas.Find("Spout Button")!.SceneObject;
+        var jet = s.Runner.Engine.RootObjects.Single(o => o.Name == "Spout").GetComponentInChildren<TidraEmitter>()!;
+        double before = Volume(s.Sim);
+        s.Runner.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center).Step(2);
+        Assert.True(jet.Enabled);
+        Assert.Equal("SPOUT: ON", button.GetComponentInChildren<UIText>()!.Text);
+        s.Runner.Step(240);
+        Assert.True(Volume(s.Sim) > before + 0.5, $"the spout adds water: {before} -> {Volume(s.Sim)}");
+
+        s.Runner.Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center).Step(2);
+        Assert.False(jet.Enabled);
+        Assert.Equal("SPOUT: OFF", button.GetComponentInChildren<UIText>()!.Text);
+    }
+
+    static double Volume(TidraSimulation sim)
+    {
+        var c = sim.CurrentTidraDataC!;
+        double v = 0;
+        for (int j = 0; j < c.Height; j++)
+            for (int i = 0; i < c.Width; i++) v += c.GetTexel(i, j).X;
+        return v * sim.ColumnSeparation.X * sim.ColumnSeparation.Z;
+    }
 }

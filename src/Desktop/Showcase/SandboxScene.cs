@@ -10,7 +10,8 @@ namespace Desktop;
 /// thicker fluid, removal, a push along the stroke, foam. A label names the fluid under the
 /// pointer, a boat floats on the basin and is steered with the arrow keys, a buoy sweeping
 /// across the basin leaves a foamy wake that grows with its speed, and a help line fades away.
-/// A low stone wall along the grid's edge holds what is painted.
+/// A low stone wall along the grid's edge holds what is painted. The SPOUT button opens a spout
+/// that arcs water into the basin.
 /// </summary>
 public static class SandboxScene
 {
@@ -79,6 +80,7 @@ public static class SandboxScene
         Boat(engine, new Vector3(-2.5f, LakeLevel + 0.3f, -1.5f));
         Buoy(engine);
         Interface(engine, out var probeLabel, out var hint, out var toolBar);
+        Spout(engine, water, toolBar.Parent!);
         var tools = Tools(engine, water, syrup, toolBar);
         Probe(engine, probeLabel, water, syrup);
 
@@ -132,6 +134,8 @@ public static class SandboxScene
         sim.Wetness = true;
         sim.HeightMin = -4f;
         sim.HeightMax = 6f;
+        sim.Particles = true;
+        sim.ParticleLimit = 2048;
 
         var binder = new SceneObject(engine, "Ground Wetness").AddComponent<TidraWetness>();
         binder.Transform.Position = GridOrigin + new Vector3(Extent, 0, Extent) * 0.5f;
@@ -142,6 +146,11 @@ public static class SandboxScene
         surface.Simulation = sim;
         surface.SceneObject.AddComponent<MeshFilter>();
         surface.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Water);
+
+        var particles = TidraParticles.Create(0, null);
+        particles.Simulation = sim;
+        particles.SceneObject.AddComponent<MeshFilter>();
+        particles.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Particles);
         Rim(engine);
     }
 
@@ -243,6 +252,59 @@ public static class SandboxScene
         pushSpeed.SpeedMax = 3.5f;
         pushSpeed.Strength = 6f;
     }
+
+    /// <summary>
+    /// A spout on the shelf that arcs water into the basin while its valve is open. The SPOUT
+    /// button shows and hides the valve; the valve's enabling and disabling relays switch the
+    /// emitter and light the lamp on the spout, wired as a scene file wires them.
+    /// </summary>
+    static void Spout(Engine engine, TidraFluid water, Transform canvas)
+    {
+        var stone = new Material(GlslLibrary.Lit) { Name = "Spout Stone", Color = new Color(0.7f, 0.67f, 0.62f) };
+        var post = new SceneObject(engine, "Spout");
+        post.Transform.Position = SpoutAt with { Y = ShelfHeight + 0.5f };
+        post.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(new Vector3(0.7f, 1f, 0.7f));
+        post.AddComponent<MeshRenderer>().SharedMaterial = stone;
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 1f, 0.7f);
+
+        var jet = TidraEmitter.Create(0, post.Transform, new Vector3(-0.2f, 0.65f, 0), Quaternion.Identity, Vector3.One);
+        jet.Fluid = water;
+        jet.Direction = new Vector3(-1f, 1f, 0);
+        jet.Spread = 3f;
+        jet.SpeedMin = 8f;
+        jet.SpeedMax = 8.6f;
+        jet.VolumeMin = 0.15f;
+        jet.VolumeMax = 0.25f;
+        jet.LifeMin = 2.5f;
+        jet.LifeMax = 3f;
+        jet.Interval = 0.02f;
+        jet.Enabled = false;
+
+        var valve = new SceneObject(engine, "Spout Valve") { Layer = 2 };
+        valve.Transform.SetParent(post.Transform, false);
+        valve.Transform.LocalPosition = new Vector3(0.2f, 0.62f, 0);
+        valve.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Sphere(0.18f, 12, 8);
+        valve.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Spout Lamp", Color = new Color(0.3f, 1f, 0.45f) };
+        valve.SetActive(false);
+        var opened = valve.AddComponent<TidraOnEnable>();
+        opened.action = new SceneEvent { listeners = [new PersistentListener { target = jet, method = "set_Enabled", fixedArgument = true, argument = true }] };
+        var closed = valve.AddComponent<TidraOnDisable>();
+        closed.action = new SceneEvent { listeners = [new PersistentListener { target = jet, method = "set_Enabled", fixedArgument = true, argument = false }] };
+
+        var button = new SceneObject(engine, "Spout Button") { Layer = 5 };
+        button.Transform.SetParent(canvas, false);
+        button.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-28, -84), new Vector2(200, 54));
+        var image = button.AddComponent<Image>();
+        image.Color = new Color(0.13f, 0.45f, 0.95f);
+        image.CornerRadius = 16;
+        var label = Text(button, "Label", "SPOUT: OFF", 22, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 54), TextAnchor.MiddleCenter);
+        button.AddComponent<Button>().OnClick.AddListener(() => valve.SetActive(!valve.ActiveSelf));
+        opened.action.AddListener(() => label.Text = "SPOUT: ON");
+        closed.action.AddListener(() => label.Text = "SPOUT: OFF");
+    }
+
+    /// <summary>Where the spout stands, on the shelf right of the basin.</summary>
+    public static readonly Vector3 SpoutAt = new(13f, 0, -3.5f);
 
     /// <summary>A sample that follows the pointer over the ground and recognises the fluid there.</summary>
     static void Probe(Engine engine, TextLabel label, TidraFluid water, TidraFluid syrup)
