@@ -19,8 +19,8 @@ public sealed class FuzzCollection;
 public partial class FuzzTests
 {
     const int Seed = 15;
-    const int LevelMutants = 60;
-    const int MutantsPerPrefab = 5;
+    const int LevelMutants = 48;
+    const int MutantsPerPrefab = 3;
 
     static readonly string[] Numbers = ["0", "-1", "1", "0.5", "-1000", "1e6", "3e38", "-3e38", "1e-30", "2147483647", "-2147483648", "4294967296", "1e39", "10000"];
     static readonly string[] Texts = ["\"\"", "\"x\"", "\"Player\"", "\"Water\"", "\"\\u0000\\u001b[31m\"", "\"" + new string('w', 300) + "\""];

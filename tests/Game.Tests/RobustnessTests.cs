@@ -39,6 +39,21 @@ public class RobustnessTests
         Assert.False(old.TryGetTarget(out _), "a unit of the retried level is still reachable");
     }
 
+    [Fact]
+    public void A_drawing_hint_of_any_length_makes_a_bounded_number_of_ghosts()
+    {
+        GameContent.Register(GameContent.DefaultRoot);
+        string text = File.ReadAllText(Path.Combine(GameContent.DefaultRoot, "Levels", "level-01.json"));
+        string endless = text.Replace("\"from\": [-2.6, 0, 39.2]", "\"from\": [-2.6, -3e38, 39.2]", StringComparison.Ordinal);
+        Assert.NotEqual(text, endless);
+        var runner = new HeadlessRunner(LevelPlay.FrameTime);
+        Assert.True(runner.Load(SceneFile.FromText("level-01", endless)), runner.Engine.Scenes.LastError);
+        runner.Step(60);
+        var hint = runner.Engine.RootObjects.Single(r => r.Name == "Draw Hint");
+        Assert.InRange(hint.Transform.Children.Count(c => c.Name == "Ghost"), 1, 65);
+        runner.Engine.FindService<PhysicsWorld>()?.Dispose();
+    }
+
     /// <summary>A drowned unit of the level as it is now, held weakly.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     static WeakReference<TidraUnitMovement> OldLevel(LevelPlay play)
