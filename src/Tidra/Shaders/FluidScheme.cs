@@ -1,6 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 
 namespace Tidra;
 
@@ -61,25 +59,18 @@ public static class FluidScheme
         return Math.Clamp((int)MathF.Ceiling(k), 1, 64);
     }
 
-    /// <summary>
-    /// Lane-wise maximum as the processor computes it. Unlike <see cref="Vector256.Max{T}(Vector256{T}, Vector256{T})"/>
-    /// it does not order −0 below +0 or propagate NaN, which the scheme never needs, and it is several times cheaper.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Max(Vector256<float> a, Vector256<float> b) => Avx.IsSupported ? Avx.Max(a, b) : Vector256.Max(a, b);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Min(Vector256<float> a, Vector256<float> b) => Avx.IsSupported ? Avx.Min(a, b) : Vector256.Min(a, b);
-
     /// <summary>Depth of water standing over the higher ground of a face.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> FaceDepth(Vector256<float> g, Vector256<float> eta, Vector256<float> gk, Vector256<float> etak) =>
-        Max(Vector256<float>.Zero, Max(eta, etak) - Max(g, gk));
+    internal static T FaceDepth<T>(T g, T eta, T gk, T etak) where T : struct, ILanes<T> =>
+        T.Max(T.Zero, T.Max(eta, etak) - T.Max(g, gk));
 
     /// <summary>Velocity through a face from its discharge per unit width and depth; 0 over a dry face.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> FaceVelocity(Vector256<float> q, Vector256<float> h) =>
-        Vector256.ConditionalSelect(Vector256.GreaterThan(h, Vector256.Create(DryDepth)), q / Max(h, Vector256.Create(DryDepth)), Vector256<float>.Zero);
+    internal static T FaceVelocity<T>(T q, T h) where T : struct, ILanes<T>
+    {
+        var dry = T.Create(DryDepth);
+        return T.IfGreater(h, dry, q / T.Max(h, dry), T.Zero);
+    }
 
     public static float FaceVelocity(float q, float h) => h > DryDepth ? q / h : 0f;
 
@@ -90,22 +81,21 @@ public static class FluidScheme
     /// friction retention, and the per-spacing factors of the sub-step dt / l, G · dt / l and 1 / l.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Outflow(Vector256<float> q, Vector256<float> h, Vector256<float> u, Vector256<float> qUp, Vector256<float> uUp,
-        Vector256<float> drop, Vector256<float> keep, Vector256<float> dtInvL, Vector256<float> gravityDtInvL, Vector256<float> invL)
+    internal static T Outflow<T>(T q, T h, T u, T qUp, T uUp, T drop, T keep, T dtInvL, T gravityDtInvL, T invL) where T : struct, ILanes<T>
     {
-        var zero = Vector256<float>.Zero;
-        q = Vector256.FusedMultiplyAdd(dtInvL, Max(zero, qUp) * Max(zero, uUp) - Max(zero, q) * Max(zero, u), q);
-        q = Vector256.FusedMultiplyAdd(q, keep, gravityDtInvL * h * drop);
-        return Max(zero, q * invL);
+        var zero = T.Zero;
+        q = T.MultiplyAdd(dtInvL, T.Max(zero, qUp) * T.Max(zero, uUp) - T.Max(zero, q) * T.Max(zero, u), q);
+        q = T.MultiplyAdd(q, keep, gravityDtInvL * h * drop);
+        return T.Max(zero, q * invL);
     }
 
     /// <summary>Factor that keeps the sum of outflows over one sub-step within the column's depth.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Limit(Vector256<float> depth, Vector256<float> totalOutflow, Vector256<float> dt) =>
-        Min(Vector256<float>.One, depth / Max(totalOutflow * dt, Vector256.Create(1e-30f)));
+    internal static T Limit<T>(T depth, T totalOutflow, T dt) where T : struct, ILanes<T> =>
+        T.Min(T.One, depth / T.Max(totalOutflow * dt, T.Create(1e-30f)));
 
     /// <summary>Per-sub-step retention of discharge under friction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Keep(Vector256<float> viscosity, Vector256<float> dt) =>
-        Max(Vector256<float>.Zero, Vector256<float>.One - dt * (Vector256.Create(BaseFriction) + Vector256.Create(ViscousFriction) * viscosity));
+    internal static T Keep<T>(T viscosity, T dt) where T : struct, ILanes<T> =>
+        T.Max(T.Zero, T.One - dt * (T.Create(BaseFriction) + T.Create(ViscousFriction) * viscosity));
 }
