@@ -42,12 +42,12 @@ static class FluidStepTimer
         return 0;
     }
 
+    /// <summary>The best time of each pass over rounds of ten steps: the fewer steps a round, the likelier one runs undisturbed on a loaded machine.</summary>
     static int Passes(FluidStepScene scene, int steps)
     {
         double forces = double.MaxValue, transport = double.MaxValue;
-        const int rounds = 5;
-        int per = Math.Max(1, steps / rounds);
-        for (int r = 0; r < rounds; r++)
+        const int per = 10;
+        for (int r = 0; r < Math.Max(1, steps / per); r++)
         {
             long f = 0, t = 0;
             for (int i = 0; i < per; i++)

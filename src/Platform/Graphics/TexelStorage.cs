@@ -41,12 +41,12 @@ public sealed unsafe class TexelStorage
         {
             // 64-byte steps through a 4 KB window, so planes of equal size do not alias.
             int stagger = (Interlocked.Increment(ref staggerCounter) * 17 & 63) * 64;
-            long bytes = planeBytes + stagger + 64;
+            long bytes = planeBytes + stagger + 128;
             if (bytes > Array.MaxLength)
                 throw new ArgumentOutOfRangeException(nameof(width), $"a channel of {width} x {height} {format} texels needs {bytes} bytes, more than one block of memory holds");
             memory[c] = GC.AllocateArray<byte>((int)bytes, pinned: true);
             fixed (byte* p = memory[c])
-                planes[c] = (byte*)(((nint)p + 63) & ~(nint)63) + stagger;
+                planes[c] = (byte*)(((nint)p + 63) & ~(nint)63) + stagger + (64 - Pad * ElementSize % 64) % 64;
         }
     }
 

@@ -89,10 +89,18 @@ public static class FluidScheme
         return T.Max(zero, q * invL);
     }
 
-    /// <summary>Factor that keeps the sum of outflows over one sub-step within the column's depth.</summary>
+    /// <summary>
+    /// Factor that keeps the sum of outflows over one sub-step within the column's depth. Most
+    /// columns hold what they send, and their factor is 1 without a division; a column that sends
+    /// nothing gets 1 too, which scales nothing.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static T Limit<T>(T depth, T totalOutflow, T dt) where T : struct, ILanes<T> =>
-        T.Min(T.One, depth / T.Max(totalOutflow * dt, T.Create(1e-30f)));
+    internal static T Limit<T>(T depth, T totalOutflow, T dt) where T : struct, ILanes<T>
+    {
+        var volume = totalOutflow * dt;
+        if (!T.AnyGreater(volume, depth)) return T.One;
+        return T.Min(T.One, depth / T.Max(volume, T.Create(1e-30f)));
+    }
 
     /// <summary>Per-sub-step retention of discharge under friction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

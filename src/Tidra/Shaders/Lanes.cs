@@ -45,6 +45,9 @@ unsafe interface ILanes<T> where T : struct, ILanes<T>
     /// <summary>True when every lane is zero.</summary>
     static abstract bool AllZero(T v);
 
+    /// <summary>True when a lane of <paramref name="a"/> is greater than that of <paramref name="b"/>.</summary>
+    static abstract bool AnyGreater(T a, T b);
+
     static abstract T operator +(T a, T b);
     static abstract T operator -(T a, T b);
     static abstract T operator *(T a, T b);
@@ -96,6 +99,9 @@ readonly unsafe struct Lanes8(Vector256<float> v) : ILanes<Lanes8>
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool AllZero(Lanes8 v) => Vector256.EqualsAll(v.v, Vector256<float>.Zero);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool AnyGreater(Lanes8 a, Lanes8 b) => Vector256.GreaterThanAny(a.v, b.v);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes8 operator +(Lanes8 a, Lanes8 b) => new(a.v + b.v);
@@ -156,6 +162,9 @@ readonly unsafe struct Lanes16(Vector512<float> v) : ILanes<Lanes16>
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool AllZero(Lanes16 v) => Vector512.EqualsAll(v.v, Vector512<float>.Zero);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool AnyGreater(Lanes16 a, Lanes16 b) => Vector512.GreaterThanAny(a.v, b.v);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes16 operator +(Lanes16 a, Lanes16 b) => new(a.v + b.v);
