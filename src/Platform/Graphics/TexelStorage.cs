@@ -213,6 +213,25 @@ public sealed unsafe class TexelStorage
     }
 
     /// <summary>
+    /// Copies the texels of <paramref name="region"/> (clipped to the storage) from a storage of the
+    /// same size and format, and refreshes the aprons of the rows it crosses.
+    /// </summary>
+    public void CopyFrom(TexelStorage src, RectInt region)
+    {
+        if (src.Width != Width || src.Height != Height || src.Format != Format)
+            throw new ArgumentException($"cannot copy {src.Width} x {src.Height} {src.Format} texels into {Width} x {Height} {Format}");
+        var r = region.Intersect(new RectInt(0, 0, Width, Height));
+        if (r.Width == 0 || r.Height == 0) return;
+        long bytes = (long)r.Width * ElementSize;
+        for (int c = 0; c < Channels; c++)
+            for (int y = r.Y; y < r.YMax; y++)
+            {
+                Buffer.MemoryCopy(src.RowPointer(c, y) + r.X * ElementSize, RowPointer(c, y) + r.X * ElementSize, bytes, bytes);
+                FixApron(c, y);
+            }
+    }
+
+    /// <summary>
     /// Copies a rectangle (which must lie inside) into <paramref name="dst"/> row-major with the
     /// channels interleaved, in <paramref name="format"/>: the layout of a texture upload or of a
     /// readback. Channels <paramref name="format"/> has and this storage lacks become 0 (alpha 1).
