@@ -22,7 +22,10 @@ namespace Tidra;
 ///   gravity      q += dt · G · h · (ηc − ηk) / l
 ///   outflow      fk = max(0, q / l), and 0 through a grid edge: the edges are walls
 ///   limit        every outflow of c is scaled by min(1, d / (dt · Σ f)) so that no column gives more than it holds
-/// Transport: d' = d + dt · (Σ inflow − Σ outflow); carried values (colour, emission, smoothness,
+/// Transport: the outflows are limited again, by the same factor, to the depth the column holds when
+/// the transport runs (modifiers act in between and may have drained it), and every neighbour
+/// receives its share scaled alike, so water neither appears nor crosses an emptied column;
+/// then d' = d + dt · (Σ inflow − Σ outflow); carried values (colour, emission, smoothness,
 /// metallic, viscosity, foam, custom) mix by volume: (kept volume · own + Σ inflow volume · neighbour) / d';
 /// a column that was dry keeps none of its own values, so water running onto dry ground keeps its colour.
 /// 8-bit carried values are rounded after an offset from a 4 x 4 ordered dither that moves every pass, so
@@ -30,8 +33,9 @@ namespace Tidra;
 /// Volume is conserved up to float rounding and no depth becomes negative. The explicit step is
 /// stable while dt · √(G·hmax) · √(1/lx² + 1/lz²) stays below about 1; <see cref="SubSteps"/> picks n so
 /// that it holds for depths up to <see cref="MaxStableDepth"/>.
-/// The passes evaluate these rules eight columns at a time, branch-free except that eight dry columns
-/// with nothing flowing in are settled at once, with the values the rules would give.
+/// The passes evaluate these rules a vector of columns at a time (8 or 16), branch-free except that a
+/// vector of dry columns with nothing flowing in is settled at once, and a limit of 1 is taken
+/// without dividing, with the values the rules would give.
 /// </summary>
 public static class FluidScheme
 {
