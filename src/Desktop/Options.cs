@@ -7,24 +7,34 @@ internal sealed record Options
 {
     public const string Usage = """
         Usage: TidraRun [options]
-          --level N          start with the level of build index N (default 0, the first level)
+          --level N          start with the level of build index N (default: where the saved progress left off)
           --showcase         open the showcase scenes instead of the game's levels: 0 the fluid showcase, 1 the engine showcase
           --frames N         run N frames with the fixed frame time of 1/60 s, report the frame rate and exit
           --screenshot FILE  with --frames: save the last frame as a PNG image and exit
           --headless         run the same loop without a window (for measuring); 600 frames unless --frames is given
           --fps N            draw at most N frames per second (default: the display's refresh rate)
           --shapes N         number of lit shapes in the engine showcase (default 24)
+          --mute             play without sound (the audio device is not opened)
+          --reset-progress   start over: forget the levels reached and the coins won (settings stay)
+          --replay FILE      play back a replay saved with F9, in the window or with --headless
           --help             show this text
         """;
 
-    public int Level { get; init; }
+    /// <summary>The build index asked for, or null to continue where the saved progress left off.</summary>
+    public int? Level { get; init; }
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
     public int Fps { get; init; }
     public int Shapes { get; init; } = 24;
     public bool Showcase { get; init; }
+    public bool Mute { get; init; }
+    public bool ResetProgress { get; init; }
+    public string? Replay { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Runs that measure or check (<c>--frames</c>, <c>--headless</c>, <c>--replay</c>) neither read nor change the saved progress.</summary>
+    public bool KeepsProgress => Frames == 0 && !Headless && Replay == null && !Showcase;
 
     /// <summary>Reads the arguments; on a mistake returns null and a message that names it.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -44,6 +54,20 @@ internal sealed record Options
                     break;
                 case "--showcase":
                     o = o with { Showcase = true };
+                    break;
+                case "--mute":
+                    o = o with { Mute = true };
+                    break;
+                case "--reset-progress":
+                    o = o with { ResetProgress = true };
+                    break;
+                case "--replay":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                    {
+                        error = "--replay needs the name of a replay file.";
+                        return null;
+                    }
+                    o = o with { Replay = args[++i] };
                     break;
                 case "--level":
                     if (!Number(args, ref i, a, 0, out int level, out error)) return null;
@@ -77,6 +101,7 @@ internal sealed record Options
         if (o.Screenshot != null && o.Frames == 0) error = "--screenshot needs --frames N: the number of frames to render before the picture is taken.";
         else if (o.Screenshot != null && o.Headless) error = "--screenshot needs a window; it cannot be used with --headless.";
         else if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) error = $"--screenshot {o.Screenshot}: the file name must end in .png.";
+        else if (o.Replay != null && (o.Level != null || o.Showcase)) error = "--replay plays the level it was recorded on; it cannot be used with --level or --showcase.";
         return error == null ? o : null;
     }
 

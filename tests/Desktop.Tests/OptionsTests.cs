@@ -11,6 +11,7 @@ public class OptionsTests
         Assert.Equal(new Options { Headless = true }, Options.Parse(["--headless"], out _));
         Assert.Equal(new Options { Showcase = true, Level = 1 }, Options.Parse(["--showcase", "--level", "1"], out _));
         Assert.Equal(new Options(), Options.Parse([], out _));
+        Assert.Equal(new Options { Mute = true, ResetProgress = true, Replay = "a.tidrareplay", Headless = true }, Options.Parse(["--mute", "--reset-progress", "--replay", "a.tidrareplay", "--headless"], out _));
     }
 
     [Theory]
@@ -23,6 +24,8 @@ public class OptionsTests
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
     [InlineData("cannot be used with --headless", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("must end in .png", "--frames", "3", "--screenshot", "a.jpg")]
+    [InlineData("--replay needs the name of a replay file", "--replay")]
+    [InlineData("it cannot be used with --level", "--replay", "a.tidrareplay", "--level", "1")]
     public void Mistakes_are_named(string message, params string[] args)
     {
         Assert.Null(Options.Parse(args, out var error));

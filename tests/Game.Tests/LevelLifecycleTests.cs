@@ -79,7 +79,8 @@ public class LevelLifecycleTests
     public void The_win_panel_names_the_level_and_the_reward_and_the_number_counts_up_across_next_level_retry_and_wrap()
     {
         using var play = new LevelPlay(0);
-        Assert.Equal(2, play.Engine.Scenes.SceneCount);
+        int levels = play.Engine.Scenes.SceneCount;
+        Assert.True(levels >= 2);
         Assert.Equal(1, MyUnitsManager.level);
 
         Assert.Equal(("LEVEL 1 COMPLETED", "120"), ShowWinPanel(play, 120));
@@ -97,11 +98,18 @@ public class LevelLifecycleTests
         Assert.Equal(1, play.Engine.Scenes.ActiveBuildIndex);
         Assert.Equal(("LEVEL 2 COMPLETED", "0"), ShowWinPanel(play, 0));
 
-        // After the last level of the build list play starts again at index 0 as level 3.
+        // Through the rest of the build list; after the last level play starts again at index 0, counting on.
+        for (int index = 2; index < levels; index++)
+        {
+            play.Manager.uiWin!.GetComponent<WinUI>()!.NextLevel();
+            play.Runner.Step();
+            Assert.Equal(index, play.Engine.Scenes.ActiveBuildIndex);
+            Assert.Equal(($"LEVEL {index + 1} COMPLETED", "10"), ShowWinPanel(play, 10));
+        }
         play.Manager.uiWin!.GetComponent<WinUI>()!.NextLevel();
         play.Runner.Step();
         Assert.Equal(0, play.Engine.Scenes.ActiveBuildIndex);
-        Assert.Equal(3, play.Manager.currentLevel);
-        Assert.Equal(("LEVEL 3 COMPLETED", "50"), ShowWinPanel(play, 50));
+        Assert.Equal(levels + 1, play.Manager.currentLevel);
+        Assert.Equal(($"LEVEL {levels + 1} COMPLETED", "50"), ShowWinPanel(play, 50));
     }
 }

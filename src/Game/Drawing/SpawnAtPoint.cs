@@ -26,6 +26,8 @@ public sealed class SpawnAtPoint : Behaviour
 
     protected override void Update()
     {
+        // A paused game takes no strokes: the pause menu lies over the course.
+        if (Engine.Time.Paused) return;
         var input = Engine.Input;
         if (input.GetMouseButton(0) && spawn) Draw(input.MousePosition);
         else if (input.GetMouseButtonUp(0) && spawn) Release();
