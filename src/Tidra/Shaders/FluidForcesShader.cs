@@ -92,20 +92,23 @@ sealed class FluidForcesPass : RowPass
             var qMX = (T.Load(fRofL + x) - T.Load(fG + x)) * vlx * left;
             var qPZ = (T.Load(fB + x) - T.Load(fAofU + x)) * vlz * up;
             var qMZ = (T.Load(fBofD + x) - T.Load(fA + x)) * vlz * down;
-            var hPX = FluidScheme.FaceDepth(g, eta, gr, etaR) * right;
-            var hMX = FluidScheme.FaceDepth(g, eta, gl, etaL) * left;
-            var hPZ = FluidScheme.FaceDepth(g, eta, gu, etaU) * up;
-            var hMZ = FluidScheme.FaceDepth(g, eta, gd, etaD) * down;
-            var uPX = FluidScheme.FaceVelocity(qPX, hPX);
-            var uMX = FluidScheme.FaceVelocity(qMX, hMX);
-            var uPZ = FluidScheme.FaceVelocity(qPZ, hPZ);
-            var uMZ = FluidScheme.FaceVelocity(qMZ, hMZ);
+            // Faces through a grid edge need no mask of their own: their discharge is 0, and so is
+            // what goes through them, masked below.
+            var hPX = FluidScheme.FaceDepth(g, eta, gr, etaR);
+            var hMX = FluidScheme.FaceDepth(g, eta, gl, etaL);
+            var hPZ = FluidScheme.FaceDepth(g, eta, gu, etaU);
+            var hMZ = FluidScheme.FaceDepth(g, eta, gd, etaD);
+            // Momentum carried through each face towards +X (+Z) and towards −X (−Z).
+            FluidScheme.Momentum(qPX, FluidScheme.FaceVelocity(qPX, hPX), out var pPX, out var nPX);
+            FluidScheme.Momentum(qMX, FluidScheme.FaceVelocity(qMX, hMX), out var pMX, out var nMX);
+            FluidScheme.Momentum(qPZ, FluidScheme.FaceVelocity(qPZ, hPZ), out var pPZ, out var nPZ);
+            FluidScheme.Momentum(qMZ, FluidScheme.FaceVelocity(qMZ, hMZ), out var pMZ, out var nMZ);
 
             var keep = FluidScheme.Keep(T.Load(visc + x), vdt);
-            var r = FluidScheme.Outflow(qPX, hPX, uPX, qMX, uMX, eta - etaR, keep, dtInvLx, gravityDtInvLx, invLx) * right;
-            var l = FluidScheme.Outflow(-qMX, hMX, -uMX, -qPX, -uPX, eta - etaL, keep, dtInvLx, gravityDtInvLx, invLx) * left;
-            var u = FluidScheme.Outflow(qPZ, hPZ, uPZ, qMZ, uMZ, eta - etaU, keep, dtInvLz, gravityDtInvLz, invLz) * up;
-            var dn = FluidScheme.Outflow(-qMZ, hMZ, -uMZ, -qPZ, -uPZ, eta - etaD, keep, dtInvLz, gravityDtInvLz, invLz) * down;
+            var r = FluidScheme.Outflow(qPX, hPX, pPX, pMX, eta - etaR, keep, dtInvLx, gravityDtInvLx, invLx) * right;
+            var l = FluidScheme.Outflow(-qMX, hMX, nMX, nPX, eta - etaL, keep, dtInvLx, gravityDtInvLx, invLx) * left;
+            var u = FluidScheme.Outflow(qPZ, hPZ, pPZ, pMZ, eta - etaU, keep, dtInvLz, gravityDtInvLz, invLz) * up;
+            var dn = FluidScheme.Outflow(-qMZ, hMZ, nMZ, nPZ, eta - etaD, keep, dtInvLz, gravityDtInvLz, invLz) * down;
 
             var k = FluidScheme.Limit(d, r + l + u + dn, vdt);
             T.Store(oR + x, r * k);

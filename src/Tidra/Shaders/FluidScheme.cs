@@ -79,18 +79,30 @@ public static class FluidScheme
     public static float FaceVelocity(float q, float h) => h > DryDepth ? q / h : 0f;
 
     /// <summary>
-    /// New outflow through one face (before limiting): discharge <paramref name="q"/>, depth
-    /// <paramref name="h"/> and velocity <paramref name="u"/> of this face, discharge and velocity of the
-    /// face behind the column (towards the same side), the surface drop towards the neighbour, the
-    /// friction retention, and the per-spacing factors of the sub-step dt / l, G · dt / l and 1 / l.
+    /// The momentum flux q · u of a face split by direction: <paramref name="towardsPlus"/> where the
+    /// water runs towards the face's + side, <paramref name="towardsMinus"/> where it runs back
+    /// (u has the sign of q, so the product is never negative).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static T Outflow<T>(T q, T h, T u, T qUp, T uUp, T drop, T keep, T dtInvL, T gravityDtInvL, T invL) where T : struct, ILanes<T>
+    internal static void Momentum<T>(T q, T u, out T towardsPlus, out T towardsMinus) where T : struct, ILanes<T>
     {
-        var zero = T.Zero;
-        q = T.MultiplyAdd(dtInvL, T.Max(zero, qUp) * T.Max(zero, uUp) - T.Max(zero, q) * T.Max(zero, u), q);
+        var m = q * u;
+        towardsPlus = T.IfGreater(q, T.Zero, m, T.Zero);
+        towardsMinus = m - towardsPlus;
+    }
+
+    /// <summary>
+    /// New outflow through one face (before limiting): discharge <paramref name="q"/> and depth
+    /// <paramref name="h"/> of this face, the momentum carried through it and through the face behind
+    /// the column in the outflow's direction, the surface drop towards the neighbour, the friction
+    /// retention, and the per-spacing factors of the sub-step dt / l, G · dt / l and 1 / l.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static T Outflow<T>(T q, T h, T momentum, T momentumUp, T drop, T keep, T dtInvL, T gravityDtInvL, T invL) where T : struct, ILanes<T>
+    {
+        q = T.MultiplyAdd(dtInvL, momentumUp - momentum, q);
         q = T.MultiplyAdd(q, keep, gravityDtInvL * h * drop);
-        return T.Max(zero, q * invL);
+        return T.Max(T.Zero, q * invL);
     }
 
     /// <summary>
