@@ -14,6 +14,13 @@ sealed class FluidForcesPass : RowPass
     float lx, lz, dt;
     bool wide;
 
+    /// <summary>
+    /// Per column, 1 where it has a neighbour on the −X side, then per column 1 where it has one on
+    /// the +X side, else 0; each with room for a vector past the row. Pinned, as the rows are.
+    /// </summary>
+    float[] edges = [];
+    int edgesWidth;
+
     protected override void Setup(in PassSetup s)
     {
         a = s.Texture(TidraShader._TidraDataA);
@@ -26,6 +33,18 @@ sealed class FluidForcesPass : RowPass
         lz = MathF.Max(MathF.Abs(sep.Y), 1e-4f);
         dt = FluidScheme.StepTime(speed) / FluidScheme.SubSteps(speed, lx, lz);
         wide = RowLanes.Wide(s.TargetWidth);
+        int w = s.TargetWidth;
+        if (edgesWidth != w)
+        {
+            edgesWidth = w;
+            int stride = w + Lanes16.Count;
+            edges = GC.AllocateArray<float>(2 * stride, pinned: true);
+            for (int x = 0; x < w; x++)
+            {
+                edges[x] = x > 0 ? 1f : 0f;
+                edges[stride + x] = x < w - 1 ? 1f : 0f;
+            }
+        }
     }
 
     protected override void Row(RowContext row)
@@ -63,6 +82,7 @@ sealed class FluidForcesPass : RowPass
         float* visc = At(row.Read(e, 3, y));
 
         float* oR = At(row.Output(0, 0)), oG = At(row.Output(0, 1)), oB = At(row.Output(0, 2)), oA = At(row.Output(0, 3));
+        float* hasLeft = At(edges.AsSpan()), hasRight = hasLeft + w + Lanes16.Count;
 
         for (int x = 0; x >= 0; x = Next<T>(x, w))
         {
@@ -77,8 +97,8 @@ sealed class FluidForcesPass : RowPass
                 T.Store(oA + x, T.Zero);
                 continue;
             }
-            var left = HasLeft<T>(x);
-            var right = HasRight<T>(x, w);
+            var left = T.Load(hasLeft + x);
+            var right = T.Load(hasRight + x);
             var g = T.Load(gRow + x);
             var eta = g + d;
             var gl = T.Load(gL + x); var gr = T.Load(gR + x); var gd = T.Load(gD + x); var gu = T.Load(gU + x);

@@ -19,9 +19,6 @@ unsafe interface ILanes<T> where T : struct, ILanes<T>
     static abstract T One { get; }
     static abstract T Create(float value);
 
-    /// <summary>Lane i holds <paramref name="x"/> + i: the columns of the step that starts at x.</summary>
-    static abstract T Columns(int x);
-
     static abstract T Load(float* p);
     static abstract void Store(float* p, T value);
 
@@ -60,17 +57,12 @@ readonly unsafe struct Lanes8(Vector256<float> v) : ILanes<Lanes8>
 {
     readonly Vector256<float> v = v;
 
-    static readonly Vector256<float> laneIndex = Vector256.Create(0f, 1, 2, 3, 4, 5, 6, 7);
-
     public static int Count => 8;
     public static Lanes8 Zero => new(Vector256<float>.Zero);
     public static Lanes8 One => new(Vector256<float>.One);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes8 Create(float value) => new(Vector256.Create(value));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Lanes8 Columns(int x) => new(laneIndex + Vector256.Create((float)x));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes8 Load(float* p) => new(Vector256.Load(p));
@@ -120,7 +112,6 @@ readonly unsafe struct Lanes16(Vector512<float> v) : ILanes<Lanes16>
 {
     readonly Vector512<float> v = v;
 
-    static readonly Vector512<float> laneIndex = Vector512.Create(0f, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15);
 
     /// <summary>Whether the processor runs 512-bit vectors natively.</summary>
     public static bool IsSupported => Vector512.IsHardwareAccelerated && Avx512F.IsSupported;
@@ -131,9 +122,6 @@ readonly unsafe struct Lanes16(Vector512<float> v) : ILanes<Lanes16>
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes16 Create(float value) => new(Vector512.Create(value));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Lanes16 Columns(int x) => new(laneIndex + Vector512.Create((float)x));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Lanes16 Load(float* p) => new(Vector512.Load(p));

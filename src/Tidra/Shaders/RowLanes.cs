@@ -23,14 +23,6 @@ static unsafe class RowLanes
         return Math.Min(x + T.Count, width - T.Count);
     }
 
-    /// <summary>1 in the lanes whose column has a neighbour on the −X side, else 0.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static T HasLeft<T>(int x) where T : struct, ILanes<T> => T.IfGreater(T.Columns(x), T.Zero, T.One, T.Zero);
-
-    /// <summary>1 in the lanes whose column has a neighbour on the +X side, else 0.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static T HasRight<T>(int x, int width) where T : struct, ILanes<T> => T.IfGreater(T.Create(width - 1), T.Columns(x), T.One, T.Zero);
-
     /// <summary>The address of a row the row context handed out (its memory is pinned).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float* At(ReadOnlySpan<float> row) => (float*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(row));
