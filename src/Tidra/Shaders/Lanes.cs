@@ -112,7 +112,6 @@ readonly unsafe struct Lanes16(Vector512<float> v) : ILanes<Lanes16>
 {
     readonly Vector512<float> v = v;
 
-
     /// <summary>Whether the processor runs 512-bit vectors natively.</summary>
     public static bool IsSupported => Vector512.IsHardwareAccelerated && Avx512F.IsSupported;
 
