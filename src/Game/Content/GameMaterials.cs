@@ -26,6 +26,8 @@ static class GameMaterials
         Add("Blood", new Color(0.86f, 0.10f, 0.12f));
         Add("Gold", new Color(1.0f, 0.78f, 0.18f));
         Add("ChestWood", new Color(0.62f, 0.36f, 0.16f));
+        Add("Spray", new Color(0.80f, 0.95f, 1.0f));
+        Add("Puff", new Color(0.96f, 0.96f, 0.94f));
         Add("Post", new Color(0.95f, 0.30f, 0.26f));
         Add("EnemyRed", new Color(0.90f, 0.18f, 0.16f));
         Add("EnemyRedLight", new Color(1.0f, 0.45f, 0.38f));
@@ -49,7 +51,13 @@ static class GameMaterials
         Assets.Register("BlastRing", new Material(Unlit) { Name = "BlastRing", Color = new Color(1f, 0.55f, 0.2f, 0.85f), RenderQueue = TransparentQueue });
         Add("Ice", new Color(0.74f, 0.91f, 1.0f, 0.78f), TransparentQueue);
         Assets.Register("Shadow", new Material(Unlit) { Name = "Shadow", Color = new Color(0.05f, 0.08f, 0.2f, 0.35f), MainTexture = GameTextures.BlobShadow(), RenderQueue = TransparentQueue });
+        Assets.Register("HintGhost", new Material(Unlit) { Name = "HintGhost", Color = new Color(0.55f, 0.95f, 1.0f, 0.8f), RenderQueue = TransparentQueue });
+        Assets.Register("HintTip", new Material(Unlit) { Name = "HintTip", Color = new Color(1.0f, 1.0f, 1.0f, 0.95f), RenderQueue = TransparentQueue });
         Assets.Register("Water", new Material("TIDRA/Surface") { Name = "Water", RenderQueue = TransparentQueue });
+        // Spray carries little water; its drops are drawn larger than their volume so that they read at the course's distance.
+        var spray = new Material("TIDRA/Particles") { Name = "Spray", RenderQueue = TransparentQueue };
+        spray.SetFloat("_Size", 2.2f);
+        Assets.Register("Spray", spray);
         Assets.Register("Finish", new Material(Lit) { Name = "Finish", MainTexture = GameTextures.Checker(20, 2, 8, Color.White, new Color(0.1f, 0.1f, 0.12f)) });
     }
 

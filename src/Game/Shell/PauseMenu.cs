@@ -29,6 +29,13 @@ public sealed class PauseMenu : Behaviour
         else Pause();
     }
 
+    protected override void LateUpdate()
+    {
+        // The corner button does not show through the win and lose panels either.
+        bool panel = HideBehindPanels.PanelShown;
+        if (!IsPaused && pauseButton != null && pauseButton.ActiveSelf == panel) pauseButton.SetActive(!panel);
+    }
+
     public void Pause()
     {
         if (panel == null) return;

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Tidra;
 
@@ -20,7 +22,9 @@ namespace Tidra;
 ///                at the speed of real water (a dam break front at about 2√(G·h0))
 ///   friction     q ·= 1 − dt · (0.05 + 5 · viscosity)
 ///   gravity      q += dt · G · h · (ηc − ηk) / l
-///   outflow      fk = max(0, q / l), and 0 through a grid edge: the edges are walls
+///   outflow      fk = max(0, q / l), and 0 through a grid edge: the edges are walls; 0 too through a
+///                face with no water over its higher ground (h ≤ DryDepth), so that water rushing
+///                against a wall is stopped there rather than carried up and over it by its momentum
 ///   limit        every outflow of c is scaled by min(1, d / (dt · Σ f)) so that no column gives more than it holds
 /// Transport: the outflows are limited again, by the same factor, to the depth the column holds when
 /// the transport runs (modifiers act in between and may have drained it), and every neighbour
@@ -63,6 +67,16 @@ public static class FluidScheme
         return Math.Clamp((int)MathF.Ceiling(k), 1, 64);
     }
 
+    /// <summary>
+    /// Lane-wise maximum as the processor computes it. Unlike <see cref="Vector256.Max{T}(Vector256{T}, Vector256{T})"/>
+    /// it does not order −0 below +0 or propagate NaN, which the scheme never needs, and it is several times cheaper.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Max(Vector256<float> a, Vector256<float> b) => Avx.IsSupported ? Avx.Max(a, b) : Vector256.Max(a, b);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Min(Vector256<float> a, Vector256<float> b) => Avx.IsSupported ? Avx.Min(a, b) : Vector256.Min(a, b);
+
     /// <summary>Depth of water standing over the higher ground of a face.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static T FaceDepth<T>(T g, T eta, T gk, T etak) where T : struct, ILanes<T> =>
@@ -102,6 +116,7 @@ public static class FluidScheme
     {
         q = T.MultiplyAdd(dtInvL, momentumUp - momentum, q);
         q = T.MultiplyAdd(q, keep, gravityDtInvL * h * drop);
+        q = T.IfGreater(h, T.Create(DryDepth), q, T.Zero);
         return T.Max(T.Zero, q * invL);
     }
 
