@@ -1,4 +1,8 @@
+using Bench.Fluid;
 using BenchmarkDotNet.Running;
 
-// Every benchmark class of this assembly; pick with --filter, e.g. --filter '*FullScreenPass*'.
+// `fluid-step N THREADS STEPS` times the fluid step for the yardstick script (bench/yardstick.sh);
+// anything else picks benchmark classes of this assembly, e.g. --filter '*FullScreenPass*'.
+if (args is ["fluid-step", .. var rest]) return FluidStepTimer.Run(rest);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
