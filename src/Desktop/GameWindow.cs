@@ -23,6 +23,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
     SceneRenderer scene = null!;
     UIRenderer ui = null!;
     TextDrawer text = null!;
+    ProfileOverlay overlay = null!;
+    FrameProfile profile = null!;
+    ProfileStage sceneStage = null!, interfaceStage = null!, presentStage = null!;
     bool drawn;
     bool capture;
     bool captureFailed;
@@ -41,11 +44,17 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
         text = new TextDrawer();
         scene = new SceneRenderer(Notice, text);
         ui = new UIRenderer(text, scene.Textures);
+        overlay = new ProfileOverlay(text);
         using var input = new RaylibInput();
 
         engine = new Engine().MakeCurrent();
         engine.LogSink = m => Console.WriteLine(m);
         engine.Scenes.BuildList.AddRange(scenes);
+        Measuring.Prepare(engine, options, softwareRenderer: Gl.IsSoftwareRenderer());
+        profile = FrameProfile.Of(engine);
+        sceneStage = profile.Stage(FrameProfile.SceneDrawing);
+        interfaceStage = profile.Stage(FrameProfile.InterfaceDrawing);
+        presentStage = profile.Stage(FrameProfile.Presenting);
         engine.Scenes.LoadFailed += Notice;
         engine.Rendering += Draw;
         UpdateScreen();
@@ -56,7 +65,12 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
-            if (frame == WarmUpFrames) clock.Start();
+            if (frame == WarmUpFrames)
+            {
+                clock.Start();
+                profile.Reset();
+            }
+            profile.BeginFrame();
             UpdateScreen();
             var frameInput = input.Read(engine.Screen.Height);
             float dt = options.Frames > 0 ? 1f / 60f : Raylib.GetFrameTime();
@@ -71,6 +85,8 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
                 Fault(e);
             }
             if (!drawn) Draw();
+            if (engine.Input.GetKeyDown(Key.F2)) overlay.Visible = !overlay.Visible;
+            profile.EndFrame();
             frame++;
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
@@ -81,7 +97,10 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
         {
             int measured = frame - WarmUpFrames;
             if (measured > 0)
+            {
                 Console.WriteLine($"Rendered {frame} frames at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}: {measured / clock.Elapsed.TotalSeconds:0.0} frames per second ({clock.Elapsed.TotalMilliseconds / measured:0.00} ms per frame over the last {measured}).");
+                Measuring.Report(engine);
+            }
             if (!loaded || captureFailed) exit = Program.ExitFailure;
         }
         scene.Dispose();
@@ -107,7 +126,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
         {
             Raylib.BeginDrawing();
             DrawFrame();
+            presentStage.Begin();
             Raylib.EndDrawing();
+            presentStage.End();
             return;
         }
         // The picture is drawn into a texture of the window's size, which does not depend on the
@@ -151,14 +172,19 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
     {
         try
         {
+            sceneStage.Begin();
             scene.Render(engine);
+            sceneStage.End();
+            interfaceStage.Begin();
             ui.Render(engine);
+            interfaceStage.End();
         }
         catch (Exception e)
         {
             Fault(e);
         }
         DrawNotices();
+        overlay.Draw(profile, Raylib.GetScreenHeight());
     }
 
     /// <summary>Reports a fault of game code or drawing once per distinct message and keeps the loop going.</summary>

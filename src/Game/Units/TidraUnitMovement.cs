@@ -13,6 +13,7 @@ namespace Game;
 /// it is deep, and drowned after <see cref="drownTimer"/> seconds in deep water. It fights when an
 /// enemy group sets <see cref="fightMode"/> and heads for the chest once the win run has begun.
 /// </summary>
+[ProfileStage(FrameProfile.UnitSteering)]
 public sealed partial class TidraUnitMovement : Behaviour
 {
     public FeedbackPlayer? drownFeedback;
