@@ -50,6 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<BatchKey, Batch> batches = [];
     readonly List<Camera> cameras = [];
     readonly List<Transparent> transparent = [];
+    Frustum frustum;
 
     public SceneRenderer(Action<string> report, TextDrawer text)
     {
@@ -92,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var view = cam.WorldToCameraMatrix;
         var proj = cam.ProjectionMatrix;
-        var frustum = Frustum.From(view * proj);
+        frustum = Frustum.From(view * proj);
         var camPos = cam.Transform.Position;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
@@ -142,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (shader.ClipsDistance) Gl.Enable(Gl.ClipDistance0);
             fixed (Matrix4x4* m = batch.Matrices)
                 foreach (var chunk in meshes.Get(key.Mesh, key.SubMesh))
-                    Raylib.DrawMeshInstanced(chunk, shader.Material, m, batch.Count);
+                    Raylib.DrawMeshInstanced(chunk.Mesh, shader.Material, m, batch.Count);
             if (shader.ClipsDistance) Gl.Disable(Gl.ClipDistance0);
         }
 
@@ -174,10 +175,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shader = Program(mat, false);
         if (shader == null) return;
         shader.Bind(r.SlotBlock(subMesh), r.RendererBlock, mat, globals, textures);
-        var model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+        var world = r.Transform.LocalToWorldMatrix;
+        var model = Matrix4x4.Transpose(world);
+        var filter = r.RegionFilter;
         if (shader.ClipsDistance) Gl.Enable(Gl.ClipDistance0);
         foreach (var chunk in meshes.Get(mesh, subMesh))
-            Raylib.DrawMesh(chunk, shader.Material, model);
+        {
+            // The tiles of a large mesh that lie out of view, or that its filter knows are empty, are left out.
+            if (!chunk.Whole)
+            {
+                var box = chunk.Bounds.Transformed(world);
+                if (!frustum.Intersects(box) || filter?.DrawsRegion(box) == false) continue;
+            }
+            Raylib.DrawMesh(chunk.Mesh, shader.Material, model);
+        }
         if (shader.ClipsDistance) Gl.Disable(Gl.ClipDistance0);
     }
 
