@@ -72,8 +72,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var world = RenderWorld.Of(engine);
         cameras.Clear();
-        foreach (var c in world.Cameras)
+        // Indexing, not foreach: the world's lists are seen through interfaces, whose enumerators would be allocated every frame.
+        var all = world.Cameras;
+        for (int i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             int k = cameras.Count;
             while (k > 0 && cameras[k - 1].Depth > c.Depth) k--;
             cameras.Insert(k, c);
@@ -112,8 +115,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in batches.Values) { b.Count = 0; b.First = null; }
         opaque.Clear();
 
-        foreach (var r in world.Renderers)
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r is not MeshRenderer mr || mr.Mesh is not { } mesh || !cam.CullingMask.Contains(r.SceneObject.Layer)) continue;
             var bounds = mr.Bounds;
             if (!frustum.Intersects(bounds)) continue;
@@ -310,8 +315,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         var camRot = cam.Transform.Rotation;
         var camPos = cam.Transform.Position;
-        foreach (var label in world.WorldTexts)
+        var labels = world.WorldTexts;
+        for (int i = 0; i < labels.Count; i++)
         {
+            var label = labels[i];
             if (label.Text.Length == 0 || !cam.CullingMask.Contains(label.SceneObject.Layer)) continue;
             var t = label.Transform;
             var pos = t.Position;
