@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Game;
 using Platform;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
@@ -7,17 +8,20 @@ namespace Desktop;
 
 /// <summary>
 /// The window and its frame loop: reads input, runs one engine frame, draws the scene and the
-/// interface in the engine's render step, and repeats until the window is closed. With
-/// <c>--frames N</c> every frame advances the fixed 1/60 s and the loop ends after N frames,
-/// reporting the frame rate (and saving the last frame with <c>--screenshot</c>). Faults of a
-/// frame and refused scenes are reported in the log and on screen, and the program keeps running.
+/// interface in the engine's render step, and repeats until the window is closed or the game
+/// quits. With <c>--frames N</c> every frame advances the fixed 1/60 s and the loop ends after N
+/// frames, reporting the frame rate (and saving the last frame with <c>--screenshot</c>). Every
+/// play is recorded (F9 saves it); a replay feeds its recorded frames instead of the player's.
+/// F11 toggles full screen and M the sound. Faults of a frame and refused scenes are reported in
+/// the log and on screen, and the program keeps running.
 /// </summary>
-internal sealed class GameWindow(Options options, List<SceneSource> scenes)
+internal sealed class GameWindow(Options options, List<SceneSource> scenes, GameHost host, ReplayPlayback? replay)
 {
     const string Title = "Tidra Run";
     const int WarmUpFrames = 10;
+    const int DefaultWidth = 1280, DefaultHeight = 720;
 
-    readonly List<(string Text, double Until)> notices = [];
+    readonly List<(string Text, double Until, bool Error)> notices = [];
     readonly HashSet<string> reportedFaults = [];
     Engine engine = null!;
     SceneRenderer scene = null!;
@@ -26,9 +30,11 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
     ProfileOverlay overlay = null!;
     FrameProfile profile = null!;
     ProfileStage sceneStage = null!, interfaceStage = null!, presentStage = null!;
+    RaylibSoundOutput? sound;
     bool drawn;
     bool capture;
     bool captureFailed;
+    bool replayReported;
 
     public int Run()
     {
@@ -36,9 +42,13 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
         if (options.Frames == 0 && options.Fps == 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, Title);
+        var settings = host.Settings;
+        bool placed = options.KeepsProgress && settings.WindowWidth >= 320 && settings.WindowHeight >= 180;
+        Raylib.InitWindow(placed ? settings.WindowWidth : DefaultWidth, placed ? settings.WindowHeight : DefaultHeight, Title);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (placed) Raylib.SetWindowPosition(settings.WindowX, settings.WindowY);
+        if (options.KeepsProgress && settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
 
         text = new TextDrawer();
@@ -47,9 +57,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
         overlay = new ProfileOverlay(text);
         using var input = new RaylibInput();
 
-        engine = new Engine().MakeCurrent();
-        engine.LogSink = m => Console.WriteLine(m);
-        engine.Scenes.BuildList.AddRange(scenes);
+        engine = host.Engine.MakeCurrent();
         Measuring.Prepare(engine, options, softwareRenderer: Gl.IsSoftwareRenderer());
         profile = FrameProfile.Of(engine);
         sceneStage = profile.Stage(FrameProfile.SceneDrawing);
@@ -57,13 +65,20 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
         presentStage = profile.Stage(FrameProfile.Presenting);
         engine.Scenes.LoadFailed += Notice;
         engine.Rendering += Draw;
+        OpenSound();
         UpdateScreen();
-        bool loaded = engine.Scenes.LoadSceneNow(options.Level);
+        bool loaded = host.LoadFirst(options, replay?.Recording);
+        if (loaded && replay != null && replay.CheckContent(scenes[replay.Recording.SceneIndex]) is { } wrong)
+        {
+            Console.Error.WriteLine($"TidraRun: {wrong}");
+            Close();
+            return Program.ExitUsage;
+        }
         Console.WriteLine($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, scene '{engine.Scenes.ActiveSceneName ?? "none"}'.");
 
         var clock = new Stopwatch();
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             if (frame == WarmUpFrames)
             {
@@ -76,15 +91,28 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
             float dt = options.Frames > 0 ? 1f / 60f : Raylib.GetFrameTime();
             capture = options.Screenshot != null && frame == options.Frames - 1;
             drawn = false;
-            try
+            bool run = true;
+            if (replay != null)
             {
-                engine.RunFrame(dt, frameInput);
+                run = replay.TryNext(out var recorded);
+                (dt, frameInput) = (recorded.DeltaTime, recorded.Input);
             }
-            catch (Exception e)
+            if (run)
             {
-                Fault(e);
+                try
+                {
+                    engine.RunFrame(dt, frameInput);
+                }
+                catch (Exception e)
+                {
+                    Fault(e);
+                }
+                if (replay == null) host.Recorder.Record(dt, frameInput);
             }
+            else ReportReplayEnd();
+            HandleProgramKeys(input.ProgramKeys);
             if (!drawn) Draw();
+            sound?.Update();
             if (engine.Input.GetKeyDown(Key.F2)) overlay.Visible = !overlay.Visible;
             profile.EndFrame();
             frame++;
@@ -103,10 +131,93 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
             }
             if (!loaded || captureFailed) exit = Program.ExitFailure;
         }
+        if (replay != null && !replayReported && replay.Finished) ReportReplayEnd();
+        Close();
+        return exit;
+    }
+
+    void Close()
+    {
+        RememberWindow();
+        host.SaveSettings();
+        sound?.Dispose();
         scene.Dispose();
         text.Dispose();
         Raylib.CloseWindow();
-        return exit;
+    }
+
+    void OpenSound()
+    {
+        var board = SoundBoard.Of(engine);
+        board.Muted = host.Settings.Muted;
+        if (options.Mute) return;
+        sound = RaylibSoundOutput.TryOpen(m => Console.WriteLine($"TidraRun: {m}"));
+        board.Output = sound;
+    }
+
+    /// <summary>The keys that belong to the program rather than the game: F9 saves the play, M mutes, F11 toggles full screen.</summary>
+    void HandleProgramKeys(ProgramKeys keys)
+    {
+        if (keys.SaveReplay) SaveReplay();
+        if (keys.Mute)
+        {
+            var board = SoundBoard.Of(engine);
+            if (options.Mute || sound == null) Notice(options.Mute ? "Sound is off for this run (--mute)." : "There is no audio device; the game plays without sound.");
+            else
+            {
+                board.Muted = !board.Muted;
+                host.Settings.Muted = board.Muted;
+                Notice(board.Muted ? "Sound off (M turns it on)." : "Sound on.", error: false);
+            }
+        }
+        if (keys.FullScreen)
+        {
+            RememberWindow();
+            Raylib.ToggleBorderlessWindowed();
+            host.Settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+    }
+
+    void SaveReplay()
+    {
+        if (replay != null)
+        {
+            Notice("This is a replay already; F9 saves plays of your own.", error: false);
+            return;
+        }
+        if (host.Store == null || host.Recorder.Current == null)
+        {
+            Notice(host.Store == null ? "Replays cannot be saved: no home folder is known." : "There is no play to save yet.");
+            return;
+        }
+        try
+        {
+            var path = ReplayPlayback.Save(host.Recorder, engine, Path.Combine(host.Store.Folder, "replays"));
+            Console.WriteLine($"Replay saved to {path}.");
+            Notice($"Replay saved to {path}", error: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Notice($"The replay could not be saved: {e.Message}");
+        }
+    }
+
+    void ReportReplayEnd()
+    {
+        if (replayReported || replay == null) return;
+        replayReported = true;
+        var (line, matches) = replay.Verdict(engine);
+        Console.WriteLine(line);
+        Notice(line, error: !matches);
+    }
+
+    /// <summary>Notes the window's place and size while it is not full screen, to open it there next time.</summary>
+    void RememberWindow()
+    {
+        if (!options.KeepsProgress || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        var p = Raylib.GetWindowPosition();
+        var s = host.Settings;
+        (s.WindowX, s.WindowY, s.WindowWidth, s.WindowHeight) = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     void UpdateScreen()
@@ -197,10 +308,12 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
         Notice($"A frame failed: {message}");
     }
 
-    void Notice(string message)
+    void Notice(string message) => Notice(message, error: true);
+
+    void Notice(string message, bool error)
     {
-        Console.Error.WriteLine($"TidraRun: {message}");
-        notices.Add((message, Raylib.GetTime() + 10));
+        if (error) Console.Error.WriteLine($"TidraRun: {message}");
+        notices.Add((message, Raylib.GetTime() + (error ? 10 : 4), error));
         if (notices.Count > 4) notices.RemoveAt(0);
     }
 
@@ -209,13 +322,16 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes)
         double now = Raylib.GetTime();
         for (int i = notices.Count - 1; i >= 0; i--)
             if (notices[i].Until < now) notices.RemoveAt(i);
-        float y = 12;
-        foreach (var (message, _) in notices)
+        // Stacked up from the bottom-left corner, newest lowest, clear of the heading and the corner buttons.
+        float y = Raylib.GetScreenHeight() - 12;
+        for (int i = notices.Count - 1; i >= 0; i--)
         {
+            var (message, _, error) = notices[i];
             var size = text.Measure(message, 20);
-            Raylib.DrawRectangleRounded(new Rectangle(10, y - 4, Math.Min(size.X + 20, Raylib.GetScreenWidth() - 20), size.Y + 8), 0.3f, 6, new Raylib_cs.Color(150, 20, 30, 220));
+            y -= size.Y + 14;
+            var back = error ? new Raylib_cs.Color(150, 20, 30, 220) : new Raylib_cs.Color(20, 40, 110, 220);
+            Raylib.DrawRectangleRounded(new Rectangle(10, y - 4, Math.Min(size.X + 20, Raylib.GetScreenWidth() - 20), size.Y + 8), 0.3f, 6, back);
             text.Draw(message, new System.Numerics.Vector2(20, y), 20, Raylib_cs.Color.White, 0, default);
-            y += size.Y + 14;
         }
     }
 }

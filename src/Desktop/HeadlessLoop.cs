@@ -3,25 +3,27 @@ using Platform;
 
 namespace Desktop;
 
-/// <summary>The frame loop without a window: fixed frame time, no input, a 1280 × 720 screen; reports its speed.</summary>
+/// <summary>
+/// The frame loop without a window: fixed frame time, no input, a 1280 × 720 screen; reports its
+/// speed. With a replay it runs the recorded frames instead and reports how the play ended.
+/// </summary>
 internal static class HeadlessLoop
 {
     const int WarmUpFrames = 10;
 
-    public static int Run(Options options, List<SceneSource> scenes)
+    public static int Run(Options options, List<SceneSource> scenes, GameHost host, ReplayPlayback? replay)
     {
-        var engine = new Engine().MakeCurrent();
-        engine.LogSink = m => Console.WriteLine(m);
-        engine.Scenes.BuildList.AddRange(scenes);
+        var engine = host.Engine.MakeCurrent();
         engine.Scenes.LoadFailed += m => Console.Error.WriteLine($"TidraRun: {m}");
         Measuring.Prepare(engine, options, softwareRenderer: false);
-        if (!engine.Scenes.LoadSceneNow(options.Level)) return Program.ExitFailure;
+        if (!host.LoadFirst(options, replay?.Recording)) return Program.ExitFailure;
+        if (replay != null) return Replay(engine, scenes, replay);
 
         int frames = options.Frames > 0 ? options.Frames : 600;
         var idle = new InputFrame();
         var profile = FrameProfile.Of(engine);
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !engine.QuitRequested; i++)
         {
             if (i == WarmUpFrames) profile.Reset();
             profile.BeginFrame();
@@ -32,5 +34,18 @@ internal static class HeadlessLoop
         Console.WriteLine($"Headless: {frames} frames of '{engine.Scenes.ActiveSceneName}' in {seconds:0.000} s: {frames / seconds:0} frames per second ({seconds * 1000 / frames:0.000} ms per frame).");
         if (frames > WarmUpFrames) Measuring.Report(engine);
         return 0;
+    }
+
+    static int Replay(Engine engine, List<SceneSource> scenes, ReplayPlayback replay)
+    {
+        if (replay.CheckContent(scenes[replay.Recording.SceneIndex]) is { } wrong)
+        {
+            Console.Error.WriteLine($"TidraRun: {wrong}");
+            return Program.ExitUsage;
+        }
+        while (replay.TryNext(out var frame)) engine.RunFrame(frame.DeltaTime, frame.Input);
+        var (line, matches) = replay.Verdict(engine);
+        Console.WriteLine(line);
+        return matches ? 0 : Program.ExitFailure;
     }
 }

@@ -7,7 +7,7 @@ internal sealed record Options
 {
     public const string Usage = """
         Usage: TidraRun [options]
-          --level N          start with the level of build index N (default 0, the first level)
+          --level N          start with the level of build index N (default: where the saved progress left off)
           --showcase         open the showcase scenes instead of the game's levels: 0 the fluid showcase, 1 the engine showcase
           --frames N         run N frames with the fixed frame time of 1/60 s, report the frame rate and exit
           --screenshot FILE  with --frames: save the last frame as a PNG image and exit
@@ -17,10 +17,14 @@ internal sealed record Options
           --crowd N          start the level with N units, running at once (for measuring)
           --grid N           columns along each side of the fluid showcase's grid (default 128)
           --fluid-threads N  threads of the fluid passes (default: chosen for the machine and the renderer)
+          --mute             play without sound (the audio device is not opened)
+          --reset-progress   start over: forget the levels reached and the coins won (settings stay)
+          --replay FILE      play back a replay saved with F9, in the window or with --headless
           --help             show this text
         """;
 
-    public int Level { get; init; }
+    /// <summary>The build index asked for, or null to continue where the saved progress left off.</summary>
+    public int? Level { get; init; }
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
@@ -30,7 +34,13 @@ internal sealed record Options
     public int Grid { get; init; }
     public int FluidThreads { get; init; }
     public bool Showcase { get; init; }
+    public bool Mute { get; init; }
+    public bool ResetProgress { get; init; }
+    public string? Replay { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Runs that measure or check (<c>--frames</c>, <c>--headless</c>, <c>--replay</c>) neither read nor change the saved progress.</summary>
+    public bool KeepsProgress => Frames == 0 && !Headless && Replay == null && !Showcase;
 
     /// <summary>Reads the arguments; on a mistake returns null and a message that names it.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -50,6 +60,20 @@ internal sealed record Options
                     break;
                 case "--showcase":
                     o = o with { Showcase = true };
+                    break;
+                case "--mute":
+                    o = o with { Mute = true };
+                    break;
+                case "--reset-progress":
+                    o = o with { ResetProgress = true };
+                    break;
+                case "--replay":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                    {
+                        error = "--replay needs the name of a replay file.";
+                        return null;
+                    }
+                    o = o with { Replay = args[++i] };
                     break;
                 case "--level":
                     if (!Number(args, ref i, a, 0, out int level, out error)) return null;
@@ -97,6 +121,8 @@ internal sealed record Options
         else if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) error = $"--screenshot {o.Screenshot}: the file name must end in .png.";
         else if (o.Crowd > 0 && o.Showcase) error = "--crowd sizes the army of a game level; it cannot be used with --showcase.";
         else if (o.Grid > 0 && !o.Showcase) error = "--grid sizes the fluid showcase's grid; it needs --showcase.";
+        else if (o.Replay != null && (o.Level != null || o.Showcase)) error = "--replay plays the level it was recorded on; it cannot be used with --level or --showcase.";
+        else if (o.Replay != null && o.Crowd > 0) error = "--crowd changes the level a replay was recorded on; it cannot be used with --replay.";
         return error == null ? o : null;
     }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Platform;
 
 namespace Desktop;
 
@@ -36,7 +37,27 @@ public static class Program
             return ExitUsage;
         }
 
-        if (options.Headless) return HeadlessLoop.Run(options, scenes);
+        ReplayPlayback? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = new ReplayPlayback(ReplayFile.Load(options.Replay), options.Replay);
+            }
+            catch (ReplayFileException e)
+            {
+                Console.Error.WriteLine($"TidraRun: {e.Message}");
+                return ExitUsage;
+            }
+            if (replay.CheckLevel(scenes) is { } wrong)
+            {
+                Console.Error.WriteLine($"TidraRun: {wrong}");
+                return ExitUsage;
+            }
+        }
+
+        var host = GameHost.Create(options, scenes, Environment.GetEnvironmentVariable);
+        if (options.Headless) return HeadlessLoop.Run(options, scenes, host, replay);
 
         if (NoDisplayReason() is { } reason)
         {
@@ -44,7 +65,7 @@ public static class Program
             return ExitNoDisplay;
         }
         RegisterShaders();
-        return new GameWindow(options, scenes).Run();
+        return new GameWindow(options, scenes, host, replay).Run();
     }
 
     /// <summary>Why no window can be opened, or null. Opening one without a display would crash the process.</summary>

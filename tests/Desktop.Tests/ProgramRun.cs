@@ -3,10 +3,14 @@ using System.Text;
 
 namespace Desktop.Tests;
 
-/// <summary>Runs the built program (TidraRun.dll beside the tests) as a child process and collects its output.</summary>
+/// <summary>
+/// Runs the built program (TidraRun.dll beside the tests) as a child process and collects its
+/// output. Each run keeps its progress and settings in a folder of its own, never the user's.
+/// </summary>
 internal sealed class ProgramRun : IDisposable
 {
     readonly Process process;
+    readonly string dataHome = Directory.CreateTempSubdirectory("tidra-data-").FullName;
     readonly StringBuilder stdout = new(), stderr = new();
     readonly object gate = new();
 
@@ -21,6 +25,7 @@ internal sealed class ProgramRun : IDisposable
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TidraRun.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = dataHome;
         if (environment != null)
             foreach (var (k, v) in environment)
             {
@@ -70,9 +75,13 @@ internal sealed class ProgramRun : IDisposable
         return (exit, run.Output, run.Errors);
     }
 
+    /// <summary>The folder the run's progress is kept in.</summary>
+    public string DataFolder => Path.Combine(dataHome, "tidra-run");
+
     public void Dispose()
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
+        Directory.Delete(dataHome, recursive: true);
     }
 }

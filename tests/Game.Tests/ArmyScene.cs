@@ -13,7 +13,7 @@ sealed class ArmyScene : IDisposable
     public ArmyScene(Action<ArmyScene>? build = null)
     {
         Runner = new HeadlessRunner(0.02f);
-        Runner.Load(SceneSource.FromCode("Army", e =>
+        bool loaded = Runner.Load(SceneSource.FromCode("Army", e =>
         {
             Group = new SceneObject(e, "Crowd").AddComponent<CameraTargetGroup>();
             var army = new SceneObject(e, "Army");
@@ -26,6 +26,7 @@ sealed class ArmyScene : IDisposable
             Manager.chestCamera.SetActive(false);
             build?.Invoke(this);
         }));
+        Assert.True(loaded, Engine.Scenes.LastError);
     }
 
     public HeadlessRunner Runner { get; }

@@ -82,4 +82,32 @@ public class ChestTests
         Assert.True(member.ActiveSelf);
         Assert.Equal(0, chest.chestValue);
     }
+
+    [Fact]
+    public void A_win_run_that_loses_its_last_units_on_the_way_still_ends()
+    {
+        using var scene = new ArmyScene();
+        var chest = scene.Chest(ChestPlace);
+        var members = Enumerable.Range(0, 3).Select(i => scene.Member(new Vector3(i * 3, 0.5f, -30))).ToList();
+        scene.Step();
+        scene.Manager.startWin = true;
+        Arrive(scene, members.Take(1));
+        Assert.True(scene.Manager.camera1!.ActiveSelf, "the chest waits for the others");
+
+        // The other two drown behind the finish line: the chest opens with the one it holds.
+        foreach (var m in members.Skip(1)) m.SetActive(false);
+        scene.Step();
+        Assert.Equal(10, scene.Manager.currentReward);
+        Assert.Equal(GameVocabulary.ChestOpenState, chest.anim!.CurrentStateName);
+        Assert.False(scene.Manager.uiLose!.ActiveSelf);
+
+        using var empty = new ArmyScene();
+        empty.Chest(ChestPlace);
+        var last = empty.Member(new Vector3(0, 0.5f, -30));
+        empty.Step();
+        empty.Manager.startWin = true;
+        last.SetActive(false);
+        empty.Step();
+        Assert.True(empty.Manager.uiLose!.ActiveSelf, "with nothing in the chest the level is lost");
+    }
 }

@@ -91,6 +91,36 @@ public class FreezeDrawingTests
             Assert.Single(Placed(drawing));
         }
     }
+
+    [Fact]
+    public void Presses_that_begin_on_retry_or_next_level_lay_no_block_even_when_dragged_onto_the_course()
+    {
+        using var play = new LevelPlay(0);
+        var drawing = play.Find<SpawnAtPoint>();
+        var course = play.ScreenOf(new System.Numerics.Vector3(0, 0, 12));
+        Vector2 Centre(string name) => play.Engine.RootObjects
+            .SelectMany(r => r.GetComponentsInChildren<Button>())
+            .First(b => b.SceneObject.Name == name).GetComponent<RectTransform>()!.ScreenRect.Center;
+
+        var retry = Centre("Retry");
+        play.Runner.Drag([retry, course], framesPerSegment: 20);
+        play.Runner.Step(25);
+        Assert.True(play.Manager.gameStart, "a press on a control still starts the level");
+        Assert.Empty(Placed(drawing));
+
+        play.Manager.uiWin!.SetActive(true);
+        play.Runner.Step();
+        play.Runner.Drag([Centre("Next Level Button"), course], framesPerSegment: 20);
+        play.Runner.Step(25);
+        Assert.Empty(Placed(drawing));
+        Assert.Equal(0, play.Engine.Scenes.ActiveBuildIndex);
+
+        // The same drag begun on the course draws.
+        play.Manager.uiWin.SetActive(false);
+        play.Runner.Drag([play.ScreenOf(new System.Numerics.Vector3(0, 0, 10)), course], framesPerSegment: 20);
+        play.Runner.Step(25);
+        Assert.NotEmpty(Placed(drawing));
+    }
 }
 
 sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

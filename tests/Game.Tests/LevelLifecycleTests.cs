@@ -65,13 +65,19 @@ public class LevelLifecycleTests
         Assert.All(units.Zip(start), p => Assert.True(p.First.Transform.Position.Z > p.Second.Z + 2, "every unit runs once the level has started"));
     }
 
-    /// <summary>Shows the win panel of the level in play as the chest's opening does, with a reward.</summary>
+    /// <summary>Shows the win panel of the level in play as the chest's opening does, with a reward, and waits for the reward to count up.</summary>
     static (string Level, string Coins) ShowWinPanel(LevelPlay play, int reward)
     {
         var manager = play.Manager;
         manager.currentReward = reward;
         play.Find<CallUI>().CallForWin();
         var win = manager.uiWin!.GetComponent<WinUI>()!;
+        if (reward > 0)
+        {
+            play.Runner.Step();
+            Assert.True(int.Parse(win.CoinNum!.Text) < reward, "the reward counts up from nothing");
+        }
+        play.Seconds(2);
         return (win.levelNum!.Text, win.CoinNum!.Text);
     }
 
@@ -79,7 +85,8 @@ public class LevelLifecycleTests
     public void The_win_panel_names_the_level_and_the_reward_and_the_number_counts_up_across_next_level_retry_and_wrap()
     {
         using var play = new LevelPlay(0);
-        Assert.Equal(2, play.Engine.Scenes.SceneCount);
+        int levels = play.Engine.Scenes.SceneCount;
+        Assert.True(levels >= 2);
         Assert.Equal(1, MyUnitsManager.level);
 
         Assert.Equal(("LEVEL 1 COMPLETED", "120"), ShowWinPanel(play, 120));
@@ -97,11 +104,46 @@ public class LevelLifecycleTests
         Assert.Equal(1, play.Engine.Scenes.ActiveBuildIndex);
         Assert.Equal(("LEVEL 2 COMPLETED", "0"), ShowWinPanel(play, 0));
 
-        // After the last level of the build list play starts again at index 0 as level 3.
+        // Through the rest of the build list; after the last level play starts again at index 0, counting on.
+        for (int index = 2; index < levels; index++)
+        {
+            play.Manager.uiWin!.GetComponent<WinUI>()!.NextLevel();
+            play.Runner.Step();
+            Assert.Equal(index, play.Engine.Scenes.ActiveBuildIndex);
+            Assert.Equal(($"LEVEL {index + 1} COMPLETED", "10"), ShowWinPanel(play, 10));
+        }
         play.Manager.uiWin!.GetComponent<WinUI>()!.NextLevel();
         play.Runner.Step();
         Assert.Equal(0, play.Engine.Scenes.ActiveBuildIndex);
-        Assert.Equal(3, play.Manager.currentLevel);
-        Assert.Equal(("LEVEL 3 COMPLETED", "50"), ShowWinPanel(play, 50));
+        Assert.Equal(levels + 1, play.Manager.currentLevel);
+        Assert.Equal(($"LEVEL {levels + 1} COMPLETED", "50"), ShowWinPanel(play, 50));
+    }
+
+    [Fact]
+    public void The_heading_leaves_once_the_crowd_runs_the_corner_retry_hides_behind_panels_and_a_straggler_leaves_a_puff()
+    {
+        using var play = new LevelPlay(0);
+        var heading = play.Find<HeadingFade>().SceneObject;
+        var retry = play.Find<HideBehindPanels>().controls.Single();
+        play.Seconds(3);
+        Assert.True(heading.ActiveSelf, "the heading shows while the level waits");
+
+        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        play.Seconds(3);
+        Assert.False(heading.ActiveSelf, "the heading leaves once the crowd runs");
+
+        var straggler = play.Units.First(u => u.SceneObject.ActiveInHierarchy);
+        straggler.Transform.Position += new Vector3(0, 0, -20);
+        play.Seconds(0.1f);
+        Assert.False(straggler.SceneObject.ActiveSelf);
+        Assert.Equal(1, play.Find<ArmyFeedback>().Stragglers);
+        var puff = Assert.Single(play.Engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<SplashEffect>()),
+            e => e.SceneObject.ActiveInHierarchy && e.SceneObject.Name.StartsWith("Puff", StringComparison.Ordinal));
+        Assert.True(Vector3.Distance(puff.Transform.Position, straggler.Transform.Position) < 0.5f, "the puff is where the straggler was");
+
+        Assert.True(retry.ActiveSelf);
+        play.Manager.uiLose!.SetActive(true);
+        play.Runner.Step();
+        Assert.False(retry.ActiveSelf, "no control shows through the lose panel");
     }
 }

@@ -3,37 +3,56 @@ using System.Numerics;
 namespace Game.Tests;
 
 /// <summary>
-/// Level 1 played through: one river runs across the course from a source on the left to the
-/// right. A dam drawn across the river just beyond the left wall, soon after the start, lets the
-/// water in the crossing drain before the crowd arrives; without a stroke the crowd walks into the
-/// deep water and drowns.
+/// Level 1 played through: a river crosses the course about eight seconds ahead of the crowd.
+/// The level's hint shows a stroke over the river in front of the crowd from the start; drawn
+/// where and when the hint shows it, it is a bridge (and, reaching the bed, a dam whose lower side
+/// drains), and the whole crowd gets over. Without a stroke the crowd walks into the deep water
+/// and drowns.
 /// </summary>
 public class LevelOnePlayTests
 {
     /// <summary>A press in the sky starts the level without laying a block on the course.</summary>
     internal static readonly Vector2 SkyPress = new(640, 710);
 
-    [Fact]
-    public void A_dam_upstream_wins_the_level_with_most_of_the_army()
+    [Theory]
+    // The hint's own stroke, drawn as the first press while the hint shows it.
+    [InlineData(0f, 0f, 30)]
+    // A human hand: a unit to either side, or half a second late after a tap to start.
+    [InlineData(-1f, 0f, 25)]
+    [InlineData(1f, 0f, 25)]
+    [InlineData(0f, 0.5f, 25)]
+    public void The_hint_stroke_wins_the_level(float shiftX, float lateSeconds, int atLeast)
     {
         using var play = new LevelPlay(0);
-        play.Runner.Tap(SkyPress);
-        play.Seconds(0.5f);
-        play.Stroke(new Vector3(-5.6f, 0, 33.6f), new Vector3(-5.6f, 0, 41.4f));
-        Assert.True(play.PlayUntilEnd(60), "the level neither ended");
+        var hint = play.Find<DrawHint>();
+        Assert.True(hint.SceneObject.ActiveInHierarchy, "the hint shows before the first press");
+        if (lateSeconds > 0)
+        {
+            play.Runner.Tap(SkyPress);
+            play.Seconds(lateSeconds);
+        }
+        var shift = new Vector3(shiftX, 0, 0);
+        play.Stroke(hint.from + shift, hint.to + shift);
+        play.Seconds(1);
+        Assert.False(hint.SceneObject.ActiveInHierarchy, "the hint leaves once the player draws");
+        Assert.True(play.PlayUntilEnd(60), "the level never ended");
         Assert.True(play.Won, $"lost with {play.Drowned} drowned");
         Assert.False(play.Lost);
-        Assert.True(play.Manager.currentReward >= 25 * 10, $"reward {play.Manager.currentReward}: most of the 30 units should reach the chest");
-        Assert.Equal(0, play.Drowned);
+        Assert.True(play.Manager.currentReward >= atLeast * 10, $"reward {play.Manager.currentReward}: at least {atLeast} of the 30 units should reach the chest");
     }
 
     [Fact]
-    public void Without_a_stroke_most_of_the_army_drowns()
+    public void Without_a_stroke_the_army_drowns_and_the_level_is_lost()
     {
         using var play = new LevelPlay(0);
         play.Runner.Tap(SkyPress);
-        play.PlayUntilEnd(40);
-        Assert.False(play.Won);
+        Assert.True(play.PlayUntilEnd(60), "the level never ended");
+        Assert.True(play.Lost);
         Assert.True(play.Drowned >= 24, $"{play.Drowned} of 30 drowned");
+
+        // The loss reads: the drownings were shown, and the panel says what went wrong.
+        Assert.True(play.Find<ArmyFeedback>().Drowning >= 24);
+        var reason = play.Find<LoseReason>();
+        Assert.Equal(reason.drownedText, reason.label!.Text);
     }
 }

@@ -39,6 +39,16 @@ public class SteeringTests
         for (int i = 0; i < 8; i++) unit.tidraTriggers[i]!.Met = met.Contains((char)('0' + i));
     }
 
+    /// <summary>Runs physics steps with the flags set before each one (the triggers would read them afresh from the fluid).</summary>
+    static void StepWith(ArmyScene scene, TidraUnitMovement unit, string met, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            SetFlags(unit, met);
+            scene.Step();
+        }
+    }
+
     [Theory]
     // Nothing deep around: straight ahead at the forward limit, no sideways speed, plus the forward push.
     [InlineData("", 1f, 1f, 0f, 4f + Push)]
@@ -113,23 +123,13 @@ public class SteeringTests
         using (scene)
         {
             int frames = (int)MathF.Round(unit.drownTimer / 0.02f);
-            for (int i = 0; i < frames - 10; i++)
-            {
-                SetFlags(unit, "345");
-                scene.Step();
-            }
+            StepWith(scene, unit, "345", frames - 10);
             Assert.True(unit.isDrowning);
-            SetFlags(unit, "34");
-            scene.Step();
+            StepWith(scene, unit, "", 20);
             Assert.False(unit.isDrowning);
-            scene.Step(20);
             Assert.False(unit.drown, "a unit that left the deep water in time does not drown");
 
-            for (int i = 0; i < frames + 2; i++)
-            {
-                SetFlags(unit, "345");
-                scene.Step();
-            }
+            StepWith(scene, unit, "345", frames + 2);
             Assert.True(unit.drown);
             Assert.False(unit.Enabled);
             Assert.False(unit.sensors!.ActiveSelf);
@@ -137,6 +137,27 @@ public class SteeringTests
             Assert.False(unit.myColider!.Enabled);
             Assert.Equal(0, scene.Group.MemberCount);
             Assert.Equal(1, unit.drownFeedback!.PlayCount);
+        }
+    }
+
+    [Fact]
+    public void A_unit_held_in_deep_water_longer_than_its_timer_drowns_even_with_one_side_shallow()
+    {
+        var (scene, unit) = Hovering(overWater: true);
+        using (scene)
+        {
+            int frames = (int)MathF.Round(unit.drownTimer / 0.02f);
+            StepWith(scene, unit, "34", frames - 5);
+            Assert.False(unit.isDrowning, "one side shallow keeps the drowning test unmet");
+            StepWith(scene, unit, "", 1);
+            Assert.False(unit.rb!.IsKinematic);
+
+            // Let go for a step, the hold starts again from nothing.
+            StepWith(scene, unit, "35", frames - 5);
+            Assert.False(unit.drown);
+            StepWith(scene, unit, "35", 10);
+            Assert.True(unit.drown);
+            Assert.Equal(0, scene.Group.MemberCount);
         }
     }
 }

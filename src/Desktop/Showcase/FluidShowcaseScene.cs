@@ -9,8 +9,9 @@ namespace Desktop;
 /// sources at the top of a winding valley pour a turquoise and an orange fluid, whose streams
 /// meet and mix on the way down to a basin of still water; a drain below the basin takes the
 /// overflow. A crate floats in the basin, a box sweeps back and forth through the stream and
-/// pushes the water aside, rocks and banks darken where they are wet. F3 shows the debug view,
-/// C switches to a camera under the basin's surface.
+/// pushes the water aside, rocks and banks darken where they are wet. On the left bank a fountain
+/// arcs turquoise water in four jets into its own stone basin, which fills as the droplets land.
+/// F3 shows the debug view, C switches to a camera under the basin's surface.
 /// </summary>
 public static class FluidShowcaseScene
 {
@@ -27,6 +28,10 @@ public static class FluidShowcaseScene
     public static readonly Vector3 TurquoiseSource = new(ShowcaseGround.Meander(25f) - 1.7f, 0, 25f);
     public static readonly Vector3 OrangeSource = new(ShowcaseGround.Meander(25f) + 1.7f, 0, 25f);
     public const float LakeLevel = -0.7f;
+
+    /// <summary>Centre of the fountain's basin on the left bank, and the inner width of its square rim.</summary>
+    public static readonly Vector2 Fountain = new(-7.5f, 5.5f);
+    public const float FountainWidth = 3.2f;
 
     static readonly Color Sky = new(0.56f, 0.8f, 0.97f);
 
@@ -64,6 +69,8 @@ public static class FluidShowcaseScene
         sim.Wetness = true;
         sim.HeightMin = -4f;
         sim.HeightMax = 8f;
+        sim.Particles = true;
+        sim.ParticleLimit = 2048;
 
         var groundWetness = new SceneObject(engine, "Ground Wetness");
         groundWetness.Transform.Position = GridOrigin + new Vector3(Extent, 0, Extent) * 0.5f;
@@ -87,10 +94,16 @@ public static class FluidShowcaseScene
         underwater.SceneObject.AddComponent<MeshFilter>();
         underwater.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Underwater);
 
+        var particles = TidraParticles.Create(0, null);
+        particles.Simulation = sim;
+        particles.SceneObject.AddComponent<MeshFilter>();
+        particles.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Particles);
+
         new SceneObject(engine, "Debug View").AddComponent<TidraDebugView>().Simulation = sim;
 
         var turquoise = Fluid(engine, "Turquoise Water", Turquoise);
         var orange = Fluid(engine, "Orange Water", Orange);
+        FountainBasin(engine, turquoise);
         Source(engine, "Turquoise Source", TurquoiseSource, turquoise);
         Source(engine, "Orange Source", OrangeSource, orange);
         var drainAt = new Vector3(ShowcaseGround.Meander(-3f), 0, -3f);
@@ -149,6 +162,50 @@ public static class FluidShowcaseScene
         var foam = Modifier(engine, name + " Foam", at, TidraModifier.ModeType.AddFoamMax, size, 0.8f);
         // Foam rises wherever the water stands, whatever its height.
         foam.HeightMin = foam.HeightMax = 0;
+    }
+
+    /// <summary>
+    /// A square stone rim on the bank, which the simulation takes as ground, and four jets in its
+    /// middle that arc water up and over into it: about 0.15 cubic units a second, so the basin's
+    /// level rises by more than a centimetre a second. Like a real fountain's pump, a drain keeps
+    /// the level a little below the rim once the basin is full, so nothing spills down the bank.
+    /// </summary>
+    static void FountainBasin(Engine engine, TidraFluid fluid)
+    {
+        var stone = new Material(GlslLibrary.Lit) { Name = "Fountain Stone", Color = new Color(0.72f, 0.7f, 0.66f) };
+        float floor = ShowcaseGround.Height(Fountain.X, Fountain.Y);
+        const float thickness = 0.5f, height = 0.5f;
+        float outer = FountainWidth + 2 * thickness;
+        foreach (var (dx, dz, sx, sz) in new[] { (0f, 1f, outer, thickness), (0f, -1f, outer, thickness), (1f, 0f, thickness, FountainWidth), (-1f, 0f, thickness, FountainWidth) })
+        {
+            float reach = (FountainWidth + thickness) / 2;
+            var at = new Vector3(Fountain.X + dx * reach, 0, Fountain.Y + dz * reach);
+            // The rim stands on the lowest ground under it and rises well above the basin's floor.
+            var size = new Vector3(sx, height + 1f, sz);
+            var o = new SceneObject(engine, "Fountain Rim");
+            o.Transform.Position = at with { Y = floor + height - size.Y / 2 };
+            o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(size);
+            o.AddComponent<MeshRenderer>().SharedMaterial = stone;
+            o.AddComponent<BoxCollider>().Size = size;
+        }
+        Modifier(engine, "Fountain Pump", new Vector3(Fountain.X, floor + height - 0.1f, Fountain.Y), TidraModifier.ModeType.RemoveFluidClip,
+            new Vector3(FountainWidth, 0, FountainWidth), 2f);
+        for (int k = 0; k < 4; k++)
+        {
+            float a = k * MathF.PI / 2 + MathF.PI / 4;
+            var jet = TidraEmitter.Create(0, null, new Vector3(Fountain.X, floor + 0.35f, Fountain.Y), Quaternion.Identity, Vector3.One);
+            jet.SceneObject.Name = "Fountain Jet";
+            jet.Fluid = fluid;
+            jet.Direction = new Vector3(0.22f * MathF.Cos(a), 1f, 0.22f * MathF.Sin(a));
+            jet.Spread = 4f;
+            jet.SpeedMin = 5f;
+            jet.SpeedMax = 5.4f;
+            jet.VolumeMin = 0.009f;
+            jet.VolumeMax = 0.015f;
+            jet.LifeMin = 2.5f;
+            jet.LifeMax = 3f;
+            jet.Interval = 0.02f;
+        }
     }
 
     /// <summary>A boulder on the course: ground for the water to run around, and wet where the water has been.</summary>

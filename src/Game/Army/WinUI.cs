@@ -16,6 +16,7 @@ public sealed class WinUI : Behaviour
         if (levelNum != null)
             levelNum.Text = GameVocabulary.LevelTextStart + manager.currentLevel.ToString(CultureInfo.InvariantCulture) + GameVocabulary.LevelTextEnd;
         manager.LevelCount();
+        ProgressKeeper.Of(SceneObject.Engine).RecordWin(SceneObject.Engine.Scenes.ActiveBuildIndex, SceneObject.Engine.Scenes.SceneCount, manager.currentReward, MyUnitsManager.level);
         if (CoinNum != null) CoinNum.Text = manager.currentReward.ToString(CultureInfo.InvariantCulture);
     }
 

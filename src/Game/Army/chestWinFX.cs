@@ -7,7 +7,9 @@ namespace Game;
 /// The chest's trigger, on a child of the chest body. Every arriving unit vanishes into it, the
 /// body grows by 0.1 and rises by 0.1 until it reaches <see cref="maxSize"/>, and the coins add
 /// up; the chest opens with the last unit of the army or once it is at its largest, which fixes
-/// the reward, switches to the chest camera and plays the opening.
+/// the reward, switches to the chest camera and plays the opening. Should the win run lose its
+/// last units on the way (drowning in a river they were still crossing), the chest opens with
+/// what it holds, and with nothing in it the level is lost, so that the play still ends.
 /// </summary>
 public sealed class chestWinFX : Behaviour
 {
@@ -17,6 +19,8 @@ public sealed class chestWinFX : Behaviour
     public int coinsPerUnit = 1;
     public Animator? anim;
     public float maxSize = 5f;
+
+    bool opened;
 
     protected override void Start()
     {
@@ -44,6 +48,21 @@ public sealed class chestWinFX : Behaviour
         var manager = MyUnitsManager.instance;
         if (manager == null) return;
         if (manager.crowdcamTarget != null && manager.crowdcamTarget.MemberCount > 0 && body.LocalScale.X < maxSize) return;
+        Open(manager);
+    }
+
+    protected override void Update()
+    {
+        var manager = MyUnitsManager.instance;
+        if (opened || manager is not { startWin: true, crowdcamTarget.MemberCount: 0 }) return;
+        if (chestValue > 0) Open(manager);
+        else manager.uiLose?.SetActive(true);
+        opened = true;
+    }
+
+    void Open(MyUnitsManager manager)
+    {
+        opened = true;
         manager.ChangeCameras();
         manager.currentReward = chestValue * 10;
         anim?.Play(GameVocabulary.ChestOpenState);

@@ -26,6 +26,7 @@ public static class GameContent
             GameLayers.Register();
             GameMeshes.Register();
             GameMaterials.Register();
+            GameSounds.Register();
             Prefabs.RegisterDirectory(Path.Combine(root, "Prefabs"));
             registered = true;
         }

@@ -17,10 +17,17 @@ public static class GameLayers
     /// <summary>Labels that belong to the course camera's view only, such as the army counter above the crowd.</summary>
     public const int CourseLabel = 12;
 
+    /// <summary>
+    /// The bodies of drowned units. They rest on the ground and on each other but pass through
+    /// living units and railings, so that a raft of them cannot hold a unit on a bank for good.
+    /// </summary>
+    public const int Drowned = 13;
+
     public static void Register()
     {
         Layers.SetName(CourseLabel, "CourseLabel");
         Layers.SetName(Freeze, "Freeze");
         Layers.SetName(DrawSurface, "DrawSurface");
+        Layers.SetName(Drowned, "Drowned");
     }
 }

@@ -45,5 +45,18 @@ static class GameMeshes
         Assets.Register("Coin", MeshKit.Combine("Coin", (PrimitiveMeshes.Sphere(0.5f, 16, 6), MeshKit.At(Vector3.Zero, new Vector3(0.34f, 0.34f, 0.08f)))));
 
         Assets.Register("Post", PrimitiveMeshes.Capsule(0.12f, 3.2f, 10, 6));
+        EnemyMeshes.Register();
+
+        // The course gadgets: unit-sized round shapes that their prefabs scale.
+        Assets.Register("Cylinder", ShapeMeshes.Cylinder("Cylinder", 0.5f, 1f, 24));
+        Assets.Register("Disc", ShapeMeshes.Disc("Disc", 0.5f, 32));
+        Assets.Register("Ring", ShapeMeshes.Ring("Ring", 0.72f, 1f, 48));
+        Assets.Register("SawBlade", ShapeMeshes.SawBlade("SawBlade", 0.5f, 0.08f, 14, 0.06f));
+        // A barrel 1.2 tall and 0.8 across with two raised hoops.
+        Assets.Register("BarrelBody", ShapeMeshes.Cylinder("BarrelBody", 0.4f, 1.2f, 24));
+        Assets.Register("BarrelHoops", MeshKit.Combine("BarrelHoops",
+            (ShapeMeshes.Cylinder("Hoop", 0.42f, 0.1f, 24), MeshKit.At(new Vector3(0, 0.33f, 0))),
+            (ShapeMeshes.Cylinder("Hoop", 0.42f, 0.1f, 24), MeshKit.At(new Vector3(0, -0.33f, 0))),
+            (ShapeMeshes.Cylinder("Lid", 0.3f, 0.03f, 16), MeshKit.At(new Vector3(0, 0.6f, 0)))));
     }
 }

@@ -22,6 +22,9 @@ public sealed class UnitRig : Component, IAnimationPose
 
     float phase;
     float walkWeight;
+    float struggle;
+    float struggleTime;
+    TidraUnitMovement? unit;
     Vector3 bodyRest;
     bool restKnown;
 
@@ -52,6 +55,23 @@ public sealed class UnitRig : Component, IAnimationPose
         Turn(armRight, attack != 0 ? attack : s * armSwing);
 
         if (body != null) body.LocalPosition = bodyRest + new Vector3(0, MathF.Abs(MathF.Cos(phase)) * bounce * walkWeight, 0);
+
+        unit ??= GetComponentInParent<TidraUnitMovement>();
+        struggle = MathUtil.MoveTowards(struggle, unit is { isDrowning: true, drown: false } ? 1f : 0f, deltaTime * 5f);
+        if (struggle > 0) Struggle(deltaTime);
+        else if (body != null) body.LocalRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Arms thrown up and flailing, the body bobbing and rocking: a unit in water deep enough to drown it.</summary>
+    void Struggle(float deltaTime)
+    {
+        struggleTime += deltaTime;
+        float w = MathF.Sin(struggleTime * 17f);
+        Turn(armLeft, -150f * struggle + 35f * w);
+        Turn(armRight, -150f * struggle - 35f * w);
+        if (body == null) return;
+        body.LocalPosition = bodyRest + new Vector3(0, 0.12f * struggle * MathF.Abs(MathF.Sin(struggleTime * 8f)), 0);
+        body.LocalRotation = MathUtil.Euler(0, 0, 12f * struggle * MathF.Sin(struggleTime * 11f));
     }
 
     /// <summary>Lays the figure face down on the water, limbs straight; the drowning feedback calls it.</summary>

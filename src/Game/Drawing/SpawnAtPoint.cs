@@ -10,7 +10,8 @@ namespace Game;
 /// at most one block per frame and each more than <see cref="disBTWSpawn"/> from the last one,
 /// measured horizontally; blocks are never placed on blocks. At the release the pool's next block
 /// is taken as the last one, so the next stroke keeps its distance from this one, and the cached
-/// timer of the blocks loses its extra first delay.
+/// timer of the blocks loses its extra first delay. A press that begins over an interface
+/// control draws nothing until it is released, even when it is dragged off the control.
 /// </summary>
 public sealed class SpawnAtPoint : Behaviour
 {
@@ -24,9 +25,22 @@ public sealed class SpawnAtPoint : Behaviour
     public Transform? parent;
     public float zOffset;
 
+    bool pressOnInterface;
+
+    /// <summary>Blocks placed since the scene loaded; the drawing hint leaves once there is one.</summary>
+    public int BlocksPlaced { get; private set; }
+
     protected override void Update()
     {
+        // A paused game takes no strokes: the pause menu lies over the course.
+        if (Engine.Time.Paused) return;
         var input = Engine.Input;
+        if (input.GetMouseButtonDown(0)) pressOnInterface = input.PointerOverUI;
+        if (pressOnInterface)
+        {
+            if (!input.GetMouseButton(0)) pressOnInterface = false;
+            return;
+        }
         if (input.GetMouseButton(0) && spawn) Draw(input.MousePosition);
         else if (input.GetMouseButtonUp(0) && spawn) Release();
     }
@@ -47,6 +61,7 @@ public sealed class SpawnAtPoint : Behaviour
         t.SetParent(parent, worldPositionStays: true);
         lastObject.SetActive(true);
         pos = t.Position;
+        BlocksPlaced++;
     }
 
     void Release()

@@ -7,6 +7,7 @@ public sealed class KillPlayer : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(GameVocabulary.PlayerTag)) other.Transform.Parent?.SceneObject.SetActive(false);
+        // The physics world reports to switched-off behaviours too; a switched-off zone kills nothing.
+        if (IsActiveAndEnabled && other.CompareTag(GameVocabulary.PlayerTag)) other.Transform.Parent?.SceneObject.SetActive(false);
     }
 }

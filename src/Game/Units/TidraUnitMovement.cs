@@ -55,6 +55,10 @@ public sealed partial class TidraUnitMovement : Behaviour
     public bool drown;
     public float maxY;
 
+    /// <summary>Whether the hold rule applied at the last steering step, and for how many seconds without a break.</summary>
+    bool held;
+    float heldSeconds;
+
     /// <summary>The next identity number; it counts up for the whole run and is never reset.</summary>
     public static int nextID
     {
@@ -114,6 +118,7 @@ public sealed partial class TidraUnitMovement : Behaviour
         var centre = manager.crowdcamTarget?.Transform.Position;
         if (centre is { } c && Vector3.Distance(position, c) > offset)
         {
+            ArmyFeedback.Current?.Straggled(Transform);
             SceneObject.SetActive(false);
             return;
         }
@@ -147,11 +152,22 @@ public sealed partial class TidraUnitMovement : Behaviour
             {
                 isDrowning = true;
                 CheckForDrown();
+                ArmyFeedback.Current?.BeganDrowning(Transform);
             }
         }
         else
         {
             isDrowning = false;
+        }
+
+        // Held means deep water at the body; a unit held longer than it may stand in deep water
+        // drowns even when one side reads just shallow enough to keep the drowning test unmet,
+        // or it would stand there for good and the level would never end.
+        heldSeconds = held ? heldSeconds + Engine.Time.FixedDeltaTime : 0f;
+        if (heldSeconds > drownTimer && !isDrowning)
+        {
+            Drown();
+            return;
         }
 
         if (model != null) model.Rotation = Quaternion.Identity;
@@ -160,6 +176,7 @@ public sealed partial class TidraUnitMovement : Behaviour
     /// <summary>The steering rules: a probe one unit ahead decides between dry ground and the rule table.</summary>
     public void Movement()
     {
+        held = false;
         if (rb == null) return;
         if (!RayDown(Transform.Position + Transform.Forward, out var hit)) return;
         if (!hit.Collider.CompareTag(GameVocabulary.WaterTag))
@@ -170,6 +187,7 @@ public sealed partial class TidraUnitMovement : Behaviour
 
         if (T(3) && (T(4) || T(5)))
         {
+            held = true;
             rb.IsKinematic = true;
             return;
         }
@@ -249,6 +267,7 @@ public sealed partial class TidraUnitMovement : Behaviour
 
     protected override void OnDisable()
     {
+        heldSeconds = 0f;
         if (!drown && currentHp <= 0 && MyUnitsManager.instance?.playerBloodPooler is { } pool)
         {
             killedFeedback = pool.GetPooledObject();

@@ -86,6 +86,7 @@ public sealed partial class TidraUnitMovement
     {
         if (!other.CompareTag(GameVocabulary.EnemyTag)) return;
         if (attackColider != null) attackColider.Enabled = false;
+        SoundBoard.Of(SceneObject.Engine).Play(GameSounds.Hit, 0.7f);
         other.GetComponentInParent<IEnemyUnit>()?.GetDmg(dmg, knockbackForce, allTargets, closestTarget);
     }
 
@@ -93,6 +94,7 @@ public sealed partial class TidraUnitMovement
     public void GetDmg(float dmg, float knockback, List<EnemyTarget>? targets, EnemyTarget? currentTarget)
     {
         currentHp -= dmg;
+        SoundBoard.Of(SceneObject.Engine).Play(GameSounds.Hit, 0.6f, 0.8f);
         float f = Transform.Forward.Z;
         rb?.AddForce(-f * new Vector3(0, 0.1f * knockback, knockback), ForceMode.Force);
         if (currentHp > 0) return;

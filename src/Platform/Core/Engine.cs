@@ -34,6 +34,9 @@ public sealed partial class Engine
     public Rng Random { get; }
     public SceneManager Scenes { get; }
 
+    /// <summary>Set when game code asked the program to end (<see cref="Application.Quit"/>); the program's loop stops after the frame.</summary>
+    public bool QuitRequested { get; set; }
+
     /// <summary>Messages logged through <see cref="Log"/>, newest last.</summary>
     public List<string> LogLines { get; } = [];
 

@@ -27,6 +27,17 @@ public sealed class Rng
         return (uint)((v ^ (v >> 31)) >> 16);
     }
 
+    /// <summary>The generator's four state words, to restart a sequence from where it stands now.</summary>
+    public (uint X, uint Y, uint Z, uint W) State
+    {
+        get => (x, y, z, w);
+        set
+        {
+            (x, y, z, w) = value;
+            if ((x | y | z | w) == 0) w = 1;
+        }
+    }
+
     public uint NextUInt()
     {
         uint t = x ^ (x << 11);

@@ -27,10 +27,32 @@ public sealed class TimeState
     /// <summary>Real seconds since the engine started, unaffected by the cap.</summary>
     public double RealTime { get; private set; }
 
+    /// <summary>
+    /// While set, frames advance no game time: no physics steps run, frame deltas are zero and
+    /// routines waiting on game time wait. Frame updates still run, so menus keep working.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>The clock's whole state, so that a recorded play can start again from the same instant.</summary>
+    public TimeSnapshot Snapshot() => new(FrameTime, FixedTime, accumulator, FrameCount, FixedStepCount, RealTime, Paused);
+
+    /// <summary>Puts the clock back to a state taken by <see cref="Snapshot"/>.</summary>
+    public void Restore(in TimeSnapshot s)
+    {
+        FrameTime = s.FrameTime;
+        FixedTime = s.FixedTime;
+        accumulator = s.Accumulator;
+        FrameCount = s.FrameCount;
+        FixedStepCount = s.FixedStepCount;
+        RealTime = s.RealTime;
+        Paused = s.Paused;
+    }
+
     internal void BeginFrame(float delta)
     {
         if (!(delta >= 0)) delta = 0;
         RealTime += delta;
+        if (Paused) delta = 0;
         frameDelta = MathF.Min(delta, MaximumDeltaTime);
         FrameTime += frameDelta;
         accumulator += frameDelta;
@@ -49,6 +71,9 @@ public sealed class TimeState
 
     internal void EndFrame() => FrameCount++;
 }
+
+/// <summary>The state of an engine's clock at one instant.</summary>
+public readonly record struct TimeSnapshot(float FrameTime, float FixedTime, float Accumulator, int FrameCount, int FixedStepCount, double RealTime, bool Paused);
 
 /// <summary>Static access to the current engine's clock.</summary>
 public static class Time

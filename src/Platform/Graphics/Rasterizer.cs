@@ -38,35 +38,19 @@ internal sealed class Rasterizer : IRowJob
     public void Draw(RasterPass pass, Mesh mesh, Matrix4x4 matrix, int subMesh, ReadOnlySpan<RenderTarget?> bound,
         int threads, long parallelThreshold, RowContext callerContext)
     {
-        RunVertices(pass, mesh, matrix);
         this.pass = pass;
         targetCount = bound.Length;
         bound.CopyTo(targets);
         width = bound[0]!.Width;
         height = bound[0]!.Height;
-
         triangleCount = 0;
-        long covered = 0;
         int n = mesh.VertexCount;
-        // Each vertex is snapped once, however many triangles share it.
         if (snapped.Length < n) snapped = new Snapped[Math.Max(n, snapped.Length * 2)];
-        for (int i = 0; i < n; i++)
-        {
-            var p = vertices[i].Position;
-            ref var v = ref snapped[i];
-            v.Visible = p.W > 0;
-            if (v.Visible) Snap(p, out v.X, out v.Y);
-        }
         var tris = mesh.GetTriangles(subMesh);
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
-            if (triangleCount == triangles.Length) Array.Resize(ref triangles, triangles.Length * 2);
-            if (!Setup(a, b, c, ref triangles[triangleCount])) continue;
-            ref var s = ref triangles[triangleCount++];
-            covered += (long)(s.Px1 - s.Px0 + 1) * (s.Py1 - s.Py0 + 1);
-        }
+        selected.Clear();
+        long covered = pass.RunSelectTriangles(mesh, subMesh, selected)
+            ? SetupSelected(pass, mesh, matrix, tris)
+            : SetupAll(pass, mesh, matrix, tris);
         try
         {
             RowDispatcher.Shared.Run(this, height, covered < parallelThreshold ? 1 : threads, callerContext);
@@ -77,6 +61,76 @@ internal sealed class Rasterizer : IRowJob
             Array.Clear(targets);
         }
     }
+
+    /// <summary>Shades and snaps every vertex, then sets up every triangle; returns the texels the triangles' boxes cover.</summary>
+    long SetupAll(RasterPass pass, Mesh mesh, Matrix4x4 matrix, int[] tris)
+    {
+        RunVertices(pass, mesh, matrix);
+        int n = mesh.VertexCount;
+        // Each vertex is snapped once, however many triangles share it.
+        for (int i = 0; i < n; i++) SnapVertex(i);
+        long covered = 0;
+        for (int t = 0; t + 2 < tris.Length; t += 3) covered += AddTriangle(tris[t], tris[t + 1], tris[t + 2], n);
+        return covered;
+    }
+
+    /// <summary>Shades and snaps only the vertices of the triangles the pass selected, each once, and sets up those triangles.</summary>
+    long SetupSelected(RasterPass pass, Mesh mesh, Matrix4x4 matrix, int[] tris)
+    {
+        int n = mesh.VertexCount;
+        if (vertices.Length < n) vertices = new VertexOutput[Math.Max(n, vertices.Length * 2)];
+        if (shadedIn.Length < n) shadedIn = new int[Math.Max(n, shadedIn.Length * 2)];
+        // A fresh stamp per draw marks the vertices shaded in it, so the marks are never cleared.
+        if (++drawStamp == int.MaxValue)
+        {
+            Array.Clear(shadedIn);
+            drawStamp = 1;
+        }
+        long covered = 0;
+        foreach (int t in selected)
+        {
+            if ((uint)t >= (uint)(tris.Length / 3)) continue;
+            int a = tris[3 * t], b = tris[3 * t + 1], c = tris[3 * t + 2];
+            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
+            ShadeOnce(pass, mesh, matrix, a);
+            ShadeOnce(pass, mesh, matrix, b);
+            ShadeOnce(pass, mesh, matrix, c);
+            covered += AddTriangle(a, b, c, n);
+        }
+        return covered;
+    }
+
+    void ShadeOnce(RasterPass pass, Mesh mesh, in Matrix4x4 matrix, int i)
+    {
+        if (shadedIn[i] == drawStamp) return;
+        shadedIn[i] = drawStamp;
+        var input = Input(mesh, matrix, i);
+        vertices[i] = default;
+        pass.RunVertex(in input, ref vertices[i]);
+        SnapVertex(i);
+    }
+
+    void SnapVertex(int i)
+    {
+        var p = vertices[i].Position;
+        ref var v = ref snapped[i];
+        v.Visible = p.W > 0;
+        if (v.Visible) Snap(p, out v.X, out v.Y);
+    }
+
+    /// <summary>Sets up one triangle for rasterizing; returns the texels its box covers, 0 when it covers none.</summary>
+    long AddTriangle(int a, int b, int c, int n)
+    {
+        if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) return 0;
+        if (triangleCount == triangles.Length) Array.Resize(ref triangles, triangles.Length * 2);
+        if (!Setup(a, b, c, ref triangles[triangleCount])) return 0;
+        ref var s = ref triangles[triangleCount++];
+        return (long)(s.Px1 - s.Px0 + 1) * (s.Py1 - s.Py0 + 1);
+    }
+
+    readonly List<int> selected = [];
+    int[] shadedIn = [];
+    int drawStamp;
 
     void RunVertices(RasterPass pass, Mesh mesh, Matrix4x4 matrix)
     {
@@ -104,7 +158,15 @@ internal sealed class Rasterizer : IRowJob
         if (ReferenceEquals(mesh, inputMesh) && mesh.Version == inputVersion && matrix.Equals(inputMatrix))
             return inputs.AsSpan(0, n);
         if (inputs.Length < n) inputs = new VertexInput[Math.Max(n, inputs.Length * 2)];
-        var pos = mesh.Vertices;
+        for (int i = 0; i < n; i++) inputs[i] = Input(mesh, matrix, i);
+        inputMesh = mesh;
+        inputVersion = mesh.Version;
+        inputMatrix = matrix;
+        return inputs.AsSpan(0, n);
+    }
+
+    static VertexInput Input(Mesh mesh, in Matrix4x4 matrix, int i)
+    {
         var normals = mesh.Normals;
         var tangents = mesh.Tangents;
         var colors = mesh.Colors;
@@ -112,24 +174,19 @@ internal sealed class Rasterizer : IRowJob
         var uv1 = mesh.GetUVs(1);
         var uv2 = mesh.GetUVs(2);
         var uv3 = mesh.GetUVs(3);
-        for (int i = 0; i < n; i++)
-            inputs[i] = new VertexInput
-            {
-                Index = i,
-                Position = pos[i],
-                Normal = i < normals.Length ? normals[i] : default,
-                Tangent = i < tangents.Length ? tangents[i] : default,
-                Color = i < colors.Length ? colors[i] : Color.White,
-                UV0 = i < uv0.Length ? uv0[i] : default,
-                UV1 = i < uv1.Length ? uv1[i] : default,
-                UV2 = i < uv2.Length ? uv2[i] : default,
-                UV3 = i < uv3.Length ? uv3[i] : default,
-                ObjectToWorld = matrix,
-            };
-        inputMesh = mesh;
-        inputVersion = mesh.Version;
-        inputMatrix = matrix;
-        return inputs.AsSpan(0, n);
+        return new VertexInput
+        {
+            Index = i,
+            Position = mesh.Vertices[i],
+            Normal = i < normals.Length ? normals[i] : default,
+            Tangent = i < tangents.Length ? tangents[i] : default,
+            Color = i < colors.Length ? colors[i] : Color.White,
+            UV0 = i < uv0.Length ? uv0[i] : default,
+            UV1 = i < uv1.Length ? uv1[i] : default,
+            UV2 = i < uv2.Length ? uv2[i] : default,
+            UV3 = i < uv3.Length ? uv3[i] : default,
+            ObjectToWorld = matrix,
+        };
     }
 
     /// <summary>A vertex in fixed-point texel coordinates; not visible when it lies at w ≤ 0.</summary>

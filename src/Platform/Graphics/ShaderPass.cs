@@ -87,8 +87,17 @@ public abstract class RasterPass : ShaderPass
     /// <summary>Returns false to discard the fragment.</summary>
     protected abstract bool Fragment(in FragmentInput input, ref PassOutput output);
 
+    /// <summary>
+    /// Lets the pass name, in ascending order, the only triangles of a draw (indices into the
+    /// sub-mesh's triangle list divided by 3) that can cover anything, as a GPU draws a compacted
+    /// index list; the others are skipped before their vertices are shaded. Called on the caller's
+    /// thread at every draw; returns false, the default, to draw every triangle.
+    /// </summary>
+    protected virtual bool SelectTriangles(Mesh mesh, int subMesh, List<int> triangles) => false;
+
     internal void RunVertex(in VertexInput input, ref VertexOutput output) => Vertex(input, ref output);
     internal bool RunFragment(in FragmentInput input, ref PassOutput output) => Fragment(input, ref output);
+    internal bool RunSelectTriangles(Mesh mesh, int subMesh, List<int> triangles) => SelectTriangles(mesh, subMesh, triangles);
 }
 
 /// <summary>What a pass receives when it is set up: its material and the targets it will write.</summary>

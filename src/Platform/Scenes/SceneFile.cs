@@ -26,9 +26,15 @@ public sealed class SceneFile : SceneSource
         return new SceneFile(name, $"{name} (scene text)", () => bytes);
     }
 
+    public override string? Fingerprint => fingerprint;
+
+    string? fingerprint;
+
     public override Action<Engine> Prepare()
     {
-        var plan = SceneCompiler.CompileScene(JsonTree.Parse(read(), File), File);
+        var bytes = read();
+        fingerprint = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
+        var plan = SceneCompiler.CompileScene(JsonTree.Parse(bytes, File), File);
         return engine => SceneBuilder.BuildScene(plan, engine);
     }
 }

@@ -19,6 +19,9 @@ public sealed class SceneManager(Engine engine)
     /// <summary>The message of the last refused load, or null.</summary>
     public string? LastError { get; private set; }
 
+    /// <summary>Raised with the build index once the old scene is gone and just before the new one is built.</summary>
+    public event Action<int>? SceneBuilding;
+
     /// <summary>Raised after a scene was loaded and enabled, with its build index.</summary>
     public event Action<int>? SceneLoaded;
 
@@ -63,6 +66,7 @@ public sealed class SceneManager(Engine engine)
 
         engine.MakeCurrent();
         engine.DestroyAllNow();
+        SceneBuilding?.Invoke(index);
         engine.BeginBuild();
         try
         {

@@ -14,6 +14,9 @@ public abstract class SceneSource
 
     public abstract Action<Engine> Prepare();
 
+    /// <summary>A hash of the content last prepared, telling two versions of a scene apart; null for a scene built by code.</summary>
+    public virtual string? Fingerprint => null;
+
     /// <summary>A scene built by code, for tests and tools.</summary>
     public static SceneSource FromCode(string name, Action<Engine> build) => new CodeScene(name, build);
 

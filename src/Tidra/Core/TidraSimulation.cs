@@ -140,4 +140,7 @@ public sealed partial class TidraSimulation : Behaviour
     public void NotifyUpdated() => OnUpdated?.Invoke();
 
     internal void NotifyUpdatedParticles() => OnUpdatedParticles?.Invoke();
+
+    /// <summary>Handlers subscribed to <see cref="OnUpdatedParticles"/>, for checks.</summary>
+    internal int ParticleListenerCount => OnUpdatedParticles?.GetInvocationList().Length ?? 0;
 }

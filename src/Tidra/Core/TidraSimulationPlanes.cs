@@ -94,6 +94,7 @@ public sealed partial class TidraSimulation
         UpdateGround();
         ReplaceFluids(0f, new Color(0, 0, 0, 0), 0f, 0f, 0f, 0f, 0f);
         ReplaceOutflow();
+        if (particles) ActivateParticles();
     }
 
     void TryCreateTemporary(ref RenderTarget? plane, int width, int height, TexelFormat format)

@@ -31,13 +31,6 @@ public sealed partial class TidraSimulation
         DoFluidWetness(delta);
     }
 
-    /// <summary>Runs the particle passes; the grid has no particle planes unless they were activated.</summary>
-    public void UpdateParticles(float delta)
-    {
-        if (!simulating || !ParticlesActivated) return;
-        NotifyUpdatedParticles();
-    }
-
     void DoFluidForces()
     {
         var material = TidraMaterials.For(FluidForcesShader.Name);

@@ -4,13 +4,14 @@ namespace Tidra;
 
 /// <summary>
 /// Drawing materials of the package registered as named assets, so that scene files can give
-/// them to renderers: "TidraWater" for surfaces and "TidraUnderwater" for underwater volumes,
-/// both drawn after the opaque scene. Their settings are those of the shaders' defaults.
+/// them to renderers: "TidraWater" for surfaces, "TidraUnderwater" for underwater volumes and
+/// "TidraParticles" for particle meshes, all drawn after the opaque scene. Their settings are those of the shaders' defaults.
 /// </summary>
 public static class TidraDrawingAssets
 {
     public const string Water = "TidraWater";
     public const string Underwater = "TidraUnderwater";
+    public const string Particles = "TidraParticles";
 
     /// <summary>Registers the materials under their names unless materials of those names exist already.</summary>
     public static void Register()
@@ -19,5 +20,7 @@ public static class TidraDrawingAssets
             Assets.Register(Water, new Material(TidraSurface.ShaderName) { Name = Water, RenderQueue = 3000 });
         if (!Assets.TryGet<Material>(Underwater, out _))
             Assets.Register(Underwater, new Material(TidraUnderwater.ShaderName) { Name = Underwater, RenderQueue = 3000 });
+        if (!Assets.TryGet<Material>(Particles, out _))
+            Assets.Register(Particles, new Material(TidraParticles.ShaderName) { Name = Particles, RenderQueue = 3000 });
     }
 }

@@ -22,7 +22,9 @@ namespace Tidra;
 ///                at the speed of real water (a dam break front at about 2√(G·h0))
 ///   friction     q ·= 1 − dt · (0.05 + 5 · viscosity)
 ///   gravity      q += dt · G · h · (ηc − ηk) / l
-///   outflow      fk = max(0, q / l), and 0 through a grid edge: the edges are walls
+///   outflow      fk = max(0, q / l), and 0 through a grid edge: the edges are walls; 0 too through a
+///                face with no water over its higher ground (h ≤ DryDepth), so that water rushing
+///                against a wall is stopped there rather than carried up and over it by its momentum
 ///   limit        every outflow of c is scaled by min(1, d / (dt · Σ f)) so that no column gives more than it holds
 /// Transport: d' = d + dt · (Σ inflow − Σ outflow); carried values (colour, emission, smoothness,
 /// metallic, viscosity, foam, custom) mix by volume: (kept volume · own + Σ inflow volume · neighbour) / d';
@@ -96,6 +98,7 @@ public static class FluidScheme
         var zero = Vector256<float>.Zero;
         q = Vector256.FusedMultiplyAdd(dtInvL, Max(zero, qUp) * Max(zero, uUp) - Max(zero, q) * Max(zero, u), q);
         q = Vector256.FusedMultiplyAdd(q, keep, gravityDtInvL * h * drop);
+        q = Vector256.ConditionalSelect(Vector256.GreaterThan(h, Vector256.Create(DryDepth)), q, zero);
         return Max(zero, q * invL);
     }
 

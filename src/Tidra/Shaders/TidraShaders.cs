@@ -20,6 +20,9 @@ public static class TidraShaders
             ShaderLibrary.Register(ReplaceShader.CropName, ReplaceShader.CreateCrop);
             ModifierShaders.Register();
             ShaderLibrary.Register(ReaderSampleShader.Name, ReaderSampleShader.Create);
+            ShaderLibrary.Register(ParticleContributeShader.Name, ParticleContributeShader.Create);
+            ShaderLibrary.Register(ParticleForcesShader.Name, ParticleForcesShader.Create);
+            ShaderLibrary.Register(ParticleMoveShader.Name, ParticleMoveShader.Create);
             registered = true;
         }
     }

@@ -112,6 +112,64 @@ public class RasterizerTests
         Assert.Equal(new Vector4(0.875f, 0.125f, 0, 0) * 2, b.GetTexel(3, 0));
     }
 
+    [Fact]
+    public void APassThatSelectsTrianglesShadesAndDrawsOnlyThose()
+    {
+        // A row of eight one-texel quads; the pass keeps quads 1, 4 and 6 (triangles 2, 3, 8, 9, 12, 13).
+        var mesh = new Mesh { Vertices = new Vector3[32] };
+        var coords = new Vector4[32];
+        var triangles = new int[48];
+        for (int k = 0; k < 8; k++)
+        {
+            for (int c = 0; c < 4; c++) coords[4 * k + c] = new Vector4(k, 0, c % 2, c / 2);
+            int b = 4 * k;
+            int[] quad = [b, b + 3, b + 1, b + 3, b, b + 2];
+            quad.CopyTo(triangles, 6 * k);
+        }
+        mesh.SetUVs(0, coords);
+        mesh.Triangles = triangles;
+        var device = new GraphicsDevice();
+        var target = device.GetTemporary(8, 1, TexelFormat.RFloat);
+        device.SetRenderTarget(target);
+        device.Clear(Vector4.Zero);
+        SelectingShader.Ensure();
+        Assert.True(device.SetPass(new Material(SelectingShader.Name), 0));
+        device.DrawMeshNow(mesh, Matrix4x4.Identity);
+
+        Assert.Equal([0f, 2f, 0f, 0f, 5f, 0f, 7f, 0f], Enumerable.Range(0, 8).Select(x => target.GetTexel(x, 0).X));
+        Assert.Equal([4, 5, 6, 7, 16, 17, 18, 19, 24, 25, 26, 27], SelectingShader.Shaded.Order());
+    }
+
+    static class SelectingShader
+    {
+        public const string Name = "Test/Selecting";
+        public static readonly List<int> Shaded = [];
+        static SelectingShader() => ShaderLibrary.Register(Name, () => new ShaderProgram(new Pass()));
+        public static void Ensure() { }
+
+        sealed class Pass : RasterPass
+        {
+            protected override bool SelectTriangles(Mesh mesh, int subMesh, List<int> triangles)
+            {
+                triangles.AddRange([2, 3, 8, 9, 12, 13]);
+                return true;
+            }
+
+            protected override void Vertex(in VertexInput v, ref VertexOutput o)
+            {
+                Shaded.Add(v.Index);
+                o.Position = new Vector4((v.UV0.X + v.UV0.Z) / 8 * 2 - 1, v.UV0.W * 2 - 1, 0, 1);
+                o.V0 = new Vector4(v.UV0.X + 1, 0, 0, 0);
+            }
+
+            protected override bool Fragment(in FragmentInput f, ref PassOutput o)
+            {
+                o.Target0 = new Vector4(MathF.Round(f.V0.X), 0, 0, 0);
+                return true;
+            }
+        }
+    }
+
     static class UVShader
     {
         public const string Name = "Test/UV";

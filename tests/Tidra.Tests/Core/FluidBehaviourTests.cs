@@ -83,6 +83,23 @@ public class FluidBehaviourTests
     }
 
     [Fact]
+    public void WaterRushingAgainstAWallHigherThanItsSurfaceNeverGetsOver()
+    {
+        var w = new FluidWorld(new Vector3(20, 0, 4), 0.25f);
+        var sep = w.Simulation.ColumnSeparation.X;
+        // A dam break runs into a wall 0.6 high; its surge carries momentum against the wall.
+        w.SetGround((i, j) => i * sep >= 12f && i * sep < 13f ? 0.6f : 0f);
+        w.SetDepth((i, j) => i * sep < 5f ? 0.4f : 0f);
+        for (int n = 0; n < 300; n++)
+        {
+            w.Step();
+            for (int j = 0; j < w.Height; j++)
+                for (int i = 0; i < w.Width; i++)
+                    if (i * sep >= 12f) Assert.True(w.Depth(i, j) == 0f, $"water {w.Depth(i, j)} at column ({i}, {j}) after {n + 1} steps");
+        }
+    }
+
+    [Fact]
     public void ALakeAtRestOnUnevenGroundStaysAtRest()
     {
         var w = new FluidWorld(new Vector3(20, 0, 20), 0.5f);

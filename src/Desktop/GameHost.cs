@@ -1,0 +1,88 @@
+using Game;
+using Platform;
+
+namespace Desktop;
+
+/// <summary>
+/// The engine the program runs and what is set up around it, alike in the window and headless:
+/// the build list and the log; for the game's levels the pause menu and level select, the saved
+/// progress and the recorder of every play; and the level to open first.
+/// </summary>
+internal sealed class GameHost
+{
+    GameHost(Engine engine, PlayRecorder recorder, ProgressKeeper keeper, ProgressStore? store)
+    {
+        Engine = engine;
+        Recorder = recorder;
+        Keeper = keeper;
+        Store = store;
+    }
+
+    public Engine Engine { get; }
+    public PlayRecorder Recorder { get; }
+    public ProgressKeeper Keeper { get; }
+
+    /// <summary>Where progress and settings are kept, or null when there is no home folder.</summary>
+    public ProgressStore? Store { get; }
+
+    public GameSettings Settings => Keeper.Progress.Settings;
+
+    public static GameHost Create(Options options, List<SceneSource> scenes, Func<string, string?> environment)
+    {
+        var engine = new Engine().MakeCurrent();
+        engine.LogSink = m => Console.WriteLine(m);
+        engine.Scenes.BuildList.AddRange(scenes);
+        var recorder = new PlayRecorder(engine);
+        var keeper = ProgressKeeper.Of(engine);
+        if (!options.Showcase)
+        {
+            GameShell.Install(engine);
+            GameShell.KeepAcrossLoads(recorder);
+        }
+
+        ProgressStore? store = null;
+        if (options.KeepsProgress || options.ResetProgress)
+        {
+            var folder = ProgressStore.DefaultFolder(environment);
+            if (folder == null) Log.Message("TidraRun: no home folder is known (HOME is unset), so progress and settings are not saved.");
+            else
+            {
+                store = new ProgressStore(folder);
+                var progress = store.Load(out var message);
+                if (message != null) Log.Message($"TidraRun: {message}");
+                if (options.ResetProgress)
+                {
+                    progress = new GameProgress { Settings = progress.Settings };
+                    if (!store.Save(progress, out var error)) Log.Message($"TidraRun: {error}");
+                }
+                keeper.Progress = progress;
+            }
+        }
+        if (options.KeepsProgress) keeper.Store = store;
+        return new GameHost(engine, recorder, keeper, store);
+    }
+
+    /// <summary>The build index to open first and the level number it shows: the one asked for, else where the saved progress left off.</summary>
+    public static (int Index, int Number) StartLevel(Options options, GameProgress progress, int sceneCount)
+    {
+        if (options.Level is int asked) return (asked, asked + 1);
+        if (!options.KeepsProgress || progress.NextLevel >= sceneCount) return (0, 1);
+        return (progress.NextLevel, progress.LevelNumber);
+    }
+
+    /// <summary>Opens the first level, or the recorded one for a replay; false when it was refused.</summary>
+    public bool LoadFirst(Options options, PlayRecording? replay)
+    {
+        Engine.MakeCurrent();
+        if (replay != null) return Recorder.StartPlayback(replay);
+        var (index, number) = StartLevel(options, Keeper.Progress, Engine.Scenes.SceneCount);
+        if (!options.Showcase) MyUnitsManager.level = number;
+        return Engine.Scenes.LoadSceneNow(index);
+    }
+
+    /// <summary>Writes the settings (and the progress with them) when the program keeps them.</summary>
+    public void SaveSettings()
+    {
+        if (Store != null && Keeper.Store != null && !Store.Save(Keeper.Progress, out var error)) Console.Error.WriteLine($"TidraRun: {error}");
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// Shows the player where and how to draw until they do: a glowing fingertip runs along the
+/// stroke from <see cref="from"/> to <see cref="to"/> and ghost blocks light up behind it, over
+/// and over. Once <see cref="drawing"/> has placed a block the hint fades out and switches itself off.
+/// </summary>
+public sealed class DrawHint : Behaviour
+{
+    public SpawnAtPoint? drawing;
+    public Vector3 from;
+    public Vector3 to;
+    public float spacing = 0.9f;
+    public float strokeTime = 1.6f;
+    public float holdTime = 0.9f;
+    public float fadeTime = 0.4f;
+    public float tipHeight = 1.2f;
+
+    readonly List<Renderer> ghosts = [];
+    Transform? tip;
+    Renderer? tipRenderer;
+    Renderer? fingerRenderer;
+    Renderer? tipShadow;
+    float age;
+    float leaving = -1f;
+
+    protected override void Start()
+    {
+        var line = to - from;
+        int n = Math.Max(1, (int)MathF.Round(line.Length() / spacing));
+        var turn = MathUtil.LookRotation(new Vector3(line.X, 0, line.Z), Vector3.UnitY);
+        for (int i = 0; i <= n; i++)
+        {
+            var ghost = Piece("Ghost", "Cube", "HintGhost", from + line * (i / (float)n), new Vector3(1.4f, 0.2f, 0.85f));
+            ghost.Transform.Rotation = turn;
+            ghosts.Add(ghost);
+        }
+        tipShadow = Piece("Tip Shadow", "Plane", "Shadow", from, new Vector3(2f));
+        tipRenderer = Piece("Tip", "Sphere", "HintTip", from, new Vector3(1.3f));
+        tip = tipRenderer.Transform;
+        // A finger rising from the tip towards the camera, so the pointer reads as a hand.
+        fingerRenderer = Piece("Finger", "UnitTorso", "HintTip", from, new Vector3(1.5f, 2.2f, 1.5f));
+        fingerRenderer.Transform.SetParent(tip, worldPositionStays: false);
+        fingerRenderer.Transform.LocalPosition = new Vector3(0.35f, 0.6f, -0.45f);
+        fingerRenderer.Transform.LocalRotation = MathUtil.Euler(-35f, 0f, -20f);
+        Place();
+    }
+
+    Renderer Piece(string name, string mesh, string material, Vector3 position, Vector3 scale)
+    {
+        var o = new SceneObject(SceneObject.Engine, name);
+        o.Transform.SetParent(Transform, worldPositionStays: false);
+        o.Transform.Position = position;
+        o.Transform.LocalScale = scale;
+        o.AddComponent<MeshFilter>().Mesh = Assets.Get<Mesh>(mesh);
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = Assets.Get<Material>(material);
+        return r;
+    }
+
+    protected override void Update()
+    {
+        age += Engine.Time.DeltaTime;
+        if (leaving < 0 && drawing != null && drawing.BlocksPlaced > 0) leaving = 0;
+        if (leaving >= 0)
+        {
+            leaving += Engine.Time.DeltaTime;
+            if (leaving >= fadeTime)
+            {
+                SceneObject.SetActive(false);
+                return;
+            }
+        }
+        Place();
+    }
+
+    /// <summary>Runs the fingertip along the stroke, lights the ghosts it has passed, then holds and starts again.</summary>
+    void Place()
+    {
+        if (tip == null) return;
+        float cycle = strokeTime + holdTime;
+        float t = age % cycle;
+        float k = MathUtil.Clamp01(t / strokeTime);
+        float eased = k * k * (3f - 2f * k);
+        var at = Vector3.Lerp(from, to, eased);
+        float fade = leaving < 0 ? 1f : 1f - leaving / fadeTime;
+        // The whole hint dims for the last part of the hold, so each run reads as a new stroke.
+        float hold = t <= strokeTime ? 1f : 1f - MathUtil.Clamp01((t - strokeTime) / holdTime - 0.5f) * 2f;
+
+        tip.Position = at + new Vector3(0, tipHeight + 0.15f * MathF.Sin(age * 9f) * (1f - k), 0);
+        SetAlpha(tipRenderer, 0.95f * fade);
+        SetAlpha(fingerRenderer, 0.95f * fade);
+        if (tipShadow != null)
+        {
+            tipShadow.Transform.Position = at + new Vector3(0, 0.05f, 0);
+            SetAlpha(tipShadow, 0.35f * fade);
+        }
+        for (int i = 0; i < ghosts.Count; i++)
+        {
+            float lit = ghosts.Count == 1 ? 1f : i / (float)(ghosts.Count - 1) <= eased + 1e-4f ? 1f : 0.15f;
+            SetAlpha(ghosts[i], 0.8f * lit * hold * fade);
+        }
+    }
+
+    static void SetAlpha(Renderer? r, float alpha)
+    {
+        if (r?.Material is not { } m) return;
+        var c = m.Color;
+        c.A = alpha;
+        m.Color = c;
+    }
+}

@@ -1,0 +1,32 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// What the desktop program adds around the game's levels: after every level load, a pause
+/// menu, a level select and the water's ambience; and the values the game keeps across loads, named to a recorder so
+/// that a recorded play starts again from them.
+/// </summary>
+public static class GameShell
+{
+    public static void Install(Engine engine)
+    {
+        engine.Scenes.SceneLoaded += _ => AddMenus(engine);
+        if (engine.Scenes.ActiveBuildIndex >= 0) AddMenus(engine);
+    }
+
+    static void AddMenus(Engine engine)
+    {
+        // A level chosen from the pause menu starts running.
+        engine.Time.Paused = false;
+        var select = LevelSelectMenu.Build(engine);
+        PauseMenu.Build(engine, select);
+        new SceneObject(engine, "Water Ambience").AddComponent<WaterAmbience>();
+    }
+
+    public static void KeepAcrossLoads(PlayRecorder recorder)
+    {
+        recorder.KeepAcrossLoads("level", () => MyUnitsManager.level, v => MyUnitsManager.level = (int)v);
+        recorder.KeepAcrossLoads("nextUnitId", () => TidraUnitMovement.nextID, v => TidraUnitMovement.nextID = (int)v);
+    }
+}

@@ -1,0 +1,82 @@
+namespace Platform;
+
+/// <summary>Where an engine's sounds go: the desktop program plays them on the audio device.</summary>
+public interface ISoundOutput
+{
+    /// <summary>Plays the clip once, at a volume of 0 to 1 and a pitch factor around 1.</summary>
+    void Play(SoundClip clip, float volume, float pitch);
+
+    /// <summary>Keeps the clip playing in a loop at the volume; 0 silences it.</summary>
+    void SetLoopVolume(SoundClip clip, float volume);
+}
+
+/// <summary>
+/// An engine's sound requests. Game code asks for clips by name; the board forwards them to its
+/// <see cref="Output"/> unless it is muted, and without an output (tests, servers) nothing is
+/// heard. A clip asked for again within <see cref="RepeatGap"/> seconds of real time is dropped,
+/// so that thirty units drowning in one frame make one splash, not thirty stacked ones.
+/// Sound never touches the game's state or its random numbers.
+/// </summary>
+public sealed class SoundBoard : IEngineService
+{
+    public const double RepeatGap = 0.06;
+
+    readonly Dictionary<string, double> lastPlayed = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> loopVolumes = new(StringComparer.Ordinal);
+    Engine engine = null!;
+    bool muted;
+
+    public static SoundBoard Of(Engine engine) => engine.Service<SoundBoard>();
+
+    void IEngineService.Attach(Engine e) => engine = e;
+
+    public ISoundOutput? Output { get; set; }
+
+    /// <summary>Clips played since the engine started (heard or not), for tests and the debug overlay.</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>The name of the last clip played, or null.</summary>
+    public string? LastPlayed { get; private set; }
+
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            if (muted == value) return;
+            muted = value;
+            foreach (var (name, volume) in loopVolumes)
+                if (SoundLibrary.Find(name) is { } clip) Output?.SetLoopVolume(clip, muted ? 0 : volume);
+        }
+    }
+
+    public void Play(string name, float volume = 1f, float pitch = 1f)
+    {
+        var clip = SoundLibrary.Find(name);
+        if (clip == null) return;
+        double now = engine.Time.RealTime;
+        if (lastPlayed.TryGetValue(name, out double last) && now - last < RepeatGap) return;
+        lastPlayed[name] = now;
+        PlayCount++;
+        LastPlayed = name;
+        if (!muted) Output?.Play(clip, Math.Clamp(volume, 0f, 1f), Math.Clamp(pitch, 0.25f, 4f));
+    }
+
+    /// <summary>Sets the volume of a looping clip (an ambience), starting it when it first gets one above zero.</summary>
+    public void SetLoopVolume(string name, float volume)
+    {
+        var clip = SoundLibrary.Find(name);
+        if (clip == null) return;
+        volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+        loopVolumes[name] = volume;
+        Output?.SetLoopVolume(clip, muted ? 0 : volume);
+    }
+
+    public float LoopVolume(string name) => loopVolumes.GetValueOrDefault(name);
+}
+
+/// <summary>Static access to the current engine's sound board.</summary>
+public static class Sound
+{
+    public static void Play(string name, float volume = 1f, float pitch = 1f) => SoundBoard.Of(Engine.Current).Play(name, volume, pitch);
+}

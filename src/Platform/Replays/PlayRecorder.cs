@@ -1,0 +1,84 @@
+namespace Platform;
+
+/// <summary>
+/// Records every play of an engine's scenes: each scene load starts a new recording, taken just
+/// before the new scene is built, and the program adds each frame it runs with
+/// <see cref="Record"/>. The previous play is kept until the next one ends.
+/// </summary>
+public sealed class PlayRecorder
+{
+    /// <summary>The longest play kept: an hour of frames at 60 per second; later frames are not recorded.</summary>
+    public const int MaxFrames = 60 * 60 * 60;
+
+    readonly Engine engine;
+    readonly List<(string Name, Func<long> Get, Action<long> Set)> kept = [];
+
+    public PlayRecorder(Engine engine)
+    {
+        this.engine = engine;
+        engine.Scenes.SceneBuilding += Begin;
+    }
+
+    /// <summary>The play in progress, or null before the first load.</summary>
+    public PlayRecording? Current { get; private set; }
+
+    /// <summary>
+    /// Names a value that game code keeps across scene loads (a level counter, a numbering), so
+    /// that a recording notes it at the start and a playback puts it back.
+    /// </summary>
+    public void KeepAcrossLoads(string name, Func<long> get, Action<long> set) => kept.Add((name, get, set));
+
+    void Begin(int index)
+    {
+        var values = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var (name, get, _) in kept) values[name] = get();
+        var source = engine.Scenes.BuildList[index];
+        Current = new PlayRecording
+        {
+            SceneIndex = index,
+            SceneName = source.Name,
+            SceneFingerprint = source.Fingerprint ?? "",
+            StartTime = engine.Time.Snapshot(),
+            StartRandom = engine.Random.State,
+            StartValues = values,
+        };
+    }
+
+    /// <summary>Adds a frame that has just run to the play in progress.</summary>
+    public void Record(float deltaTime, in InputFrame input)
+    {
+        if (Current == null || Current.Frames.Count >= MaxFrames) return;
+        Current.Frames.Add(new RecordedFrame(deltaTime, Copy(input)));
+    }
+
+    /// <summary>Puts the engine where the recording started and loads its scene; false when the scene was refused.</summary>
+    public bool StartPlayback(PlayRecording recording)
+    {
+        engine.Scenes.SceneBuilding -= Begin;
+        void Restore(int _)
+        {
+            engine.Time.Restore(recording.StartTime);
+            engine.Random.State = recording.StartRandom;
+            foreach (var (name, _, set) in kept)
+                if (recording.StartValues.TryGetValue(name, out long v)) set(v);
+        }
+        engine.Scenes.SceneBuilding += Restore;
+        try
+        {
+            return engine.Scenes.LoadSceneNow(recording.SceneIndex);
+        }
+        finally
+        {
+            engine.Scenes.SceneBuilding -= Restore;
+            engine.Scenes.SceneBuilding += Begin;
+        }
+    }
+
+    /// <summary>A frame record that owns its lists: the backend reuses its own every frame.</summary>
+    public static InputFrame Copy(in InputFrame f) => f with
+    {
+        KeysHeld = f.KeysHeld is { Count: > 0 } h ? [.. h] : null,
+        KeysPressed = f.KeysPressed is { Count: > 0 } p ? [.. p] : null,
+        Touches = f.Touches is { Count: > 0 } t ? [.. t] : null,
+    };
+}

@@ -1,0 +1,271 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+
+namespace Platform;
+
+/// <summary>A replay file that cannot be played; the message says which file and what is wrong, in one line.</summary>
+public sealed class ReplayFileException(string message) : Exception(message);
+
+/// <summary>
+/// Reads and writes recorded plays as small files: a gzip stream of a fixed header (the scene,
+/// its fingerprint, the start state, the end summary) and then each frame's time and input.
+/// Every count and size read is checked against a limit before anything is allocated, so a
+/// broken or hostile file is refused with one line instead of exhausting memory.
+/// </summary>
+public static class ReplayFile
+{
+    const string Magic = "TIDRA-REPLAY";
+    const int Version = 1;
+
+    /// <summary>The largest file read; an hour of play is a few hundred kilobytes.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    const int MaxText = 4096;
+    const int MaxListed = 64;
+    const int MaxValues = 64;
+
+    public static void Save(PlayRecording r, string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+        AtomicFile.Write(full, stream =>
+        {
+            using var zip = new GZipStream(stream, CompressionLevel.SmallestSize, leaveOpen: true);
+            using var w = new BinaryWriter(zip, Encoding.UTF8, leaveOpen: true);
+            Write(w, r);
+        });
+    }
+
+    public static PlayRecording Load(string path)
+    {
+        string name = Path.GetFileName(path);
+        FileInfo info;
+        try
+        {
+            info = new FileInfo(path);
+            if (Directory.Exists(path)) throw new ReplayFileException($"{name}: not a regular file.");
+            if (!info.Exists) throw new ReplayFileException($"{name}: no such replay file.");
+            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0 || info.LinkTarget != null && info.ResolveLinkTarget(true) is not FileInfo { Exists: true })
+                throw new ReplayFileException($"{name}: not a regular file.");
+            if (info.Length > MaxFileBytes) throw new ReplayFileException($"{name}: {info.Length} bytes is too large for a replay (at most {MaxFileBytes}).");
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.None);
+            if (!file.CanSeek) throw new ReplayFileException($"{name}: not a regular file.");
+            return Read(file, name);
+        }
+        catch (ReplayFileException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException or DecoderFallbackException or ArgumentException)
+        {
+            throw new ReplayFileException($"{name}: not a readable replay ({OneLine(e.Message)}).");
+        }
+    }
+
+    /// <summary>Reads a replay from a stream; <paramref name="name"/> is how messages name it.</summary>
+    public static PlayRecording Read(Stream stream, string name)
+    {
+        try
+        {
+            using var zip = new GZipStream(stream, CompressionMode.Decompress, leaveOpen: true);
+            // The unpacked stream is bounded too: a small file can unpack to gigabytes.
+            using var bounded = new BoundedStream(zip, MaxFileBytes * 4);
+            using var r = new BinaryReader(bounded, Encoding.UTF8, leaveOpen: true);
+            return ReadRecording(r, name);
+        }
+        catch (ReplayFileException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or DecoderFallbackException or ArgumentException or FormatException)
+        {
+            throw new ReplayFileException($"{name}: not a readable replay ({OneLine(e.Message)}).");
+        }
+    }
+
+    static void Write(BinaryWriter w, PlayRecording r)
+    {
+        w.Write(Magic);
+        w.Write(Version);
+        w.Write(r.SceneIndex);
+        w.Write(r.SceneName);
+        w.Write(r.SceneFingerprint);
+        var t = r.StartTime;
+        w.Write(t.FrameTime); w.Write(t.FixedTime); w.Write(t.Accumulator);
+        w.Write(t.FrameCount); w.Write(t.FixedStepCount); w.Write(t.RealTime); w.Write(t.Paused);
+        w.Write(r.StartRandom.X); w.Write(r.StartRandom.Y); w.Write(r.StartRandom.Z); w.Write(r.StartRandom.W);
+        w.Write(r.StartValues.Count);
+        foreach (var (k, v) in r.StartValues.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            w.Write(k);
+            w.Write(v);
+        }
+        w.Write(r.EndSummary);
+        w.Write(r.EndHash);
+        w.Write(r.Frames.Count);
+        foreach (var (dt, f) in r.Frames)
+        {
+            w.Write(dt);
+            w.Write(f.PointerPosition.X); w.Write(f.PointerPosition.Y);
+            w.Write((byte)f.ButtonsHeld); w.Write((byte)f.ButtonsPressed); w.Write((byte)f.ButtonsReleased);
+            w.Write(f.Wheel.X); w.Write(f.Wheel.Y);
+            WriteKeys(w, f.KeysHeld);
+            WriteKeys(w, f.KeysPressed);
+            int touches = f.Touches?.Count ?? 0;
+            w.Write((byte)Math.Min(touches, MaxListed));
+            for (int i = 0; i < Math.Min(touches, MaxListed); i++)
+            {
+                var c = f.Touches![i];
+                w.Write(c.FingerId);
+                w.Write(c.Position.X); w.Write(c.Position.Y);
+                w.Write(c.DeltaPosition.X); w.Write(c.DeltaPosition.Y);
+                w.Write((byte)c.Phase);
+                w.Write(c.TapCount);
+            }
+        }
+    }
+
+    static void WriteKeys(BinaryWriter w, IReadOnlyList<Key>? keys)
+    {
+        int n = Math.Min(keys?.Count ?? 0, MaxListed);
+        w.Write((byte)n);
+        for (int i = 0; i < n; i++) w.Write((byte)keys![i]);
+    }
+
+    static PlayRecording ReadRecording(BinaryReader r, string name)
+    {
+        if (Text(r, name, "header") != Magic) throw new ReplayFileException($"{name}: not a Tidra Run replay.");
+        int version = r.ReadInt32();
+        if (version != Version) throw new ReplayFileException($"{name}: replay format {version} is not one this program reads (it reads {Version}).");
+        int sceneIndex = r.ReadInt32();
+        if (sceneIndex < 0) throw new ReplayFileException($"{name}: scene index {sceneIndex} is negative.");
+        string sceneName = Text(r, name, "scene name");
+        string fingerprint = Text(r, name, "scene fingerprint");
+        var time = new TimeSnapshot(Finite(r, name), Finite(r, name), Finite(r, name), r.ReadInt32(), r.ReadInt32(), r.ReadDouble(), r.ReadBoolean());
+        var random = (r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32());
+        int valueCount = Count(r, name, "start values", MaxValues);
+        var values = new Dictionary<string, long>(StringComparer.Ordinal);
+        for (int i = 0; i < valueCount; i++) values[Text(r, name, "start value name")] = r.ReadInt64();
+        var rec = new PlayRecording
+        {
+            SceneIndex = sceneIndex,
+            SceneName = sceneName,
+            SceneFingerprint = fingerprint,
+            StartTime = time,
+            StartRandom = random,
+            StartValues = values,
+            EndSummary = Text(r, name, "end summary"),
+            EndHash = r.ReadUInt64(),
+        };
+        int frames = Count(r, name, "frames", PlayRecorder.MaxFrames);
+        rec.Frames.Capacity = Math.Min(frames, 1 << 16);
+        for (int i = 0; i < frames; i++)
+        {
+            float dt = Finite(r, name);
+            if (dt < 0 || dt > 10) throw new ReplayFileException($"{name}: frame {i} lasts {dt} s, outside 0 to 10.");
+            var f = new InputFrame
+            {
+                PointerPosition = new Vector2(Finite(r, name), Finite(r, name)),
+                ButtonsHeld = r.ReadByte(),
+                ButtonsPressed = r.ReadByte(),
+                ButtonsReleased = r.ReadByte(),
+                Wheel = new Vector2(Finite(r, name), Finite(r, name)),
+                KeysHeld = Keys(r, name),
+                KeysPressed = Keys(r, name),
+            };
+            int touches = Count(r, name, "touches", MaxListed, oneByte: true);
+            if (touches > 0)
+            {
+                var list = new Touch[touches];
+                for (int k = 0; k < touches; k++)
+                {
+                    int id = r.ReadInt32();
+                    var pos = new Vector2(Finite(r, name), Finite(r, name));
+                    var delta = new Vector2(Finite(r, name), Finite(r, name));
+                    byte phase = r.ReadByte();
+                    if (phase > (byte)TouchPhase.Canceled) throw new ReplayFileException($"{name}: frame {i} has a touch of unknown phase {phase}.");
+                    list[k] = new Touch(id, pos, delta, (TouchPhase)phase, r.ReadInt32());
+                }
+                f.Touches = list;
+            }
+            rec.Frames.Add(new RecordedFrame(dt, f));
+        }
+        return rec;
+    }
+
+    static Key[]? Keys(BinaryReader r, string name)
+    {
+        int n = Count(r, name, "keys", MaxListed, oneByte: true);
+        if (n == 0) return null;
+        var keys = new Key[n];
+        for (int i = 0; i < n; i++)
+        {
+            byte k = r.ReadByte();
+            if (!Enum.IsDefined((Key)k)) throw new ReplayFileException($"{name}: unknown key code {k}.");
+            keys[i] = (Key)k;
+        }
+        return keys;
+    }
+
+    static int Count(BinaryReader r, string name, string what, int max, bool oneByte = false)
+    {
+        int n = oneByte ? r.ReadByte() : r.ReadInt32();
+        if (n < 0 || n > max) throw new ReplayFileException($"{name}: {n} {what} is outside 0 to {max}.");
+        return n;
+    }
+
+    static float Finite(BinaryReader r, string name)
+    {
+        float v = r.ReadSingle();
+        if (!float.IsFinite(v)) throw new ReplayFileException($"{name}: a value that is not a finite number.");
+        return v;
+    }
+
+    static string Text(BinaryReader r, string name, string what)
+    {
+        // The length prefix is read by hand so that a huge one is refused before it is allocated.
+        int length = r.Read7BitEncodedInt();
+        if (length < 0 || length > MaxText) throw new ReplayFileException($"{name}: the {what} is {length} bytes long, more than {MaxText}.");
+        var bytes = r.ReadBytes(length);
+        if (bytes.Length != length) throw new EndOfStreamException();
+        return new UTF8Encoding(false, true).GetString(bytes);
+    }
+
+    static string OneLine(string s)
+    {
+        var sb = new StringBuilder(Math.Min(s.Length, 160));
+        foreach (char c in s)
+        {
+            if (sb.Length >= 160) break;
+            sb.Append(char.IsControl(c) ? ' ' : c);
+        }
+        return sb.ToString().Trim();
+    }
+
+    /// <summary>A read-only view of a stream that fails once more than a given number of bytes were read.</summary>
+    sealed class BoundedStream(Stream inner, long limit) : Stream
+    {
+        long read;
+
+        public override int Read(byte[] buffer, int offset, int count) => Count(inner.Read(buffer, offset, count));
+        public override int Read(Span<byte> buffer) => Count(inner.Read(buffer));
+
+        int Count(int n)
+        {
+            read += n;
+            if (read > limit) throw new InvalidDataException("it unpacks to more than a replay can hold");
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => read; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Game;
+using Platform;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The gates level played through: a x2 | x3 gate pair, the river of level 1 (dammed just
+/// beyond the left wall), a breakable obstacle, a x2 | x2 pair and a barrel by the right wall.
+/// </summary>
+public class LevelGatesPlayTests
+{
+    const int BuildIndex = 3;
+
+    [Fact]
+    public void A_crowd_of_about_150_stays_counted_and_targetable_while_pooled_units_die_and_come_back()
+    {
+        using var play = new LevelPlay(BuildIndex);
+        var pool = play.Manager.unitPooler!.PooledObjects.ToList();
+        var handedOut = new Dictionary<SceneObject, int>();
+        var wasActive = new HashSet<SceneObject>();
+        int largest = 0;
+
+        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        play.Seconds(0.5f);
+        play.Stroke(new Vector3(-5.6f, 0, 33.6f), new Vector3(-5.6f, 0, 41.4f));
+        bool ended = play.Runner.StepUntil(() =>
+        {
+            foreach (var o in pool)
+            {
+                if (o.ActiveSelf && wasActive.Add(o)) handedOut[o] = handedOut.GetValueOrDefault(o) + 1;
+                else if (!o.ActiveSelf) wasActive.Remove(o);
+            }
+            if (!play.Manager.startWin)
+            {
+                largest = Math.Max(largest, play.Alive);
+                AssertEveryLivingUnitCountedAndTargetable(play);
+            }
+            return play.Won || play.Lost;
+        }, (int)(60 / LevelPlay.FrameTime));
+
+        Assert.True(ended && play.Won, $"the level did not end in a win ({play.Alive} alive, {play.Drowned} drowned)");
+        Assert.InRange(largest, 130, 180);
+        Assert.True(handedOut.Values.Any(n => n > 1), "no pooled unit died and came back");
+        Assert.True(play.Manager.currentReward >= 100 * 10, $"reward {play.Manager.currentReward}");
+    }
+
+    static void AssertEveryLivingUnitCountedAndTargetable(LevelPlay play)
+    {
+        var manager = play.Manager;
+        var group = manager.crowdcamTarget!;
+        // A unit handed out in this frame's physics step joins at its first frame, in the next.
+        var living = play.Units.Where(u => u.IsActiveAndEnabled && u.Started).ToList();
+        Assert.Equal(living.Count, group.MemberCount);
+        var ids = new HashSet<int>();
+        foreach (var u in living)
+        {
+            Assert.True(group.FindMember(u.Transform) >= 0, $"unit {u.iD} walks uncounted");
+            Assert.True(ids.Add(u.iD), $"two living units share the id {u.iD}");
+            Assert.True(u.currentHp > 0, $"unit {u.iD} walks with {u.currentHp} hit points");
+            Assert.True(u.targetMe is { IsDestroyed: false } t && (manager.enemyTargets.Contains(t) || !t.Started),
+                $"unit {u.iD} cannot be targeted");
+        }
+    }
+
+    [Theory]
+    [InlineData(-1f, 0.5f)]
+    [InlineData(1f, 2f)]
+    public void The_dam_still_wins_moved_by_a_unit_or_drawn_late(float moved, float wait)
+    {
+        using var play = new LevelPlay(BuildIndex);
+        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        play.Seconds(wait);
+        play.Stroke(new Vector3(-5.6f + moved, 0, 33.6f), new Vector3(-5.6f + moved, 0, 41.4f));
+        Assert.True(play.PlayUntilEnd(60) && play.Won, $"lost with {play.Drowned} drowned");
+        Assert.True(play.Manager.currentReward >= 100 * 10, $"reward {play.Manager.currentReward}");
+    }
+
+    [Fact]
+    public void Without_a_stroke_the_crowd_drowns_in_the_river()
+    {
+        using var play = new LevelPlay(BuildIndex);
+        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        play.PlayUntilEnd(40);
+        Assert.False(play.Won);
+        Assert.True(play.Drowned >= 50, $"{play.Drowned} drowned");
+    }
+}
