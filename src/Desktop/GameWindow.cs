@@ -113,7 +113,6 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             HandleProgramKeys(input.ProgramKeys);
             if (!drawn) Draw();
             sound?.Update();
-            if (engine.Input.GetKeyDown(Key.F2)) overlay.Visible = !overlay.Visible;
             profile.EndFrame();
             frame++;
             if (options.Frames > 0 && frame >= options.Frames) break;
@@ -158,6 +157,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     /// <summary>The keys that belong to the program rather than the game: F9 saves the play, M mutes, F11 toggles full screen.</summary>
     void HandleProgramKeys(ProgramKeys keys)
     {
+        if (keys.Profile) overlay.Visible = !overlay.Visible;
         if (keys.SaveReplay) SaveReplay();
         if (keys.Mute)
         {
