@@ -4,8 +4,8 @@ using Platform;
 namespace Desktop;
 
 /// <summary>
-/// The measuring side of the program: the army size of <c>--crowd</c>, the threads of the fluid
-/// passes, and the stage table printed after a measured run.
+/// The program's settings for speed: the army size of <c>--crowd</c>, the threads of the fluid
+/// passes, a collection after each level load, and the stage table printed after a measured run.
 /// </summary>
 internal static class Measuring
 {
@@ -14,6 +14,10 @@ internal static class Measuring
         var device = engine.Service<GraphicsDevice>();
         device.ThreadCount = options.FluidThreads > 0 ? options.FluidThreads : FluidThreads(softwareRenderer);
         if (options.Crowd > 0) engine.Scenes.SceneLoaded += _ => Muster(engine, options.Crowd);
+        // A level builds megabytes that live as long as it does. Collecting them into the oldest
+        // generation right after the load, when a frame is long anyway, keeps the collector from
+        // doing it with a full collection in the middle of the play.
+        engine.Scenes.SceneLoaded += _ => GC.Collect();
     }
 
     /// <summary>

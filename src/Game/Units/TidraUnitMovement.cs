@@ -248,7 +248,11 @@ public sealed partial class TidraUnitMovement : Behaviour
         while (isDrowning)
         {
             yield return new WaitForSeconds(drownTimer);
-            if (isDrowning) Drown();
+            if (!isDrowning) continue;
+            Drown();
+            // Drowned once is drowned: disabling the unit leaves its routines running, and the
+            // wait would otherwise drown it again every few seconds, replaying its feedback.
+            yield break;
         }
     }
 
