@@ -8,7 +8,7 @@ internal sealed record Options
     public const string Usage = """
         Usage: TidraRun [options]
           --level N          start with the level of build index N (default: where the saved progress left off)
-          --showcase         open the showcase scenes instead of the game's levels: 0 the fluid showcase, 1 the engine showcase
+          --showcase         open the showcase scenes instead of the game's levels: 0 the fluid showcase, 1 the engine showcase, 2 the fluid sandbox
           --frames N         run N frames with the fixed frame time of 1/60 s, report the frame rate and exit
           --screenshot FILE  with --frames: save the last frame as a PNG image and exit
           --headless         run the same loop without a window (for measuring); 600 frames unless --frames is given

@@ -68,6 +68,7 @@ public class PooledUnitTests
         Assert.False(clone.floater!.Enabled);
         Assert.True(clone.myColider!.Enabled);
         Assert.True(clone.sensors!.ActiveSelf);
+        Assert.Equal(Layers.NameToLayer("Ignore Raycast"), clone.coliderBlocker!.Layer);
         Assert.All(clone.tidraTriggers, t => Assert.True(t!.Enabled));
         Assert.Equal(2, scene.Group.MemberCount);
         Assert.True(scene.Group.FindMember(clone.Transform) >= 0);

@@ -7,8 +7,9 @@ namespace Desktop;
 /// <summary>
 /// Reads raylib's input once a frame into the engine's frame record: pointer position in
 /// bottom-left-origin pixels, mouse buttons 0 to 3, wheel, keys (held, and pressed ones from
-/// raylib's queue, which keeps taps shorter than a frame), touches where reported. A click whose
-/// press and release fall within one frame is still reported as a press and a release.
+/// raylib's queue, which keeps taps shorter than a frame). A click whose press and release fall
+/// within one frame is still reported as a press and a release. It reports no touches: on the
+/// desktop raylib turns mouse presses into a touch, which would count the mouse twice.
 /// </summary>
 internal sealed class RaylibInput : IDisposable
 {
@@ -19,9 +20,6 @@ internal sealed class RaylibInput : IDisposable
     readonly Dictionary<int, Key> fromRaylib = [];
     readonly List<Key> held = [];
     readonly List<Key> pressed = [];
-    readonly List<Touch> touches = [];
-    readonly Dictionary<int, Vector2> lastTouches = [];
-    readonly Dictionary<int, Vector2> currentTouches = [];
     readonly RawButtons? raw = RawButtons.TryOpen();
     readonly int[] rawPresses = new int[4];
     readonly int[] rawReleases = new int[4];
@@ -90,8 +88,6 @@ internal sealed class RaylibInput : IDisposable
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (fromRaylib.TryGetValue(code, out var k) && !pressed.Contains(k)) pressed.Add(k);
 
-        ReadTouches(screenHeight);
-
         return new InputFrame
         {
             PointerPosition = pointer,
@@ -101,30 +97,8 @@ internal sealed class RaylibInput : IDisposable
             Wheel = Raylib.GetMouseWheelMoveV(),
             KeysHeld = held,
             KeysPressed = pressed,
-            Touches = touches,
+            MousePresent = true,
         };
-    }
-
-    void ReadTouches(int screenHeight)
-    {
-        touches.Clear();
-        currentTouches.Clear();
-        int n = Raylib.GetTouchPointCount();
-        for (int i = 0; i < n; i++)
-        {
-            int id = Raylib.GetTouchPointId(i);
-            var p = Raylib.GetTouchPosition(i);
-            var pos = new Vector2(p.X, screenHeight - p.Y);
-            currentTouches[id] = pos;
-            if (lastTouches.TryGetValue(id, out var before))
-                touches.Add(new Touch(id, pos, pos - before, pos == before ? TouchPhase.Stationary : TouchPhase.Moved));
-            else
-                touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
-        }
-        foreach (var (id, pos) in lastTouches)
-            if (!currentTouches.ContainsKey(id)) touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
-        lastTouches.Clear();
-        foreach (var (id, pos) in currentTouches) lastTouches[id] = pos;
     }
 
     public void Dispose() => raw?.Dispose();

@@ -47,7 +47,11 @@ public static class ShowcaseGround
     /// <paramref name="innerMin"/> to <paramref name="innerMax"/> (where the water runs) and of
     /// about <paramref name="coarse"/> outside it.
     /// </summary>
-    public static Mesh Build(Vector2 min, Vector2 max, Vector2 innerMin, Vector2 innerMax, float fine, float coarse)
+    public static Mesh Build(Vector2 min, Vector2 max, Vector2 innerMin, Vector2 innerMax, float fine, float coarse) =>
+        Build(Height, min, max, innerMin, innerMax, fine, coarse);
+
+    /// <summary>The same grid over any ground given by its <paramref name="height"/> at a world point (x, z).</summary>
+    public static Mesh Build(Func<float, float, float> height, Vector2 min, Vector2 max, Vector2 innerMin, Vector2 innerMax, float fine, float coarse)
     {
         var xs = Steps(min.X, max.X, innerMin.X, innerMax.X, fine, coarse);
         var zs = Steps(min.Y, max.Y, innerMin.Y, innerMax.Y, fine, coarse);
@@ -58,7 +62,7 @@ public static class ShowcaseGround
             for (int i = 0; i < nx; i++)
             {
                 float x = xs[i], z = zs[k];
-                vertices[k * nx + i] = new Vector3(x, Height(x, z), z);
+                vertices[k * nx + i] = new Vector3(x, height(x, z), z);
                 uvs[k * nx + i] = new Vector2((x - min.X) / (max.X - min.X), (z - min.Y) / (max.Y - min.Y));
             }
         var triangles = new int[(nx - 1) * (nz - 1) * 6];

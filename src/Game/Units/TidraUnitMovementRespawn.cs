@@ -45,7 +45,12 @@ public sealed partial class TidraUnitMovement
         if (anim != null) anim.Enabled = true;
         if (myColider != null) myColider.Enabled = true;
         if (attackColider != null) attackColider.Enabled = false;
-        coliderBlocker?.SetActive(true);
+        if (coliderBlocker != null)
+        {
+            // Drowning moved the blocker onto the layer that living units pass through.
+            coliderBlocker.Layer = Layers.NameToLayer("Ignore Raycast");
+            coliderBlocker.SetActive(true);
+        }
         coliderFight?.SetActive(false);
         sensors?.SetActive(true);
         foreach (var t in tidraTriggers)

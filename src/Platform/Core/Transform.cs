@@ -157,6 +157,10 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
+    /// <summary>Moves the object along its own axes: x to its right, y up, z forward; scale does not apply.</summary>
+    public void TranslateLocal(Vector3 localDelta) => Position += TransformDirection(localDelta);
+
+    /// <summary>Turns the object about its own axes by Euler angles in degrees.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathUtil.Euler(eulerDegrees);
 
     /// <summary>

@@ -5,8 +5,11 @@ namespace Platform;
 /// <summary>Phase of a touch in one frame.</summary>
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
-/// <summary>One finger on the screen: its id, position in bottom-left-origin pixels, movement and phase.</summary>
-public record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase, int TapCount = 1);
+/// <summary>
+/// One finger on the screen: its id, position in bottom-left-origin pixels, movement, phase and
+/// pressure (1 is a normal press; screens that cannot measure it report 1).
+/// </summary>
+public record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase, int TapCount = 1, float Pressure = 1f);
 
 /// <summary>
 /// What an input backend saw during one frame. Held buttons and keys are the state at the end
@@ -27,7 +30,10 @@ public struct InputFrame
     public IReadOnlyList<Key>? KeysPressed;
     public IReadOnlyList<Touch>? Touches;
 
-    /// <summary>A frame with the pointer at <paramref name="position"/> and the primary button held or not.</summary>
+    /// <summary>Whether a mouse is attached; a touch screen alone reports false.</summary>
+    public bool MousePresent;
+
+    /// <summary>A frame with the mouse pointer at <paramref name="position"/> and the primary button held or not.</summary>
     public static InputFrame Pointer(Vector2 position, bool primaryHeld) =>
-        new() { PointerPosition = position, ButtonsHeld = primaryHeld ? 1 : 0 };
+        new() { PointerPosition = position, ButtonsHeld = primaryHeld ? 1 : 0, MousePresent = true };
 }

@@ -17,6 +17,9 @@ public sealed class InputState
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
 
+    /// <summary>Whether a mouse is attached, as the backend reported it this frame.</summary>
+    public bool MousePresent { get; private set; }
+
     /// <summary>True in the frame the button went down.</summary>
     public bool GetMouseButtonDown(int button) => Bit(down, button);
 
@@ -48,6 +51,7 @@ public sealed class InputState
         up = f.ButtonsReleased | (~held & previous);
         MousePosition = f.PointerPosition;
         MouseScrollDelta = f.Wheel;
+        MousePresent = f.MousePresent;
 
         previousKeys.Clear();
         previousKeys.UnionWith(keysHeld);
@@ -79,5 +83,6 @@ public static class Input
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
     public static int touchCount => S.TouchCount;
     public static Touch GetTouch(int i) => S.Touches[i];
+    public static bool mousePresent => S.MousePresent;
     public static bool pointerOverUI => S.PointerOverUI;
 }

@@ -42,6 +42,13 @@ public static class MathUtil
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }
 
+    /// <summary>An angle in degrees taken as a signed one, in (−180, 180]: 270 reads as −90.</summary>
+    public static float SignedAngle(float degrees)
+    {
+        float a = Wrap360(degrees);
+        return a > 180f ? a - 360f : a;
+    }
+
     static float Wrap360(float a)
     {
         a %= 360f;

@@ -16,7 +16,7 @@ public sealed class ReplayFileException(string message) : Exception(message);
 public static class ReplayFile
 {
     const string Magic = "TIDRA-REPLAY";
-    const int Version = 1;
+    const int Version = 2;
 
     /// <summary>The largest file read; an hour of play is a few hundred kilobytes.</summary>
     public const long MaxFileBytes = 64L << 20;
@@ -110,6 +110,7 @@ public static class ReplayFile
             w.Write(f.PointerPosition.X); w.Write(f.PointerPosition.Y);
             w.Write((byte)f.ButtonsHeld); w.Write((byte)f.ButtonsPressed); w.Write((byte)f.ButtonsReleased);
             w.Write(f.Wheel.X); w.Write(f.Wheel.Y);
+            w.Write(f.MousePresent);
             WriteKeys(w, f.KeysHeld);
             WriteKeys(w, f.KeysPressed);
             int touches = f.Touches?.Count ?? 0;
@@ -122,6 +123,7 @@ public static class ReplayFile
                 w.Write(c.DeltaPosition.X); w.Write(c.DeltaPosition.Y);
                 w.Write((byte)c.Phase);
                 w.Write(c.TapCount);
+                w.Write(c.Pressure);
             }
         }
     }
@@ -171,6 +173,7 @@ public static class ReplayFile
                 ButtonsPressed = r.ReadByte(),
                 ButtonsReleased = r.ReadByte(),
                 Wheel = new Vector2(Finite(r, name), Finite(r, name)),
+                MousePresent = r.ReadBoolean(),
                 KeysHeld = Keys(r, name),
                 KeysPressed = Keys(r, name),
             };
@@ -185,7 +188,8 @@ public static class ReplayFile
                     var delta = new Vector2(Finite(r, name), Finite(r, name));
                     byte phase = r.ReadByte();
                     if (phase > (byte)TouchPhase.Canceled) throw new ReplayFileException($"{name}: frame {i} has a touch of unknown phase {phase}.");
-                    list[k] = new Touch(id, pos, delta, (TouchPhase)phase, r.ReadInt32());
+                    int taps = r.ReadInt32();
+                    list[k] = new Touch(id, pos, delta, (TouchPhase)phase, taps, Finite(r, name));
                 }
                 f.Touches = list;
             }

@@ -26,7 +26,11 @@ public sealed class HeadlessRunner
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Queues input frames, one per coming frame; when the script runs out the pointer rests where it was with no button held.</summary>
+    /// <summary>
+    /// Queues input frames, one per coming frame; touches, with their pressure, are scripted in
+    /// <see cref="InputFrame.Touches"/>. When the script runs out the pointer rests where it was
+    /// with no button held and no touch.
+    /// </summary>
     public HeadlessRunner Enqueue(params InputFrame[] frames)
     {
         foreach (var f in frames) script.Enqueue(f);
@@ -83,7 +87,7 @@ public sealed class HeadlessRunner
     void StepOne()
     {
         var input = script.Count > 0 ? script.Dequeue() : idle;
-        idle = new InputFrame { PointerPosition = input.PointerPosition };
+        idle = new InputFrame { PointerPosition = input.PointerPosition, MousePresent = input.MousePresent };
         Engine.RunFrame(FrameTime, input);
         Frames++;
     }

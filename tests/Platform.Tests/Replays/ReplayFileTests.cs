@@ -29,9 +29,10 @@ public sealed class ReplayFileTests : IDisposable
             PointerPosition = new Vector2(650.5f, 210),
             ButtonsReleased = 1,
             Wheel = new Vector2(0, -1),
+            MousePresent = true,
             KeysHeld = [Key.LeftShift, Key.W],
             KeysPressed = [Key.Escape],
-            Touches = [new Touch(3, new Vector2(1, 2), new Vector2(0.5f, 0), TouchPhase.Moved, 2)],
+            Touches = [new Touch(3, new Vector2(1, 2), new Vector2(0.5f, 0), TouchPhase.Moved, 2, 0.4f)],
         }));
         return r;
     }
@@ -54,7 +55,7 @@ public sealed class ReplayFileTests : IDisposable
         {
             var (a, b) = (saved.Frames[i].Input, back.Frames[i].Input);
             Assert.Equal(saved.Frames[i].DeltaTime, back.Frames[i].DeltaTime);
-            Assert.Equal((a.PointerPosition, a.ButtonsHeld, a.ButtonsPressed, a.ButtonsReleased, a.Wheel), (b.PointerPosition, b.ButtonsHeld, b.ButtonsPressed, b.ButtonsReleased, b.Wheel));
+            Assert.Equal((a.PointerPosition, a.ButtonsHeld, a.ButtonsPressed, a.ButtonsReleased, a.Wheel, a.MousePresent), (b.PointerPosition, b.ButtonsHeld, b.ButtonsPressed, b.ButtonsReleased, b.Wheel, b.MousePresent));
             Assert.Equal(a.KeysHeld ?? [], b.KeysHeld ?? []);
             Assert.Equal(a.KeysPressed ?? [], b.KeysPressed ?? []);
             Assert.Equal(a.Touches ?? [], b.Touches ?? []);
@@ -82,6 +83,7 @@ public sealed class ReplayFileTests : IDisposable
         { "truncated", "not a readable replay" },
         { "wrong-magic", "not a Tidra Run replay" },
         { "future-version", "replay format 99" },
+        { "old-version", "replay format 1 is not one this program reads" },
         { "huge-frame-count", "frames is outside 0 to" },
         { "huge-name", "scene name is 1000000000 bytes long" },
         { "nan-time", "not a finite number" },
@@ -105,6 +107,7 @@ public sealed class ReplayFileTests : IDisposable
             case "truncated": File.WriteAllBytes(path, Zip(raw[..(raw.Length / 2)])); break;
             case "wrong-magic": raw[3] ^= 0x20; File.WriteAllBytes(path, Zip(raw)); break;
             case "future-version": File.WriteAllBytes(path, Zip(Patch(raw, 13, BitConverter.GetBytes(99)))); break;
+            case "old-version": File.WriteAllBytes(path, Zip(Patch(raw, 13, BitConverter.GetBytes(1)))); break;
             case "huge-frame-count": File.WriteAllBytes(path, Zip(Patch(raw, FrameCountOffset(raw), BitConverter.GetBytes(int.MaxValue)))); break;
             case "huge-name": File.WriteAllBytes(path, Zip([.. raw[..21], 0x80, 0x94, 0xEB, 0xDC, 0x03, .. raw[22..]])); break;
             case "nan-time": File.WriteAllBytes(path, Zip(Patch(raw, FrameCountOffset(raw) + 4, BitConverter.GetBytes(float.NaN)))); break;

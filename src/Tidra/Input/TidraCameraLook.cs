@@ -1,0 +1,56 @@
+using System.Numerics;
+using Platform;
+using static Tidra.TidraInputManager;
+
+namespace Tidra;
+
+/// <summary>
+/// Turns its object about its own axes: pitch and yaw from a one-finger drag, roll from a
+/// two-finger twist or Q and E. The turn is gathered into a remaining rotation and applied a
+/// damped part at a time, so that the view glides to rest.
+/// </summary>
+public sealed class TidraCameraLook : Behaviour
+{
+    public bool listen = true;
+
+    /// <summary>How fast the remaining turn is applied; negative applies it at once, 0 never.</summary>
+    public float damping = 10f;
+    public Axis pitchControls = new(1, true, AxisGesture.VerticalDrag, -10f, Key.None, Key.None, Key.None, Key.None, 45f);
+    public Axis yawControls = new(1, true, AxisGesture.HorizontalDrag, 10f, Key.None, Key.None, Key.None, Key.None, 45f);
+    public Axis rollControls = new(2, true, AxisGesture.Twist, 1f, Key.E, Key.Q, Key.None, Key.None, 45f);
+
+    [NonSerializedField] public Quaternion remainingDelta = Quaternion.Identity;
+
+    public bool Listen { get => listen; set => listen = value; }
+    public float Damping { get => damping; set => damping = value; }
+    public Axis PitchControls { get => pitchControls; set => pitchControls = value; }
+    public Axis YawControls { get => yawControls; set => yawControls = value; }
+    public Axis RollControls { get => rollControls; set => rollControls = value; }
+
+    protected override void OnEnable() => EnsureThisComponentExists();
+
+    protected override void Update()
+    {
+        if (listen) AddToDelta();
+        DampenDelta();
+    }
+
+    void AddToDelta()
+    {
+        float dt = Engine.Time.DeltaTime;
+        float p = pitchControls.GetValue(dt), y = yawControls.GetValue(dt), r = rollControls.GetValue(dt);
+        var saved = Transform.LocalRotation;
+        Transform.Rotate(new Vector3(p, y, 0f));
+        Transform.Rotate(new Vector3(0f, 0f, r));
+        remainingDelta *= Quaternion.Inverse(saved) * Transform.LocalRotation;
+        Transform.LocalRotation = saved;
+    }
+
+    void DampenDelta()
+    {
+        float t = TidraHelper.DampenFactor(damping, Engine.Time.DeltaTime);
+        var next = Quaternion.Slerp(remainingDelta, Quaternion.Identity, t);
+        Transform.LocalRotation = Transform.LocalRotation * Quaternion.Inverse(next) * remainingDelta;
+        remainingDelta = next;
+    }
+}
