@@ -478,6 +478,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         pb.CenterOfMass = com;
         jb.Position = frame.Position + Vector3.Transform(com, rotation);
         jb.Orientation = rotation;
+        RoundShapes.Prepare(pb);
         if (shapeBuffer.Count > 0) jb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         shapeBuffer.Clear();
 
