@@ -28,6 +28,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     SceneRenderer scene = null!;
     UIRenderer ui = null!;
     TextDrawer text = null!;
+    ProfileOverlay overlay = null!;
+    FrameProfile profile = null!;
+    ProfileStage sceneStage = null!, interfaceStage = null!, presentStage = null!;
     RaylibSoundOutput? sound;
     bool drawn;
     bool capture;
@@ -52,9 +55,15 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         text = new TextDrawer();
         scene = new SceneRenderer(Notice, text);
         ui = new UIRenderer(text, scene.Textures);
+        overlay = new ProfileOverlay(text);
         using var input = new RaylibInput();
 
         engine = host.Engine.MakeCurrent();
+        Measuring.Prepare(engine, options, softwareRenderer: Gl.IsSoftwareRenderer());
+        profile = FrameProfile.Of(engine);
+        sceneStage = profile.Stage(FrameProfile.SceneDrawing);
+        interfaceStage = profile.Stage(FrameProfile.InterfaceDrawing);
+        presentStage = profile.Stage(FrameProfile.Presenting);
         engine.Scenes.LoadFailed += Notice;
         engine.Rendering += Draw;
         OpenSound();
@@ -72,7 +81,12 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
-            if (frame == WarmUpFrames) clock.Start();
+            if (frame == WarmUpFrames)
+            {
+                clock.Start();
+                profile.Reset();
+            }
+            profile.BeginFrame();
             UpdateScreen();
             var frameInput = input.Read(engine.Screen.Height);
             float dt = options.Frames > 0 ? 1f / 60f : Raylib.GetFrameTime();
@@ -100,6 +114,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             HandleProgramKeys(input.ProgramKeys);
             if (!drawn) Draw();
             sound?.Update();
+            profile.EndFrame();
             frame++;
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
@@ -110,7 +125,10 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         {
             int measured = frame - WarmUpFrames;
             if (measured > 0)
+            {
                 Console.WriteLine($"Rendered {frame} frames at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}: {measured / clock.Elapsed.TotalSeconds:0.0} frames per second ({clock.Elapsed.TotalMilliseconds / measured:0.00} ms per frame over the last {measured}).");
+                Measuring.Report(engine);
+            }
             if (!loaded || captureFailed) exit = Program.ExitFailure;
         }
         if (faults.Count > 0)
@@ -145,6 +163,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     /// <summary>The keys that belong to the program rather than the game: F9 saves the play, M mutes, F11 toggles full screen.</summary>
     void HandleProgramKeys(ProgramKeys keys)
     {
+        if (keys.Profile) overlay.Visible = !overlay.Visible;
         if (keys.SaveReplay) SaveReplay();
         if (keys.Mute)
         {
@@ -224,7 +243,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         {
             Raylib.BeginDrawing();
             DrawFrame();
+            presentStage.Begin();
             Raylib.EndDrawing();
+            presentStage.End();
             return;
         }
         // The picture is drawn into a texture of the window's size, which does not depend on the
@@ -268,14 +289,19 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     {
         try
         {
+            sceneStage.Begin();
             scene.Render(engine);
+            sceneStage.End();
+            interfaceStage.Begin();
             ui.Render(engine);
+            interfaceStage.End();
         }
         catch (Exception e)
         {
             Fault(e);
         }
         DrawNotices();
+        overlay.Draw(profile, Raylib.GetScreenHeight());
     }
 
     /// <summary>Reports a fault of game code or drawing once per distinct message and keeps the loop going.</summary>

@@ -9,19 +9,25 @@ namespace Desktop;
 /// </summary>
 internal static class HeadlessLoop
 {
+    const int WarmUpFrames = 10;
+
     public static int Run(Options options, List<SceneSource> scenes, GameHost host, ReplayPlayback? replay)
     {
         var engine = host.Engine.MakeCurrent();
         engine.Scenes.LoadFailed += m => Console.Error.WriteLine($"TidraRun: {m}");
+        Measuring.Prepare(engine, options, softwareRenderer: false);
         if (!host.LoadFirst(options, replay?.Recording)) return Program.ExitFailure;
         if (replay != null) return Replay(engine, scenes, replay);
 
         int frames = options.Frames > 0 ? options.Frames : 600;
         var idle = new InputFrame();
         var faults = new FrameFaults();
+        var profile = FrameProfile.Of(engine);
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames && !engine.QuitRequested; i++)
         {
+            if (i == WarmUpFrames) profile.Reset();
+            profile.BeginFrame();
             try
             {
                 engine.RunFrame(1f / 60f, idle);
@@ -30,9 +36,11 @@ internal static class HeadlessLoop
             {
                 faults.Add(e);
             }
+            profile.EndFrame();
         }
         double seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine($"Headless: {frames} frames of '{engine.Scenes.ActiveSceneName}' in {seconds:0.000} s: {frames / seconds:0} frames per second ({seconds * 1000 / frames:0.000} ms per frame).");
+        if (frames > WarmUpFrames) Measuring.Report(engine);
         if (faults.Count == 0) return 0;
         Console.Error.WriteLine($"TidraRun: {faults.Count} of {frames} frames failed.");
         return Program.ExitFailure;

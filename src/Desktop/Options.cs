@@ -14,6 +14,9 @@ internal sealed record Options
           --headless         run the same loop without a window (for measuring); 600 frames unless --frames is given
           --fps N            draw at most N frames per second (default: the display's refresh rate)
           --shapes N         number of lit shapes in the engine showcase (default 24)
+          --crowd N          start the level with N units, running at once (for measuring)
+          --grid N           columns along each side of the fluid showcase's grid (default 128)
+          --fluid-threads N  threads of the fluid passes (default: chosen for the machine and the renderer)
           --mute             play without sound (the audio device is not opened)
           --reset-progress   start over: forget the levels reached and the coins won (settings stay)
           --replay FILE      play back a replay saved with F9, in the window or with --headless
@@ -30,6 +33,9 @@ internal sealed record Options
     public bool Headless { get; init; }
     public int Fps { get; init; }
     public int Shapes { get; init; } = 24;
+    public int Crowd { get; init; }
+    public int Grid { get; init; }
+    public int FluidThreads { get; init; }
     public bool Showcase { get; init; }
     public bool Mute { get; init; }
     public bool ResetProgress { get; init; }
@@ -88,6 +94,18 @@ internal sealed record Options
                     if (!Number(args, ref i, a, 0, out int shapes, out error, MaxShapes)) return null;
                     o = o with { Shapes = shapes };
                     break;
+                case "--crowd":
+                    if (!Number(args, ref i, a, 1, out int crowd, out error)) return null;
+                    o = o with { Crowd = crowd };
+                    break;
+                case "--grid":
+                    if (!Number(args, ref i, a, 2, out int grid, out error)) return null;
+                    o = o with { Grid = grid };
+                    break;
+                case "--fluid-threads":
+                    if (!Number(args, ref i, a, 1, out int threads, out error)) return null;
+                    o = o with { FluidThreads = threads };
+                    break;
                 case "--screenshot":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
                     {
@@ -104,7 +122,10 @@ internal sealed record Options
         if (o.Screenshot != null && o.Frames == 0) error = "--screenshot needs --frames N: the number of frames to render before the picture is taken.";
         else if (o.Screenshot != null && o.Headless) error = "--screenshot needs a window; it cannot be used with --headless.";
         else if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) error = $"--screenshot {o.Screenshot}: the file name must end in .png.";
+        else if (o.Crowd > 0 && o.Showcase) error = "--crowd sizes the army of a game level; it cannot be used with --showcase.";
+        else if (o.Grid > 0 && !o.Showcase) error = "--grid sizes the fluid showcase's grid; it needs --showcase.";
         else if (o.Replay != null && (o.Level != null || o.Showcase)) error = "--replay plays the level it was recorded on; it cannot be used with --level or --showcase.";
+        else if (o.Replay != null && o.Crowd > 0) error = "--crowd changes the level a replay was recorded on; it cannot be used with --replay.";
         return error == null ? o : null;
     }
 

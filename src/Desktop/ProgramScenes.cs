@@ -10,7 +10,7 @@ internal static class ProgramScenes
     public static List<SceneSource>? Create(Options options, out string? error)
     {
         error = null;
-        if (options.Showcase) return [FluidShowcaseScene.Create(), ShowcaseScene.Create(options.Shapes), SandboxScene.Create()];
+        if (options.Showcase) return [FluidShowcaseScene.Create(options.Grid > 0 ? options.Grid : FluidShowcaseScene.DefaultColumns), ShowcaseScene.Create(options.Shapes), SandboxScene.Create()];
         try
         {
             return GameContent.Levels(GameContent.DefaultRoot);

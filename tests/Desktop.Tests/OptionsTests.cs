@@ -11,6 +11,8 @@ public class OptionsTests
         Assert.Equal(new Options { Headless = true }, Options.Parse(["--headless"], out _));
         Assert.Equal(new Options { Showcase = true, Level = 1 }, Options.Parse(["--showcase", "--level", "1"], out _));
         Assert.Equal(new Options(), Options.Parse([], out _));
+        Assert.Equal(new Options { Crowd = 300, FluidThreads = 4, Headless = true }, Options.Parse(["--crowd", "300", "--fluid-threads", "4", "--headless"], out _));
+        Assert.Equal(new Options { Showcase = true, Grid = 256 }, Options.Parse(["--showcase", "--grid", "256"], out _));
         Assert.Equal(new Options { Mute = true, ResetProgress = true, Replay = "a.tidrareplay", Headless = true }, Options.Parse(["--mute", "--reset-progress", "--replay", "a.tidrareplay", "--headless"], out _));
     }
 
@@ -28,8 +30,13 @@ public class OptionsTests
     [InlineData("--screenshot needs --frames N", "--screenshot", "a.png")]
     [InlineData("cannot be used with --headless", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("must end in .png", "--frames", "3", "--screenshot", "a.jpg")]
+    [InlineData("--crowd needs a whole number of at least 1, not '0'", "--crowd", "0")]
+    [InlineData("--crowd sizes the army of a game level", "--showcase", "--crowd", "50")]
+    [InlineData("--grid sizes the fluid showcase's grid; it needs --showcase", "--grid", "256")]
+    [InlineData("--fluid-threads needs a whole number of at least 1", "--fluid-threads", "none")]
     [InlineData("--replay needs the name of a replay file", "--replay")]
     [InlineData("it cannot be used with --level", "--replay", "a.tidrareplay", "--level", "1")]
+    [InlineData("--crowd changes the level a replay was recorded on", "--replay", "a.tidrareplay", "--crowd", "100")]
     public void Mistakes_are_named(string message, params string[] args)
     {
         Assert.Null(Options.Parse(args, out var error));

@@ -46,4 +46,15 @@ public class ProgramTests
         Assert.True(exit == 0, errors);
         Assert.Contains("frames of 'Showcase'", output);
     }
+
+    [Fact]
+    public void The_measuring_mode_sizes_the_crowd_and_prints_where_the_frames_went()
+    {
+        var (exit, output, errors) = ProgramRun.Complete(["--headless", "--frames", "40", "--crowd", "60"]);
+        Assert.True(exit == 0, errors);
+        Assert.Contains("Crowd: 60 units, running.", output);
+        foreach (var stage in new[] { "Fluid passes", "Modifiers", "Samples", "Physics", "Unit steering", "Scene drawing", "Presenting", "Whole frame" })
+            Assert.Matches($@"{stage} +\d+\.\d+ ms", output);
+        Assert.Matches(@"Allocated \d+ bytes per frame; garbage collections: \d+", output);
+    }
 }

@@ -48,8 +48,8 @@ internal sealed class RaylibInput : IDisposable
         return [.. map];
     }
 
-    /// <summary>The program's keys pressed in the frame last read: F9 saves the play, M mutes, F11 toggles full screen.</summary>
-    public ProgramKeys ProgramKeys => new(pressed.Contains(Key.F9), pressed.Contains(Key.M), pressed.Contains(Key.F11));
+    /// <summary>The program's keys pressed in the frame last read: F9 saves the play, M mutes, F11 toggles full screen, F2 shows the frame profile.</summary>
+    public ProgramKeys ProgramKeys => new(pressed.Contains(Key.F9), pressed.Contains(Key.M), pressed.Contains(Key.F11), pressed.Contains(Key.F2));
 
     /// <summary>The input since the last call; <paramref name="screenHeight"/> flips window Y to bottom-left origin.</summary>
     public InputFrame Read(int screenHeight)

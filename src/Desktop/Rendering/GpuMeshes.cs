@@ -4,9 +4,13 @@ using PMesh = Platform.Mesh;
 
 namespace Desktop;
 
+/// <summary>One raylib mesh of a sub-mesh and the box around it in the mesh's space; Whole when it is the entire sub-mesh.</summary>
+internal readonly record struct GpuChunk(Mesh Mesh, Platform.Bounds Bounds, bool Whole);
+
 /// <summary>
 /// GPU copies of the engine's meshes: each sub-mesh as one or more raylib meshes of 16-bit
-/// indices, uploaded once per change of the mesh's version and dropped when unused for a while.
+/// indices (a large one in tiles, see <see cref="MeshTiler"/>), uploaded once per change of the
+/// mesh's version and dropped when unused for a while.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -14,7 +18,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         public int Version = -1;
         public int LastUsed;
-        public readonly List<List<Mesh>> SubMeshes = [];
+        public readonly List<List<GpuChunk>> SubMeshes = [];
     }
 
     readonly Dictionary<PMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -22,7 +26,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     int frame;
 
     /// <summary>The chunks of one sub-mesh, uploading the mesh first if it changed; empty when it has none.</summary>
-    public List<Mesh> Get(PMesh mesh, int subMesh)
+    public List<GpuChunk> Get(PMesh mesh, int subMesh)
     {
         if (!entries.TryGetValue(mesh, out var e)) entries[mesh] = e = new Entry();
         e.LastUsed = frame;
@@ -56,10 +60,15 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var uv1 = mesh.GetUVs(1).Length == verts.Length ? mesh.GetUVs(1) : null;
         var colors = mesh.Colors.Length == verts.Length ? mesh.Colors : null;
         var tangents = mesh.Tangents.Length == verts.Length ? mesh.Tangents : null;
+        // A mesh may claim more room than its vertices fill (a shader lifts them): every chunk's box grows alike.
+        var vertexBox = Platform.Bounds.FromPoints(verts);
+        var room = Vector3.Max(mesh.Bounds.Size - vertexBox.Size, Vector3.Zero) + Vector3.Abs(mesh.Bounds.Center - vertexBox.Center) * 2;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
-            var list = new List<Mesh>();
-            foreach (var chunk in MeshChunker.Split(mesh.GetTriangles(s), verts.Length))
+            var list = new List<GpuChunk>();
+            var tiles = MeshTiler.Split(mesh.GetTriangles(s), verts);
+            foreach (var tile in tiles)
+            foreach (var chunk in MeshChunker.Split(tile, verts.Length))
             {
                 var map = chunk.VertexMap;
                 var m = new Mesh(map.Length, chunk.Indices.Length / 3);
@@ -99,8 +108,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 m.AllocIndices();
                 chunk.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
                 Raylib.UploadMesh(ref m, false);
-                list.Add(m);
+                var box = Platform.Bounds.FromPoints(pv);
+                list.Add(new GpuChunk(m, box with { Size = box.Size + room }, false));
             }
+            if (list.Count == 1) list[0] = list[0] with { Whole = true };
             e.SubMeshes.Add(list);
         }
     }
@@ -112,7 +123,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     static void Release(Entry e)
     {
         foreach (var list in e.SubMeshes)
-            foreach (var m in list) Raylib.UnloadMesh(m);
+            foreach (var c in list) Raylib.UnloadMesh(c.Mesh);
         e.SubMeshes.Clear();
     }
 

@@ -11,9 +11,10 @@ namespace Desktop;
 /// <summary>
 /// Draws an engine's scene with every enabled camera, lowest depth first: opaque renderers
 /// (copies of one mesh and material drawn in one instanced call where the shader allows it),
-/// then transparent ones back to front, then world-space labels. World space is converted to
-/// the GPU's handedness here and nowhere else: the view matrix flips Z, so front faces, which
-/// wind clockwise in world space, are the GPU's back faces and culling is set to match.
+/// then transparent ones back to front (runs of copies in that order also in one call), then
+/// world-space labels. World space is converted to the GPU's handedness here and nowhere else:
+/// the view matrix flips Z, so front faces, which wind clockwise in world space, are the GPU's
+/// back faces and culling is set to match.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -27,11 +28,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly record struct BatchKey(PMesh Mesh, PMaterial Material, int SubMesh);
 
-    sealed class Batch
+    sealed class Batch(BatchKey key)
     {
+        public readonly BatchKey Key = key;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
         public MeshRenderer? First;
+        /// <summary>Squared distance from the camera to the nearest copy's centre.</summary>
+        public float Nearest;
     }
 
     readonly struct Transparent(MeshRenderer renderer, float distance)
@@ -50,6 +54,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<BatchKey, Batch> batches = [];
     readonly List<Camera> cameras = [];
     readonly List<Transparent> transparent = [];
+    readonly Batch transparentRun = new(default);
+    readonly List<Batch> opaque = [];
+    Frustum frustum;
 
     public SceneRenderer(Action<string> report, TextDrawer text)
     {
@@ -65,8 +72,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var world = RenderWorld.Of(engine);
         cameras.Clear();
-        foreach (var c in world.Cameras)
+        // Indexing, not foreach: the world's lists are seen through interfaces, whose enumerators would be allocated every frame.
+        var all = world.Cameras;
+        for (int i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             int k = cameras.Count;
             while (k > 0 && cameras[k - 1].Depth > c.Depth) k--;
             cameras.Insert(k, c);
@@ -92,7 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var view = cam.WorldToCameraMatrix;
         var proj = cam.ProjectionMatrix;
-        var frustum = Frustum.From(view * proj);
+        frustum = Frustum.From(view * proj);
         var camPos = cam.Transform.Position;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
@@ -103,17 +113,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FillGlobals(engine, world, camPos);
         transparent.Clear();
         foreach (var b in batches.Values) { b.Count = 0; b.First = null; }
+        opaque.Clear();
 
-        foreach (var r in world.Renderers)
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r is not MeshRenderer mr || mr.Mesh is not { } mesh || !cam.CullingMask.Contains(r.SceneObject.Layer)) continue;
-            if (!frustum.Intersects(mr.Bounds)) continue;
+            var bounds = mr.Bounds;
+            if (!frustum.Intersects(bounds)) continue;
+            float distance = Vector3.DistanceSquared(bounds.Center, camPos);
             var mats = mr.SharedMaterials;
             bool isTransparent = false;
             foreach (var m in mats) isTransparent |= m is { RenderQueue: >= 3000 };
             if (isTransparent)
             {
-                transparent.Add(new Transparent(mr, Vector3.DistanceSquared(mr.Bounds.Center, camPos)));
+                transparent.Add(new Transparent(mr, distance));
                 continue;
             }
             bool hasBlock = mr.HasPropertyBlock;
@@ -124,41 +139,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!hasBlock && Program(mat, true) != null)
                 {
                     var key = new BatchKey(mesh, mat, s);
-                    if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
+                    if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch(key);
+                    if (batch.Count == 0)
+                    {
+                        batch.First = mr;
+                        batch.Nearest = distance;
+                        opaque.Add(batch);
+                    }
                     if (batch.Count == batch.Matrices.Length) Array.Resize(ref batch.Matrices, batch.Count * 2);
                     batch.Matrices[batch.Count++] = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
-                    batch.First ??= mr;
+                    batch.Nearest = MathF.Min(batch.Nearest, distance);
                 }
                 else DrawOne(mr, mesh, mat, s);
             }
         }
 
-        foreach (var (key, batch) in batches)
-        {
-            if (batch.Count == 0) continue;
-            if (batch.Count == 1) { DrawOne(batch.First!, key.Mesh, key.Material, key.SubMesh); continue; }
-            var shader = Program(key.Material, true)!;
-            shader.Bind(null, null, key.Material, globals, textures);
-            if (shader.ClipsDistance) Gl.Enable(Gl.ClipDistance0);
-            fixed (Matrix4x4* m = batch.Matrices)
-                foreach (var chunk in meshes.Get(key.Mesh, key.SubMesh))
-                    Raylib.DrawMeshInstanced(chunk, shader.Material, m, batch.Count);
-            if (shader.ClipsDistance) Gl.Disable(Gl.ClipDistance0);
-        }
+        // Nearest first, so that the depth test spares what lies behind (a renderer that draws on the CPU shades nothing it rejects).
+        opaque.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+        foreach (var batch in opaque) DrawBatch(batch.Key, batch);
 
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var t in transparent)
-            {
-                var mats = t.Renderer.SharedMaterials;
-                var mesh = t.Renderer.Mesh!;
-                int count = Math.Min(mats.Length, mesh.SubMeshCount);
-                for (int s = 0; s < count; s++)
-                    if (mats[s] is { } mat) DrawOne(t.Renderer, mesh, mat, s);
-            }
+            DrawTransparent();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -169,15 +174,84 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Copies of one mesh and material in one instanced call; a single copy is drawn on its own.</summary>
+    void DrawBatch(BatchKey key, Batch batch)
+    {
+        if (batch.Count == 1)
+        {
+            DrawOne(batch.First!, key.Mesh, key.Material, key.SubMesh);
+            return;
+        }
+        var shader = Program(key.Material, true)!;
+        shader.Bind(null, null, key.Material, globals, textures);
+        if (shader.ClipsDistance) Gl.Enable(Gl.ClipDistance0);
+        fixed (Matrix4x4* m = batch.Matrices)
+            foreach (var chunk in meshes.Get(key.Mesh, key.SubMesh))
+                Raylib.DrawMeshInstanced(chunk.Mesh, shader.Material, m, batch.Count);
+        if (shader.ClipsDistance) Gl.Disable(Gl.ClipDistance0);
+    }
+
+    /// <summary>
+    /// The transparent renderers, sorted back to front. A run of neighbours in that order that
+    /// share a single-slot mesh and a material (the units' shadows) goes out as one instanced call,
+    /// whose copies are drawn in the order given, so the order on screen stays the same.
+    /// </summary>
+    void DrawTransparent()
+    {
+        var run = transparentRun;
+        BatchKey runKey = default;
+        run.Count = 0;
+        foreach (var t in transparent)
+        {
+            var r = t.Renderer;
+            var mats = r.SharedMaterials;
+            var mesh = r.Mesh!;
+            if (mats.Length == 1 && mesh.SubMeshCount == 1 && mats[0] is { } single && !r.HasPropertyBlock && Program(single, true) != null)
+            {
+                var key = new BatchKey(mesh, single, 0);
+                if (run.Count > 0 && key != runKey)
+                {
+                    DrawBatch(runKey, run);
+                    run.Count = 0;
+                }
+                if (run.Count == 0)
+                {
+                    run.First = r;
+                    runKey = key;
+                }
+                if (run.Count == run.Matrices.Length) Array.Resize(ref run.Matrices, run.Count * 2);
+                run.Matrices[run.Count++] = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+                continue;
+            }
+            if (run.Count > 0) DrawBatch(runKey, run);
+            run.Count = 0;
+            int count = Math.Min(mats.Length, mesh.SubMeshCount);
+            for (int s = 0; s < count; s++)
+                if (mats[s] is { } mat) DrawOne(r, mesh, mat, s);
+        }
+        if (run.Count > 0) DrawBatch(runKey, run);
+        run.First = null;
+    }
+
     void DrawOne(MeshRenderer r, PMesh mesh, PMaterial mat, int subMesh)
     {
         var shader = Program(mat, false);
         if (shader == null) return;
         shader.Bind(r.SlotBlock(subMesh), r.RendererBlock, mat, globals, textures);
-        var model = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+        var world = r.Transform.LocalToWorldMatrix;
+        var model = Matrix4x4.Transpose(world);
+        var filter = r.RegionFilter;
         if (shader.ClipsDistance) Gl.Enable(Gl.ClipDistance0);
         foreach (var chunk in meshes.Get(mesh, subMesh))
-            Raylib.DrawMesh(chunk, shader.Material, model);
+        {
+            // The tiles of a large mesh that lie out of view, or that its filter knows are empty, are left out.
+            if (!chunk.Whole)
+            {
+                var box = chunk.Bounds.Transformed(world);
+                if (!frustum.Intersects(box) || filter?.DrawsRegion(box) == false) continue;
+            }
+            Raylib.DrawMesh(chunk.Mesh, shader.Material, model);
+        }
         if (shader.ClipsDistance) Gl.Disable(Gl.ClipDistance0);
     }
 
@@ -241,8 +315,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         var camRot = cam.Transform.Rotation;
         var camPos = cam.Transform.Position;
-        foreach (var label in world.WorldTexts)
+        var labels = world.WorldTexts;
+        for (int i = 0; i < labels.Count; i++)
         {
+            var label = labels[i];
             if (label.Text.Length == 0 || !cam.CullingMask.Contains(label.SceneObject.Layer)) continue;
             var t = label.Transform;
             var pos = t.Position;

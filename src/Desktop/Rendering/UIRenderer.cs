@@ -19,8 +19,11 @@ internal sealed class UIRenderer(TextDrawer text, GpuTextures textures)
     {
         var world = RenderWorld.Of(engine);
         sorted.Clear();
-        foreach (var c in world.Canvases)
+        // Indexing, not foreach: enumerators of interface-typed lists would be allocated every frame.
+        var canvases = world.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             int k = sorted.Count;
             while (k > 0 && sorted[k - 1].SortingOrder > c.SortingOrder) k--;
             sorted.Insert(k, c);
@@ -29,8 +32,10 @@ internal sealed class UIRenderer(TextDrawer text, GpuTextures textures)
         foreach (var canvas in sorted)
         {
             canvas.UpdateLayout();
-            foreach (var g in canvas.Graphics)
+            var graphics = canvas.Graphics;
+            for (int i = 0; i < graphics.Count; i++)
             {
+                var g = graphics[i];
                 var r = g.ScreenRect;
                 var rect = new Rectangle(r.X, screenH - r.YMax, r.Width, r.Height);
                 var color = g.DrawColor;

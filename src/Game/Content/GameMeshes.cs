@@ -15,11 +15,13 @@ static class GameMeshes
         Assets.Register("Sphere", PrimitiveMeshes.Sphere(0.5f, 16, 10));
         Assets.Register("Plane", PrimitiveMeshes.Plane(1f));
 
-        Assets.Register("UnitTorso", PrimitiveMeshes.Capsule(0.25f, 0.62f, 14, 8));
-        Assets.Register("UnitHead", PrimitiveMeshes.Sphere(0.19f, 14, 8));
-        Assets.Register("UnitEye", PrimitiveMeshes.Sphere(0.035f, 6, 4));
-        Assets.Register("UnitArm", MeshKit.Moved("UnitArm", PrimitiveMeshes.Capsule(0.075f, 0.42f, 8, 6), new Vector3(0, -0.17f, 0)));
-        Assets.Register("UnitLeg", MeshKit.Moved("UnitLeg", PrimitiveMeshes.Capsule(0.085f, 0.38f, 8, 6), new Vector3(0, -0.16f, 0)));
+        // A unit stands some 40 pixels tall on screen and a crowd has hundreds: its parts are as
+        // coarse as still reads round at that size, since every vertex costs a CPU renderer time.
+        Assets.Register("UnitTorso", PrimitiveMeshes.Capsule(0.25f, 0.62f, 10, 6));
+        Assets.Register("UnitHead", PrimitiveMeshes.Sphere(0.19f, 10, 6));
+        Assets.Register("UnitEye", PrimitiveMeshes.Sphere(0.035f, 5, 2));
+        Assets.Register("UnitArm", MeshKit.Moved("UnitArm", PrimitiveMeshes.Capsule(0.075f, 0.42f, 6, 4), new Vector3(0, -0.17f, 0)));
+        Assets.Register("UnitLeg", MeshKit.Moved("UnitLeg", PrimitiveMeshes.Capsule(0.085f, 0.38f, 6, 4), new Vector3(0, -0.16f, 0)));
 
         // The ice of a freeze block hangs from its root: a thin slab above the point drawn on
         // (a step the units walk over) and deep enough below to reach the bed of a river.

@@ -13,6 +13,7 @@ namespace Game;
 /// it is deep, and drowned after <see cref="drownTimer"/> seconds in deep water. It fights when an
 /// enemy group sets <see cref="fightMode"/> and heads for the chest once the win run has begun.
 /// </summary>
+[ProfileStage(FrameProfile.UnitSteering)]
 public sealed partial class TidraUnitMovement : Behaviour
 {
     public FeedbackPlayer? drownFeedback;
@@ -247,7 +248,11 @@ public sealed partial class TidraUnitMovement : Behaviour
         while (isDrowning)
         {
             yield return new WaitForSeconds(drownTimer);
-            if (isDrowning) Drown();
+            if (!isDrowning) continue;
+            Drown();
+            // Drowned once is drowned: disabling the unit leaves its routines running, and the
+            // wait would otherwise drown it again every few seconds, replaying its feedback.
+            yield break;
         }
     }
 

@@ -12,6 +12,9 @@ namespace Platform;
 public abstract partial class Behaviour : ToggleableComponent
 {
     static readonly ConcurrentDictionary<Type, int> executionOrders = new();
+    static readonly ConcurrentDictionary<Type, string?> profileStageNames = new();
+    bool profileStageResolved;
+    ProfileStage? profileStage;
     /// <summary>True once the first-frame call has run.</summary>
     public bool Started { get; internal set; }
 
@@ -19,6 +22,19 @@ public abstract partial class Behaviour : ToggleableComponent
         t => t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0);
 
     protected Engine Engine => SceneObject.Engine;
+
+    /// <summary>The frame profile stage that the type's callbacks count in, or null.</summary>
+    internal ProfileStage? ProfileStage
+    {
+        get
+        {
+            if (profileStageResolved) return profileStage;
+            profileStageResolved = true;
+            string? name = profileStageNames.GetOrAdd(GetType(), t => t.GetCustomAttribute<ProfileStageAttribute>(inherit: true)?.Name);
+            if (name != null) profileStage = FrameProfile.Of(SceneObject.Engine).Stage(name);
+            return profileStage;
+        }
+    }
 
     protected internal virtual void Start() { }
     protected internal virtual void FixedUpdate() { }

@@ -10,6 +10,7 @@ public sealed partial class Engine
     readonly List<SceneObject> roots = [];
     internal readonly RoutineScheduler Routines = new();
     int buildDepth;
+    ProfileStage? physicsStage;
 
     /// <summary>The physics world stepped in every physics step, if one was created.</summary>
     public IPhysicsStepper? Physics { get; set; }
@@ -44,27 +45,61 @@ public sealed partial class Engine
         while (Time.TakeFixedStep())
         {
             Time.InFixedStep = true;
+            ProfileStage? running = null;
             foreach (var b in behaviours.Snapshot())
-                if (b.IsActiveAndEnabled && b.Started) b.FixedUpdate();
+                if (b.IsActiveAndEnabled && b.Started)
+                {
+                    Profile(b, ref running);
+                    b.FixedUpdate();
+                }
+            running?.End();
             Routines.Resume(RoutineWait.PhysicsStep, Time);
             if (Physics != null)
             {
+                physicsStage ??= FrameProfile.Of(this).Stage(FrameProfile.PhysicsStep);
+                physicsStage.Begin();
                 Physics.Step(Time.FixedDeltaTime);
                 Physics.DispatchCallbacks();
+                physicsStage.End();
             }
             Time.InFixedStep = false;
         }
 
+        ProfileStage? stage = null;
         foreach (var b in behaviours.Snapshot())
-            if (b.IsActiveAndEnabled && b.Started) b.Update();
+            if (b.IsActiveAndEnabled && b.Started)
+            {
+                Profile(b, ref stage);
+                b.Update();
+            }
+        stage?.End();
         Routines.Resume(RoutineWait.Frame, Time);
 
+        stage = null;
         foreach (var b in behaviours.Snapshot())
-            if (b.IsActiveAndEnabled && b.Started) b.LateUpdate();
+            if (b.IsActiveAndEnabled && b.Started)
+            {
+                Profile(b, ref stage);
+                b.LateUpdate();
+            }
+        stage?.End();
 
         Rendering?.Invoke();
         ProcessDestroyQueue();
         Time.EndFrame();
+    }
+
+    /// <summary>
+    /// Switches the stage being timed when the next behaviour counts in another one. Behaviours of
+    /// one stage often follow each other, so the clock is read at the changes, not at every call.
+    /// </summary>
+    static void Profile(Behaviour b, ref ProfileStage? running)
+    {
+        var stage = b.ProfileStage;
+        if (stage == running) return;
+        running?.End();
+        stage?.Begin();
+        running = stage;
     }
 
     void RunPendingStarts()

@@ -17,6 +17,7 @@ public sealed class Transform : Component
     Matrix4x4 worldToLocal = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
+    bool inverseDirty = true;
 
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
@@ -107,7 +108,12 @@ public sealed class Transform : Component
 
     public Matrix4x4 WorldToLocalMatrix
     {
-        get { Update(); return worldToLocal; }
+        get
+        {
+            Update();
+            if (inverseDirty) Invert();
+            return worldToLocal;
+        }
     }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
@@ -121,10 +127,20 @@ public sealed class Transform : Component
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
     public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, WorldToLocalMatrix);
 
+    /// <summary>Sets both at once, telling the children once: the physics step moves every body this way.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (Parent == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Vector3.Transform(position, Parent.WorldToLocalMatrix);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
@@ -257,11 +273,18 @@ public sealed class Transform : Component
             localToWorld = local;
             worldRotation = localRotation;
         }
+        dirty = false;
+        inverseDirty = true;
+    }
+
+    /// <summary>The inverse is made only when asked for: most objects that move each step (units and their parts) are only drawn.</summary>
+    void Invert()
+    {
         if (!Matrix4x4.Invert(localToWorld, out worldToLocal))
         {
             // A zero scale has no inverse; map back with rotation and translation alone.
             Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(localToWorld.Translation), out worldToLocal);
         }
-        dirty = false;
+        inverseDirty = false;
     }
 }

@@ -69,6 +69,20 @@ public sealed partial class GraphicsDevice
         return true;
     }
 
+    /// <summary>
+    /// Sets pass <paramref name="pass"/> of <paramref name="material"/> up as drawing it into a target
+    /// of the given size would, and returns this device's instance of it, for code that evaluates
+    /// the pass itself many times over (a reader writing single pixels); none when there is no such pass.
+    /// </summary>
+    public ShaderPass? SetUp(Material material, int pass, int targetWidth, int targetHeight)
+    {
+        var p = FindPass(material, pass);
+        if (p == null) return null;
+        nextSlot = 0;
+        p.RunSetup(new PassSetup(this, material, targetWidth, targetHeight, 1));
+        return p;
+    }
+
     /// <summary>Draws one sub-mesh with the selected pass into the bound targets, now.</summary>
     public void DrawMeshNow(Mesh mesh, Matrix4x4 matrix, int subMesh = 0)
     {

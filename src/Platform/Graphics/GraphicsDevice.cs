@@ -201,6 +201,16 @@ public sealed partial class GraphicsDevice : IEngineService
         }
         destination.Changed();
     }
+
+    /// <summary>
+    /// Copies the texels of <paramref name="region"/> (clipped to the targets) between two render
+    /// targets of the same size and format; the rest of the destination keeps its values.
+    /// </summary>
+    public void Copy(RenderTarget source, RenderTarget destination, RectInt region)
+    {
+        destination.Storage.CopyFrom(source.Storage, region);
+        destination.Changed();
+    }
 }
 
 /// <summary>Static access to the current engine's graphics device.</summary>

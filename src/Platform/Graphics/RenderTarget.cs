@@ -40,6 +40,15 @@ public sealed class RenderTarget : Texture, ITexelSource
     /// <summary>Reads one texel now; coordinates are clamped, channels the format lacks read 0 (alpha 1).</summary>
     public Vector4 GetTexel(int x, int y) => Storage.Load(x, y);
 
+    /// <summary>Writes one texel now, quantized by the format; coordinates outside the target write nothing.</summary>
+    public void SetTexel(int x, int y, Vector4 value)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        Storage.Store(x, y, value);
+        if (x == 0 || x == Width - 1) Storage.FixAprons(y, y + 1);
+        Changed();
+    }
+
     internal void Changed() => Version++;
 
     int ITexelSource.Channels => TexelUpload.Channels(Storage);

@@ -21,6 +21,10 @@ namespace Platform;
 /// (<see cref="ReadNative{T}"/>, <see cref="OutputNative{T}"/>), with the conversions of
 /// <see cref="TexelConvert"/>.
 /// </para>
+/// <para>
+/// Every span a context hands out lies in pinned memory that stays in place until the kernel
+/// returns, so a kernel may work through the spans' addresses.
+/// </para>
 /// </summary>
 public sealed unsafe class RowContext
 {
@@ -36,9 +40,12 @@ public sealed unsafe class RowContext
     readonly float[]?[] outRows = new float[MaxTargets * 4][];
     int targetCount;
     uint pendingOutputs;
-    float[] arena = new float[4096];
+    float[] arena = Pinned(4096);
     int arenaUsed;
     float[] zeros = [], ones = [], discard = [];
+
+    /// <summary>Arenas outgrown during the current row, kept until it ends since its spans may still point into them.</summary>
+    readonly List<float[]> outgrown = [];
     readonly CachedChannel?[] cache = new CachedChannel?[CachedInputs * 4];
     long call;
     long passNumber;
@@ -65,7 +72,7 @@ public sealed unsafe class RowContext
         for (int i = 0; i < MaxTargets; i++) targets[i] = i < bound.Length ? bound[i] : null;
         Width = bound[0]!.Width;
         Height = bound[0]!.Height;
-        if (discard.Length < Width) discard = new float[Math.Max(Width, 8)];
+        if (discard.Length < Width) discard = Pinned(Math.Max(Width, 8));
     }
 
     internal void End()
@@ -126,7 +133,7 @@ public sealed unsafe class RowContext
             s.ReadPaddedRow(channel, y, scratch);
             return scratch;
         }
-        if (entry.Rows[victim].Length < n) entry.Rows[victim] = new float[n];
+        if (entry.Rows[victim].Length < n) entry.Rows[victim] = Pinned(n);
         var row = entry.Rows[victim].AsSpan(0, n);
         s.ReadPaddedRow(channel, y, row);
         entry.Ys[victim] = y;
@@ -175,7 +182,7 @@ public sealed unsafe class RowContext
         if (s.Type == ChannelType.Float) return s.FloatRow(channel, Y);
         int slot = target * 4 + channel;
         var row = outRows[slot];
-        if (row == null || row.Length < Width) outRows[slot] = row = new float[Math.Max(Width, 8)];
+        if (row == null || row.Length < Width) outRows[slot] = row = Pinned(Math.Max(Width, 8));
         var span = row.AsSpan(0, Width);
         if (keep) s.ReadRow(channel, Y, span);
         pendingOutputs |= 1u << slot;
@@ -236,17 +243,20 @@ public sealed unsafe class RowContext
 
     void GrowConstants(int width)
     {
-        zeros = new float[width];
-        ones = new float[width];
+        zeros = Pinned(width);
+        ones = Pinned(width);
         Array.Fill(ones, 1f);
     }
+
+    static float[] Pinned(int length) => GC.AllocateArray<float>(length, pinned: true);
 
     Span<float> Take(int n)
     {
         if (arenaUsed + n > arena.Length)
         {
-            // Spans handed out earlier in this row keep the old array alive; the new one serves from here on.
-            arena = new float[Math.Max(arena.Length * 2, n * 4)];
+            // Spans handed out earlier in this row still point into the old array; the new one serves from here on.
+            outgrown.Add(arena);
+            arena = Pinned(Math.Max(arena.Length * 2, n * 4));
             arenaUsed = 0;
         }
         var s = arena.AsSpan(arenaUsed, n);
@@ -260,6 +270,7 @@ public sealed unsafe class RowContext
         Y = y;
         call++;
         arenaUsed = 0;
+        outgrown.Clear();
         pendingOutputs = 0;
         pass.RunRow(this);
         for (int t = 0; t < targetCount; t++)

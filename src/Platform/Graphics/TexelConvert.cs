@@ -124,6 +124,33 @@ public static class TexelConvert
         for (int i = 0; i < Vector256<float>.Count; i++) Unsafe.Add(ref d, i) = RoundToByte(v[i]);
     }
 
+    /// <summary>The sixteen bytes from <paramref name="x"/> on as floats from 0 to 255: <see cref="LoadBytes"/> for 512-bit vectors.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector512<float> LoadBytes16(ReadOnlySpan<byte> row, int x)
+    {
+        if (Avx512F.IsSupported)
+        {
+            ref byte s = ref Unsafe.Add(ref MemoryMarshal.GetReference(row), x);
+            return Avx512F.ConvertToVector512Single(Avx512F.ConvertToVector512Int32(Vector128.LoadUnsafe(ref s)));
+        }
+        return Vector512.Create(LoadBytes(row, x), LoadBytes(row, x + 8));
+    }
+
+    /// <summary><see cref="StoreBytes(Span{byte}, int, Vector256{float})"/> for sixteen values.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void StoreBytes(Span<byte> row, int x, Vector512<float> v)
+    {
+        if (Avx512F.IsSupported)
+        {
+            // Clamped first, so the unsigned narrowing saturates nothing; maxps gives 0 for NaN.
+            var q = Avx512F.ConvertToVector512Int32(Avx512F.Min(Avx512F.Max(v, Vector512<float>.Zero), Vector512.Create(255f)));
+            Avx512F.ConvertToVector128ByteWithSaturation(q.AsUInt32()).StoreUnsafe(ref Unsafe.Add(ref MemoryMarshal.GetReference(row), x));
+            return;
+        }
+        StoreBytes(row, x, v.GetLower());
+        StoreBytes(row, x + 8, v.GetUpper());
+    }
+
     /// <summary>
     /// x / 255 rounded like a division, without dividing: the product with the reciprocal is off
     /// by at most one unit in the last place, and one correction step with the exact remainder

@@ -41,12 +41,12 @@ public sealed unsafe class TexelStorage
         {
             // 64-byte steps through a 4 KB window, so planes of equal size do not alias.
             int stagger = (Interlocked.Increment(ref staggerCounter) * 17 & 63) * 64;
-            long bytes = planeBytes + stagger + 64;
+            long bytes = planeBytes + stagger + 128;
             if (bytes > Array.MaxLength)
                 throw new ArgumentOutOfRangeException(nameof(width), $"a channel of {width} x {height} {format} texels needs {bytes} bytes, more than one block of memory holds");
             memory[c] = GC.AllocateArray<byte>((int)bytes, pinned: true);
             fixed (byte* p = memory[c])
-                planes[c] = (byte*)(((nint)p + 63) & ~(nint)63) + stagger;
+                planes[c] = (byte*)(((nint)p + 63) & ~(nint)63) + stagger + (64 - Pad * ElementSize % 64) % 64;
         }
     }
 
@@ -210,6 +210,25 @@ public sealed unsafe class TexelStorage
         long bytes = (long)Stride * Height * ElementSize;
         for (int c = 0; c < Channels; c++)
             Buffer.MemoryCopy(src.RowPointer(c, 0) - Pad * ElementSize, RowPointer(c, 0) - Pad * ElementSize, bytes, bytes);
+    }
+
+    /// <summary>
+    /// Copies the texels of <paramref name="region"/> (clipped to the storage) from a storage of the
+    /// same size and format, and refreshes the aprons of the rows it crosses.
+    /// </summary>
+    public void CopyFrom(TexelStorage src, RectInt region)
+    {
+        if (src.Width != Width || src.Height != Height || src.Format != Format)
+            throw new ArgumentException($"cannot copy {src.Width} x {src.Height} {src.Format} texels into {Width} x {Height} {Format}");
+        var r = region.Intersect(new RectInt(0, 0, Width, Height));
+        if (r.Width == 0 || r.Height == 0) return;
+        long bytes = (long)r.Width * ElementSize;
+        for (int c = 0; c < Channels; c++)
+            for (int y = r.Y; y < r.YMax; y++)
+            {
+                Buffer.MemoryCopy(src.RowPointer(c, y) + r.X * ElementSize, RowPointer(c, y) + r.X * ElementSize, bytes, bytes);
+                FixApron(c, y);
+            }
     }
 
     /// <summary>

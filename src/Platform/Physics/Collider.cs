@@ -27,6 +27,12 @@ public abstract class Collider : ToggleableComponent
     internal TriggerRecord? trigger;
     internal List<Collider>? ignoredPartners;
     internal bool reportedUnplaceable;
+    /// <summary>A solid sphere or capsule on a rigid body: its segment in the engine body's frame and its radius (see <see cref="RoundShapes"/>).</summary>
+    internal bool round;
+    internal Vector3 segment0, segment1;
+    internal float roundRadius;
+    /// <summary>Lies inside another solid volume of its body, so it makes no contacts of its own.</summary>
+    internal bool enclosed;
 
     public bool IsTrigger
     {

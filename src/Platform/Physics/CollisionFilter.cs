@@ -1,10 +1,12 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace Platform;
 
 /// <summary>
 /// Decides which pairs of colliders may touch: the 32 × 32 layer matrix and the pairs told to
-/// ignore each other. It also keeps triggers out of contact generation. The engine may call
+/// ignore each other. It also keeps triggers, volumes enclosed by another of their body and round
+/// volumes that are plainly apart out of contact generation (see <see cref="RoundShapes"/>). The engine may call
 /// <see cref="Filter"/> from worker threads during a step; everything it reads changes only between steps.
 /// </summary>
 sealed class CollisionFilter : IBroadPhaseFilter
@@ -14,6 +16,9 @@ sealed class CollisionFilter : IBroadPhaseFilter
 
     public static long PairKey(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    /// <summary>Whether round volumes that are apart are left out here (only tests that prove it changes nothing turn it off).</summary>
+    internal bool PrefilterRoundPairs { get; set; } = true;
 
     public bool LayersCollide(int a, int b) => (collidesWith[a] & (1u << b)) != 0;
 
@@ -48,6 +53,8 @@ sealed class CollisionFilter : IBroadPhaseFilter
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
         var a = sa.Owner;
         var b = sb.Owner;
-        return !a.IsTrigger && !b.IsTrigger && Allows(a, b);
+        if (a.IsTrigger || b.IsTrigger || a.enclosed || b.enclosed || !Allows(a, b)) return false;
+        return !(PrefilterRoundPairs && a.round && b.round && proxyA is RigidBodyShape { RigidBody: { } ba } && proxyB is RigidBodyShape { RigidBody: { } bb }
+            && RoundShapes.Apart(a, ba, b, bb));
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Jitter2.Dynamics;
 
@@ -65,7 +66,8 @@ sealed class ContactTracker(PhysicsWorld world)
             pool.Push(pair);
         }
 
-        if (events.Count - start > 1) events.Sort(start, events.Count - start, PhysicsEvent.PairOrder);
+        // Sorting the span with the comparison allocates nothing; the list's comparer overload would, every step.
+        if (events.Count - start > 1) CollectionsMarshal.AsSpan(events)[start..].Sort(PhysicsEvent.ByPair);
     }
 
     static PhysicsEvent Enter(ref ContactData cd, Collider a, Collider b)

@@ -23,7 +23,6 @@ readonly record struct PhysicsEvent(
         return c != 0 ? c : x.Kind.CompareTo(y.Kind);
     };
 
-    public static readonly IComparer<PhysicsEvent> PairOrder = Comparer<PhysicsEvent>.Create(ByPair);
 }
 
 /// <summary>

@@ -505,6 +505,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
                 jb.Position = position;
                 jb.Orientation = rotation;
             }
+            RoundShapes.Prepare(pb);
             if (shapeBuffer.Count > 0) jb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         }
         catch

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
@@ -62,7 +63,8 @@ sealed class TriggerTracker(PhysicsWorld world)
 
         foreach (var record in active) Update(record, events);
 
-        if (events.Count - start > 1) events.Sort(start, events.Count - start, PhysicsEvent.PairOrder);
+        // Sorting the span with the comparison allocates nothing; the list's comparer overload would, every step.
+        if (events.Count - start > 1) CollectionsMarshal.AsSpan(events)[start..].Sort(PhysicsEvent.ByPair);
     }
 
     void Update(TriggerRecord record, List<PhysicsEvent> events)

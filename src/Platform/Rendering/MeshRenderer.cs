@@ -8,5 +8,8 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The mesh to draw, from the object's mesh filter; null when there is none.</summary>
     public Mesh? Mesh => (filter is { IsDestroyed: false } ? filter : filter = GetComponent<MeshFilter>())?.Mesh;
 
+    /// <summary>Asked which tiles of a large mesh have anything to draw; null draws every tile the camera sees.</summary>
+    public IDrawRegionFilter? RegionFilter { get; set; }
+
     public override Bounds Bounds => Mesh is { } m ? TransformBounds(m.Bounds, Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, default);
 }

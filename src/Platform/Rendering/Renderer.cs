@@ -126,14 +126,5 @@ public abstract class Renderer : ToggleableComponent
     protected override void OnDisable() => RenderWorld.Of(SceneObject.Engine).renderers.Remove(this);
 
     /// <summary>The box around a local box mapped by a matrix.</summary>
-    protected static Bounds TransformBounds(Bounds local, Matrix4x4 m)
-    {
-        var c = Vector3.Transform(local.Center, m);
-        var e = local.Extents;
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-        return new Bounds(c, ext * 2);
-    }
+    protected static Bounds TransformBounds(Bounds local, Matrix4x4 m) => local.Transformed(m);
 }

@@ -42,13 +42,37 @@ public sealed class PlayRecorder
             StartRandom = engine.Random.State,
             StartValues = values,
         };
+        Current.Frames.Capacity = 4096;
     }
 
     /// <summary>Adds a frame that has just run to the play in progress.</summary>
     public void Record(float deltaTime, in InputFrame input)
     {
-        if (Current == null || Current.Frames.Count >= MaxFrames) return;
-        Current.Frames.Add(new RecordedFrame(deltaTime, Copy(input)));
+        var frames = Current?.Frames;
+        if (frames == null || frames.Count >= MaxFrames) return;
+        var copy = input with
+        {
+            KeysHeld = Reuse(input.KeysHeld, frames, static f => f.KeysHeld),
+            KeysPressed = Reuse(input.KeysPressed, frames, static f => f.KeysPressed),
+            Touches = input.Touches is { Count: > 0 } t ? [.. t] : null,
+        };
+        frames.Add(new RecordedFrame(deltaTime, copy));
+    }
+
+    /// <summary>
+    /// A list of its own for the recording, or the previous frame's when it holds the same items,
+    /// so that a key held for many frames is stored once rather than copied every frame.
+    /// </summary>
+    static IReadOnlyList<T>? Reuse<T>(IReadOnlyList<T>? now, List<RecordedFrame> frames, Func<InputFrame, IReadOnlyList<T>?> pick)
+    {
+        if (now is not { Count: > 0 }) return null;
+        if (frames.Count > 0 && pick(frames[^1].Input) is { } last && last.Count == now.Count)
+        {
+            bool same = true;
+            for (int i = 0; i < now.Count && same; i++) same = EqualityComparer<T>.Default.Equals(now[i], last[i]);
+            if (same) return last;
+        }
+        return [.. now];
     }
 
     /// <summary>Puts the engine where the recording started and loads its scene; false when the scene was refused.</summary>
@@ -74,11 +98,4 @@ public sealed class PlayRecorder
         }
     }
 
-    /// <summary>A frame record that owns its lists: the backend reuses its own every frame.</summary>
-    public static InputFrame Copy(in InputFrame f) => f with
-    {
-        KeysHeld = f.KeysHeld is { Count: > 0 } h ? [.. h] : null,
-        KeysPressed = f.KeysPressed is { Count: > 0 } p ? [.. p] : null,
-        Touches = f.Touches is { Count: > 0 } t ? [.. t] : null,
-    };
 }

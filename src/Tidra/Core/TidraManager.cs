@@ -16,6 +16,7 @@ public sealed partial class TidraManager : Behaviour
     public UpdateType updateMode = UpdateType.EveryFrame;
 
     bool partiallyUpdated;
+    ProfileStage? passesStage, modifiersStage, samplesStage;
 
     public UpdateType UpdateMode { get => updateMode; set => updateMode = value; }
 
@@ -50,8 +51,16 @@ public sealed partial class TidraManager : Behaviour
     {
         var list = Instances;
         if (list.Count == 0 || list[0] != this) return;
+        var profile = FrameProfile.Of(Engine);
+        passesStage ??= profile.Stage(FrameProfile.FluidPasses);
+        modifiersStage ??= profile.Stage(FrameProfile.Modifiers);
+        samplesStage ??= profile.Stage(FrameProfile.Samples);
+        passesStage.Begin();
         UpdateAllSimulations(Engine.Time.FixedDeltaTime);
+        passesStage.End();
+        samplesStage.Begin();
         UpdateAllSamples();
+        samplesStage.End();
     }
 
     void UpdateAllSimulations(float delta)
@@ -91,10 +100,14 @@ public sealed partial class TidraManager : Behaviour
     }
 
     /// <summary>Applies every continuously applied modifier, in enabling order, over <paramref name="delta"/> seconds.</summary>
-    static void UpdateAllModifiers(float delta)
+    void UpdateAllModifiers(float delta)
     {
+        passesStage?.End();
+        modifiersStage?.Begin();
         var modifiers = TidraModifier.Instances;
         for (int i = 0; i < modifiers.Count; i++)
             if (modifiers[i].Apply == TidraModifier.ApplyType.Continuously) modifiers[i].ApplyNow(delta);
+        modifiersStage?.End();
+        passesStage?.Begin();
     }
 }

@@ -12,11 +12,21 @@ public sealed partial class TidraSimulation
         get
         {
             float r = MathF.Sqrt(resolution);
-            int nx = (int)MathF.Round(r * (size.X / separation), MidpointRounding.ToEven);
-            int nz = (int)MathF.Round(r * (size.Z / separation), MidpointRounding.ToEven);
             int max = MaxTextureSize;
-            return new Vector3Int(Math.Min(nx + 1, max), 0, Math.Min(nz + 1, max));
+            return new Vector3Int(Columns(r * (size.X / separation), max), 0, Columns(r * (size.Z / separation), max));
         }
+    }
+
+    /// <summary>
+    /// Columns along an axis of <paramref name="spacings"/> nominal spacings, at most <paramref name="max"/>.
+    /// Counted in doubles: a spacing count near or beyond the range of an integer (a huge or infinite
+    /// size, a tiny separation) clamps instead of wrapping round to a negative count.
+    /// </summary>
+    static int Columns(float spacings, int max)
+    {
+        float n = MathF.Round(spacings, MidpointRounding.ToEven);
+        if (float.IsNaN(n)) n = 0;
+        return (int)Math.Min((double)n + 1, max);
     }
 
     Bounds CalculateLocalBounds()

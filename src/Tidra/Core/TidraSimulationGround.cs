@@ -8,13 +8,21 @@ public sealed partial class TidraSimulation
 {
     Texture2D? writeBuffer;
 
+    /// <summary>Probe starts and hits of the chunks captured together, kept for the next capture.</summary>
+    Vector3[] probeOrigins = [];
+    RaycastHit[] probeHits = [];
+
+    /// <summary>Most probes cast in one batch: the whole grid of a usual simulation, a few rows of chunks of a large one.</summary>
+    const int MostProbes = 65536;
+
     /// <summary>Captures the ground of the whole grid and forgets every dirty chunk; nothing before activation.</summary>
     public void UpdateGround()
     {
         if (!Activated) return;
-        for (int cz = 0; cz <= columnCount.Z / CHUNK_SIZE; cz++)
-            for (int cx = 0; cx <= columnCount.X / CHUNK_SIZE; cx++)
-                UpdateGround(cx, cz);
+        int chunksX = columnCount.X / CHUNK_SIZE + 1, chunksZ = columnCount.Z / CHUNK_SIZE + 1;
+        int rowsPerBatch = Math.Max(1, MostProbes / (chunksX * CHUNK_SIZE * CHUNK_SIZE));
+        for (int cz = 0; cz < chunksZ; cz += rowsPerBatch)
+            CaptureChunks(0, cz, chunksX, Math.Min(rowsPerBatch, chunksZ - cz));
         dirtyChunks.Clear();
     }
 
@@ -22,7 +30,25 @@ public sealed partial class TidraSimulation
     void UpdateGround(int chunkX, int chunkZ)
     {
         if (!Activated) return;
+        CaptureChunks(chunkX, chunkZ, 1, 1);
+    }
+
+    /// <summary>
+    /// Captures the chunks <paramref name="chunkX"/> … + <paramref name="countX"/> − 1 by
+    /// <paramref name="chunkZ"/> … + <paramref name="countZ"/> − 1: the probes of all of them are
+    /// cast in one batch of the physics world, then each chunk goes into DataA through the staging
+    /// texture, in rows of chunks.
+    /// </summary>
+    void CaptureChunks(int chunkX, int chunkZ, int countX, int countZ)
+    {
         writeBuffer ??= new Texture2D(CHUNK_SIZE, CHUNK_SIZE, TexelFormat.RGFloat) { Name = "TidraGroundChunk" };
+        const int perChunk = CHUNK_SIZE * CHUNK_SIZE;
+        int n = countX * countZ * perChunk;
+        if (probeOrigins.Length < n)
+        {
+            probeOrigins = new Vector3[n];
+            probeHits = new RaycastHit[n];
+        }
         var t = Transform;
         var origin = t.Position;
         var min = t.TransformPoint(columnMin);
@@ -32,23 +58,38 @@ public sealed partial class TidraSimulation
         float maxI = columnCount.X - 1 - 0.01f, maxJ = columnCount.Z - 1 - 0.01f;
         float radius = stepX.Length() * heightRadius;
         float distance = heightMax - heightMin;
+
+        for (int k = 0; k < countX * countZ; k++)
+        {
+            int i0 = CHUNK_SIZE * (chunkX + k % countX), j0 = CHUNK_SIZE * (chunkZ + k / countX);
+            for (int row = 0; row < CHUNK_SIZE; row++)
+                for (int col = 0; col < CHUNK_SIZE; col++)
+                {
+                    float ci = Math.Clamp(i0 + col, 0.01f, maxI), cj = Math.Clamp(j0 + row, 0.01f, maxJ);
+                    probeOrigins[k * perChunk + row * CHUNK_SIZE + col] = o + stepX * ci + stepZ * cj;
+                }
+        }
+
+        var origins = probeOrigins.AsSpan(0, n);
+        var hits = probeHits.AsSpan(0, n);
+        var world = SceneObject.Engine.FindService<PhysicsWorld>();
+        if (world == null) hits.Clear();
+        else if (radius != 0) world.SphereCastBatch(origins, radius, -Vector3.UnitY, distance, hits, heightLayers);
+        else world.RaycastBatch(origins, -Vector3.UnitY, distance, hits, heightLayers);
+
         var texels = writeBuffer.GetRawData<float>();
-
-        for (int j = CHUNK_SIZE * chunkZ, row = 0; row < CHUNK_SIZE; j++, row++)
-            for (int i = CHUNK_SIZE * chunkX, col = 0; col < CHUNK_SIZE; i++, col++)
+        for (int k = 0; k < countX * countZ; k++)
+        {
+            for (int at = 0; at < perChunk; at++)
             {
-                float ci = Math.Clamp(i, 0.01f, maxI), cj = Math.Clamp(j, 0.01f, maxJ);
-                var p = o + stepX * ci + stepZ * cj;
-                bool hit = radius != 0
-                    ? Physics.SphereCast(p, radius, -Vector3.UnitY, out var h, distance, heightLayers)
-                    : Physics.Raycast(p, -Vector3.UnitY, out h, distance, heightLayers);
-                int at = (row * CHUNK_SIZE + col) * 2;
-                texels[at] = hit ? h.Point.Y : heightMin;
-                texels[at + 1] = -tableDepth;
+                ref readonly var h = ref hits[k * perChunk + at];
+                texels[at * 2] = h.Collider != null ? h.Point.Y : heightMin;
+                texels[at * 2 + 1] = -tableDepth;
             }
-
-        writeBuffer.Apply();
-        TidraReplace.Replace(currentTidraDataA!, new RectInt(CHUNK_SIZE * chunkX, CHUNK_SIZE * chunkZ, CHUNK_SIZE, CHUNK_SIZE), writeBuffer, Vector4.One);
+            writeBuffer.Apply();
+            int cx = chunkX + k % countX, cz = chunkZ + k / countX;
+            TidraReplace.Replace(currentTidraDataA!, new RectInt(CHUNK_SIZE * cx, CHUNK_SIZE * cz, CHUNK_SIZE, CHUNK_SIZE), writeBuffer, Vector4.One);
+        }
     }
 
     /// <summary>Marks every chunk touched by the square of half-size <paramref name="worldRadius"/> around <paramref name="worldCenter"/>.</summary>

@@ -18,8 +18,6 @@ public sealed partial class TidraManager
     void RequestSamples()
     {
         var samples = TidraSample.Instances;
-        var device = Graphics.Device;
-        var added = TidraReader.AddedBuffer;
         int start = sampleCursor;
         sampleCursor = 0;
         // Listeners of a cleared sample may change the registry; the loop stays within it.
@@ -41,9 +39,7 @@ public sealed partial class TidraManager
                 return;
             }
             sample.SetPendingOverlap(sim.GetOverlapXZ(position) ? 1f : 0f);
-            device.BeginActive(added);
             TidraReader.Sample(sim, position, sample);
-            device.EndActive();
         }
     }
 }

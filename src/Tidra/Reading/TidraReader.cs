@@ -36,6 +36,7 @@ public sealed class TidraReader
         public int index;
         public Texture2D? readBuffer;
         public Material? cachedSampleMaterial;
+        public readonly ReaderSamplePass?[] passes = new ReaderSamplePass?[RecordLength];
         public BoundVariables bound;
         public float stepDuration;
         public readonly List<Color> tempColors = new(RecordLength);
@@ -66,10 +67,11 @@ public sealed class TidraReader
     static RenderTarget NewAddedBuffer() => new(BUFFER_WIDTH, BUFFER_DEPTH, TexelFormat.RGBAFloat) { Name = "TidraReaderAdded" };
 
     /// <summary>
-    /// Draws one request for the fluid at <paramref name="worldPosition"/> into the active target,
-    /// which the caller has made <see cref="AddedBuffer"/>. Nothing happens without a simulation
-    /// that has its planes, without a handler, or when the batch is full (the caller asks again
-    /// for the next batch).
+    /// Writes one request for the fluid at <paramref name="worldPosition"/> into <see cref="AddedBuffer"/>:
+    /// the five passes of the sample shader, set up once for the simulation's planes and then
+    /// evaluated at the point for each of the request's pixels. Nothing happens without a simulation
+    /// that has its planes, without a handler, or when the batch is full (the caller asks again for
+    /// the next batch). A pass the shader lacks writes nothing, and its pixel keeps its colour.
     /// </summary>
     public static void Sample(TidraSimulation? simulation, Vector3 worldPosition, ISampleHandler? handler)
     {
@@ -77,25 +79,25 @@ public sealed class TidraReader
         var s = State;
         if (s.index + RecordLength > BatchPixels) return;
         var reader = InitStart(s, handler);
-        var m = s.cachedSampleMaterial ??= TidraMaterials.For(ReaderSampleShader.Name);
         // Requests of one step mostly share a simulation whose planes do not change in between.
         var bound = new BoundVariables(simulation, s.stepDuration);
         if (bound != s.bound)
         {
+            var m = s.cachedSampleMaterial ??= TidraMaterials.For(ReaderSampleShader.Name);
             simulation.SetVariables(m);
             m.SetFloat(TidraShader._TidraDelta, s.stepDuration);
             m.SetVector(TidraShader._BufferSize, new Vector4(BUFFER_WIDTH, BUFFER_DEPTH, 0, 0));
+            for (int p = 0; p < RecordLength; p++)
+                s.passes[p] = Device.SetUp(m, p, BUFFER_WIDTH, BUFFER_DEPTH) as ReaderSamplePass;
             s.bound = bound;
         }
         var pixel = Vector3.Transform(worldPosition, simulation.GetWorldToPixelMatrix());
-        m.SetVector(TidraShader._SamplePixel, new Vector4(pixel.X, pixel.Y, 0, 0));
-        var device = Device;
-        var quad = TidraHelper.GetQuadMesh();
+        var point = new Vector2(pixel.X, pixel.Y);
+        var added = s.addedBuffer!;
         for (int p = 0; p < RecordLength; p++)
         {
             var target = reader.AllocatePixel(s);
-            m.SetVector(TidraShader._BufferPixel, new Vector4(target.X, target.Y, 0, 0));
-            if (device.SetPass(m, p)) device.DrawMeshNow(quad, Matrix4x4.Identity, 0);
+            if (s.passes[p] is { } pass) added.SetTexel(target.X, target.Y, pass.Record(point));
         }
     }
 

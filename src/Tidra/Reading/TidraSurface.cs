@@ -13,7 +13,7 @@ namespace Tidra;
 /// to the renderer, so the shader always reads the current planes. The object needs a mesh filter
 /// and a mesh renderer, and its local frame should match the simulation's.
 /// </summary>
-public sealed class TidraSurface : Behaviour
+public sealed class TidraSurface : Behaviour, IDrawRegionFilter
 {
     /// <summary>The drawing shader made for surfaces.</summary>
     public const string ShaderName = "TIDRA/Surface";
@@ -31,6 +31,7 @@ public sealed class TidraSurface : Behaviour
     TidraSimulation? registeredSimulation;
     bool dirty;
     readonly Action handleUpdated;
+    readonly WetBlocks wetBlocks = new();
 
     public TidraSurface() => handleUpdated = HandleUpdated;
 
@@ -71,11 +72,13 @@ public sealed class TidraSurface : Behaviour
         generatedMesh ??= Build(sim);
         dirty = false;
         if (CachedMeshFilter is { } filter) filter.SharedMesh = generatedMesh;
+        if (CachedMeshRenderer is { } renderer) renderer.RegionFilter = this;
         HandleUpdated();
     }
 
     protected override void OnDisable()
     {
+        if (CachedMeshRenderer is { } renderer && renderer.RegionFilter == this) renderer.RegionFilter = null;
         DestroyMesh();
         if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
         registeredSimulation = null;
@@ -112,6 +115,14 @@ public sealed class TidraSurface : Behaviour
             sim.SetVariables(block);
             renderer.SetPropertyBlock(block);
         }
+    }
+
+    /// <summary>Whether the water shows anywhere in a box: false only over columns that are dry all around.</summary>
+    public bool DrawsRegion(in Bounds worldBounds)
+    {
+        var sim = simulation;
+        if (sim == null || !sim.Activated || sim.CurrentTidraDataC is not { } depth) return true;
+        return wetBlocks.AnyWet(depth, worldBounds.Transformed(sim.GetWorldToPixelMatrix()));
     }
 
     Mesh Build(TidraSimulation sim)

@@ -1,4 +1,4 @@
-using System.Runtime.Intrinsics;
+using System.Runtime.CompilerServices;
 using Platform;
 using static Tidra.RowLanes;
 
@@ -12,6 +12,14 @@ sealed class FluidForcesPass : RowPass
 {
     TextureInput a, b, c, e;
     float lx, lz, dt;
+    bool wide;
+
+    /// <summary>
+    /// Per column, 1 where it has a neighbour on the −X side, then per column 1 where it has one on
+    /// the +X side, else 0; each with room for a vector past the row. Pinned, as the rows are.
+    /// </summary>
+    float[] edges = [];
+    int edgesWidth;
 
     protected override void Setup(in PassSetup s)
     {
@@ -24,96 +32,109 @@ sealed class FluidForcesPass : RowPass
         lx = MathF.Max(MathF.Abs(sep.X), 1e-4f);
         lz = MathF.Max(MathF.Abs(sep.Y), 1e-4f);
         dt = FluidScheme.StepTime(speed) / FluidScheme.SubSteps(speed, lx, lz);
+        wide = RowLanes.Wide(s.TargetWidth);
+        int w = s.TargetWidth;
+        if (edgesWidth != w)
+        {
+            edgesWidth = w;
+            int stride = w + Lanes16.Count;
+            edges = GC.AllocateArray<float>(2 * stride, pinned: true);
+            for (int x = 0; x < w; x++)
+            {
+                edges[x] = x > 0 ? 1f : 0f;
+                edges[stride + x] = x < w - 1 ? 1f : 0f;
+            }
+        }
     }
 
     protected override void Row(RowContext row)
     {
+        if (wide) Row<Lanes16>(row);
+        else Row<Lanes8>(row);
+    }
+
+    // Compiled at once with full optimization: tiered compilation runs out of inlining budget in a
+    // method this large and leaves lane operations as calls.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    unsafe void Row<T>(RowContext row) where T : struct, ILanes<T>
+    {
         int y = row.Y, w = row.Width;
-        var down = Vector256.Create(y > 0 ? 1f : 0f);
-        var up = Vector256.Create(y < row.Height - 1 ? 1f : 0f);
-        var vlx = Vector256.Create(lx);
-        var vlz = Vector256.Create(lz);
-        var invLx = Vector256.Create(1f / lx);
-        var invLz = Vector256.Create(1f / lz);
-        var vdt = Vector256.Create(dt);
-        var dtInvLx = Vector256.Create(dt / lx);
-        var dtInvLz = Vector256.Create(dt / lz);
-        var gravityDtInvLx = Vector256.Create(FluidScheme.Gravity * dt / lx);
-        var gravityDtInvLz = Vector256.Create(FluidScheme.Gravity * dt / lz);
+        var down = T.Create(y > 0 ? 1f : 0f);
+        var up = T.Create(y < row.Height - 1 ? 1f : 0f);
+        var vlx = T.Create(lx);
+        var vlz = T.Create(lz);
+        var invLx = T.Create(1f / lx);
+        var invLz = T.Create(1f / lz);
+        var vdt = T.Create(dt);
+        var dtInvLx = T.Create(dt / lx);
+        var dtInvLz = T.Create(dt / lz);
+        var gravityDtInvLx = T.Create(FluidScheme.Gravity * dt / lx);
+        var gravityDtInvLz = T.Create(FluidScheme.Gravity * dt / lz);
 
-        var gRow = row.Read(a, 0, y);
-        var gL = row.Read(a, 0, y, -1);
-        var gR = row.Read(a, 0, y, +1);
-        var gD = row.Read(a, 0, y - 1);
-        var gU = row.Read(a, 0, y + 1);
-        var dRow = row.Read(c, 0, y);
-        var dL = row.Read(c, 0, y, -1);
-        var dR = row.Read(c, 0, y, +1);
-        var dD = row.Read(c, 0, y - 1);
-        var dU = row.Read(c, 0, y + 1);
-        var fR = row.Read(b, 0, y);
-        var fG = row.Read(b, 1, y);
-        var fB = row.Read(b, 2, y);
-        var fA = row.Read(b, 3, y);
-        var fRofL = row.Read(b, 0, y, -1);
-        var fGofR = row.Read(b, 1, y, +1);
-        var fBofD = row.Read(b, 2, y - 1);
-        var fAofU = row.Read(b, 3, y + 1);
-        var visc = row.Read(e, 3, y);
+        // Ground and depth of the row with its columns on either side, and the rows below and above.
+        float* gRow = At(row.Read(a, 0, y)), gL = At(row.Read(a, 0, y, -1)), gR = At(row.Read(a, 0, y, +1));
+        float* gD = At(row.Read(a, 0, y - 1)), gU = At(row.Read(a, 0, y + 1));
+        float* dRow = At(row.Read(c, 0, y)), dL = At(row.Read(c, 0, y, -1)), dR = At(row.Read(c, 0, y, +1));
+        float* dD = At(row.Read(c, 0, y - 1)), dU = At(row.Read(c, 0, y + 1));
+        float* fR = At(row.Read(b, 0, y)), fG = At(row.Read(b, 1, y)), fB = At(row.Read(b, 2, y)), fA = At(row.Read(b, 3, y));
+        float* fRofL = At(row.Read(b, 0, y, -1)), fGofR = At(row.Read(b, 1, y, +1));
+        float* fBofD = At(row.Read(b, 2, y - 1)), fAofU = At(row.Read(b, 3, y + 1));
+        float* visc = At(row.Read(e, 3, y));
 
-        var oR = row.Output(0, 0);
-        var oG = row.Output(0, 1);
-        var oB = row.Output(0, 2);
-        var oA = row.Output(0, 3);
+        float* oR = At(row.Output(0, 0)), oG = At(row.Output(0, 1)), oB = At(row.Output(0, 2)), oA = At(row.Output(0, 3));
+        float* hasLeft = At(edges.AsSpan()), hasRight = hasLeft + w + Lanes16.Count;
 
-        for (int x = 0; x >= 0; x = Next(x, w))
+        for (int x = 0; x >= 0; x = Next<T>(x, w))
         {
-            var d = Load(dRow, x);
+            var d = T.Load(dRow + x);
             // A dry column gives nothing (the limit below scales its outflows to 0), and most of a
-            // course is dry ground: eight of them are settled at once.
-            if (Vector256.EqualsAll(d, Vector256<float>.Zero))
+            // course is dry ground: a vector of them is settled at once.
+            if (T.AllZero(d))
             {
-                Store(oR, x, Vector256<float>.Zero);
-                Store(oG, x, Vector256<float>.Zero);
-                Store(oB, x, Vector256<float>.Zero);
-                Store(oA, x, Vector256<float>.Zero);
+                T.Store(oR + x, T.Zero);
+                T.Store(oG + x, T.Zero);
+                T.Store(oB + x, T.Zero);
+                T.Store(oA + x, T.Zero);
                 continue;
             }
-            var left = HasLeft(x);
-            var right = HasRight(x, w);
-            var g = Load(gRow, x);
+            var left = T.Load(hasLeft + x);
+            var right = T.Load(hasRight + x);
+            var g = T.Load(gRow + x);
             var eta = g + d;
-            var gl = Load(gL, x); var gr = Load(gR, x); var gd = Load(gD, x); var gu = Load(gU, x);
-            var etaL = gl + Load(dL, x);
-            var etaR = gr + Load(dR, x);
-            var etaD = gd + Load(dD, x);
-            var etaU = gu + Load(dU, x);
+            var gl = T.Load(gL + x); var gr = T.Load(gR + x); var gd = T.Load(gD + x); var gu = T.Load(gU + x);
+            var etaL = gl + T.Load(dL + x);
+            var etaR = gr + T.Load(dR + x);
+            var etaD = gd + T.Load(dD + x);
+            var etaU = gu + T.Load(dU + x);
 
             // Net discharge per unit width, depth and velocity of the four faces of this column.
-            var qPX = (Load(fR, x) - Load(fGofR, x)) * vlx * right;
-            var qMX = (Load(fRofL, x) - Load(fG, x)) * vlx * left;
-            var qPZ = (Load(fB, x) - Load(fAofU, x)) * vlz * up;
-            var qMZ = (Load(fBofD, x) - Load(fA, x)) * vlz * down;
-            var hPX = FluidScheme.FaceDepth(g, eta, gr, etaR) * right;
-            var hMX = FluidScheme.FaceDepth(g, eta, gl, etaL) * left;
-            var hPZ = FluidScheme.FaceDepth(g, eta, gu, etaU) * up;
-            var hMZ = FluidScheme.FaceDepth(g, eta, gd, etaD) * down;
-            var uPX = FluidScheme.FaceVelocity(qPX, hPX);
-            var uMX = FluidScheme.FaceVelocity(qMX, hMX);
-            var uPZ = FluidScheme.FaceVelocity(qPZ, hPZ);
-            var uMZ = FluidScheme.FaceVelocity(qMZ, hMZ);
+            var qPX = (T.Load(fR + x) - T.Load(fGofR + x)) * vlx * right;
+            var qMX = (T.Load(fRofL + x) - T.Load(fG + x)) * vlx * left;
+            var qPZ = (T.Load(fB + x) - T.Load(fAofU + x)) * vlz * up;
+            var qMZ = (T.Load(fBofD + x) - T.Load(fA + x)) * vlz * down;
+            // Faces through a grid edge need no mask of their own: their discharge is 0, and so is
+            // what goes through them, masked below.
+            var hPX = FluidScheme.FaceDepth(g, eta, gr, etaR);
+            var hMX = FluidScheme.FaceDepth(g, eta, gl, etaL);
+            var hPZ = FluidScheme.FaceDepth(g, eta, gu, etaU);
+            var hMZ = FluidScheme.FaceDepth(g, eta, gd, etaD);
+            // Momentum carried through each face towards +X (+Z) and towards −X (−Z).
+            FluidScheme.Momentum(qPX, FluidScheme.FaceVelocity(qPX, hPX), out var pPX, out var nPX);
+            FluidScheme.Momentum(qMX, FluidScheme.FaceVelocity(qMX, hMX), out var pMX, out var nMX);
+            FluidScheme.Momentum(qPZ, FluidScheme.FaceVelocity(qPZ, hPZ), out var pPZ, out var nPZ);
+            FluidScheme.Momentum(qMZ, FluidScheme.FaceVelocity(qMZ, hMZ), out var pMZ, out var nMZ);
 
-            var keep = FluidScheme.Keep(Load(visc, x), vdt);
-            var r = FluidScheme.Outflow(qPX, hPX, uPX, qMX, uMX, eta - etaR, keep, dtInvLx, gravityDtInvLx, invLx) * right;
-            var l = FluidScheme.Outflow(-qMX, hMX, -uMX, -qPX, -uPX, eta - etaL, keep, dtInvLx, gravityDtInvLx, invLx) * left;
-            var u = FluidScheme.Outflow(qPZ, hPZ, uPZ, qMZ, uMZ, eta - etaU, keep, dtInvLz, gravityDtInvLz, invLz) * up;
-            var dn = FluidScheme.Outflow(-qMZ, hMZ, -uMZ, -qPZ, -uPZ, eta - etaD, keep, dtInvLz, gravityDtInvLz, invLz) * down;
+            var keep = FluidScheme.Keep(T.Load(visc + x), vdt);
+            var r = FluidScheme.Outflow(qPX, hPX, pPX, pMX, eta - etaR, keep, dtInvLx, gravityDtInvLx, invLx) * right;
+            var l = FluidScheme.Outflow(-qMX, hMX, nMX, nPX, eta - etaL, keep, dtInvLx, gravityDtInvLx, invLx) * left;
+            var u = FluidScheme.Outflow(qPZ, hPZ, pPZ, pMZ, eta - etaU, keep, dtInvLz, gravityDtInvLz, invLz) * up;
+            var dn = FluidScheme.Outflow(-qMZ, hMZ, nMZ, nPZ, eta - etaD, keep, dtInvLz, gravityDtInvLz, invLz) * down;
 
             var k = FluidScheme.Limit(d, r + l + u + dn, vdt);
-            Store(oR, x, r * k);
-            Store(oG, x, l * k);
-            Store(oB, x, u * k);
-            Store(oA, x, dn * k);
+            T.Store(oR + x, r * k);
+            T.Store(oG + x, l * k);
+            T.Store(oB + x, u * k);
+            T.Store(oA + x, dn * k);
         }
     }
 }

@@ -26,7 +26,10 @@ namespace Tidra;
 ///                face with no water over its higher ground (h ≤ DryDepth), so that water rushing
 ///                against a wall is stopped there rather than carried up and over it by its momentum
 ///   limit        every outflow of c is scaled by min(1, d / (dt · Σ f)) so that no column gives more than it holds
-/// Transport: d' = d + dt · (Σ inflow − Σ outflow); carried values (colour, emission, smoothness,
+/// Transport: the outflows are limited again, by the same factor, to the depth the column holds when
+/// the transport runs (modifiers act in between and may have drained it), and every neighbour
+/// receives its share scaled alike, so water neither appears nor crosses an emptied column;
+/// then d' = d + dt · (Σ inflow − Σ outflow); carried values (colour, emission, smoothness,
 /// metallic, viscosity, foam, custom) mix by volume: (kept volume · own + Σ inflow volume · neighbour) / d';
 /// a column that was dry keeps none of its own values, so water running onto dry ground keeps its colour.
 /// 8-bit carried values are rounded after an offset from a 4 x 4 ordered dither that moves every pass, so
@@ -34,8 +37,9 @@ namespace Tidra;
 /// Volume is conserved up to float rounding and no depth becomes negative. The explicit step is
 /// stable while dt · √(G·hmax) · √(1/lx² + 1/lz²) stays below about 1; <see cref="SubSteps"/> picks n so
 /// that it holds for depths up to <see cref="MaxStableDepth"/>.
-/// The passes evaluate these rules eight columns at a time, branch-free except that eight dry columns
-/// with nothing flowing in are settled at once, with the values the rules would give.
+/// The passes evaluate these rules a vector of columns at a time (8 or 16), branch-free except that a
+/// vector of dry columns with nothing flowing in is settled at once, and a limit of 1 is taken
+/// without dividing, with the values the rules would give.
 /// </summary>
 public static class FluidScheme
 {
@@ -75,40 +79,62 @@ public static class FluidScheme
 
     /// <summary>Depth of water standing over the higher ground of a face.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> FaceDepth(Vector256<float> g, Vector256<float> eta, Vector256<float> gk, Vector256<float> etak) =>
-        Max(Vector256<float>.Zero, Max(eta, etak) - Max(g, gk));
+    internal static T FaceDepth<T>(T g, T eta, T gk, T etak) where T : struct, ILanes<T> =>
+        T.Max(T.Zero, T.Max(eta, etak) - T.Max(g, gk));
 
     /// <summary>Velocity through a face from its discharge per unit width and depth; 0 over a dry face.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> FaceVelocity(Vector256<float> q, Vector256<float> h) =>
-        Vector256.ConditionalSelect(Vector256.GreaterThan(h, Vector256.Create(DryDepth)), q / Max(h, Vector256.Create(DryDepth)), Vector256<float>.Zero);
+    internal static T FaceVelocity<T>(T q, T h) where T : struct, ILanes<T>
+    {
+        var dry = T.Create(DryDepth);
+        return T.IfGreater(h, dry, q / T.Max(h, dry), T.Zero);
+    }
 
     public static float FaceVelocity(float q, float h) => h > DryDepth ? q / h : 0f;
 
     /// <summary>
-    /// New outflow through one face (before limiting): discharge <paramref name="q"/>, depth
-    /// <paramref name="h"/> and velocity <paramref name="u"/> of this face, discharge and velocity of the
-    /// face behind the column (towards the same side), the surface drop towards the neighbour, the
-    /// friction retention, and the per-spacing factors of the sub-step dt / l, G · dt / l and 1 / l.
+    /// The momentum flux q · u of a face split by direction: <paramref name="towardsPlus"/> where the
+    /// water runs towards the face's + side, <paramref name="towardsMinus"/> where it runs back
+    /// (u has the sign of q, so the product is never negative).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Outflow(Vector256<float> q, Vector256<float> h, Vector256<float> u, Vector256<float> qUp, Vector256<float> uUp,
-        Vector256<float> drop, Vector256<float> keep, Vector256<float> dtInvL, Vector256<float> gravityDtInvL, Vector256<float> invL)
+    internal static void Momentum<T>(T q, T u, out T towardsPlus, out T towardsMinus) where T : struct, ILanes<T>
     {
-        var zero = Vector256<float>.Zero;
-        q = Vector256.FusedMultiplyAdd(dtInvL, Max(zero, qUp) * Max(zero, uUp) - Max(zero, q) * Max(zero, u), q);
-        q = Vector256.FusedMultiplyAdd(q, keep, gravityDtInvL * h * drop);
-        q = Vector256.ConditionalSelect(Vector256.GreaterThan(h, Vector256.Create(DryDepth)), q, zero);
-        return Max(zero, q * invL);
+        var m = q * u;
+        towardsPlus = T.IfGreater(q, T.Zero, m, T.Zero);
+        towardsMinus = m - towardsPlus;
     }
 
-    /// <summary>Factor that keeps the sum of outflows over one sub-step within the column's depth.</summary>
+    /// <summary>
+    /// New outflow through one face (before limiting): discharge <paramref name="q"/> and depth
+    /// <paramref name="h"/> of this face, the momentum carried through it and through the face behind
+    /// the column in the outflow's direction, the surface drop towards the neighbour, the friction
+    /// retention, and the per-spacing factors of the sub-step dt / l, G · dt / l and 1 / l.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Limit(Vector256<float> depth, Vector256<float> totalOutflow, Vector256<float> dt) =>
-        Min(Vector256<float>.One, depth / Max(totalOutflow * dt, Vector256.Create(1e-30f)));
+    internal static T Outflow<T>(T q, T h, T momentum, T momentumUp, T drop, T keep, T dtInvL, T gravityDtInvL, T invL) where T : struct, ILanes<T>
+    {
+        q = T.MultiplyAdd(dtInvL, momentumUp - momentum, q);
+        q = T.MultiplyAdd(q, keep, gravityDtInvL * h * drop);
+        q = T.IfGreater(h, T.Create(DryDepth), q, T.Zero);
+        return T.Max(T.Zero, q * invL);
+    }
+
+    /// <summary>
+    /// Factor that keeps the sum of outflows over one sub-step within the column's depth. Most
+    /// columns hold what they send, and their factor is 1 without a division; a column that sends
+    /// nothing gets 1 too, which scales nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static T Limit<T>(T depth, T totalOutflow, T dt) where T : struct, ILanes<T>
+    {
+        var volume = totalOutflow * dt;
+        if (!T.AnyGreater(volume, depth)) return T.One;
+        return T.Min(T.One, depth / T.Max(volume, T.Create(1e-30f)));
+    }
 
     /// <summary>Per-sub-step retention of discharge under friction.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Keep(Vector256<float> viscosity, Vector256<float> dt) =>
-        Max(Vector256<float>.Zero, Vector256<float>.One - dt * (Vector256.Create(BaseFriction) + Vector256.Create(ViscousFriction) * viscosity));
+    internal static T Keep<T>(T viscosity, T dt) where T : struct, ILanes<T> =>
+        T.Max(T.Zero, T.One - dt * (T.Create(BaseFriction) + T.Create(ViscousFriction) * viscosity));
 }

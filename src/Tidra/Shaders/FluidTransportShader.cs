@@ -1,4 +1,4 @@
-using System.Runtime.Intrinsics;
+using System.Runtime.CompilerServices;
 using Platform;
 using static Tidra.RowLanes;
 
@@ -9,11 +9,18 @@ namespace Tidra;
 /// Writes DataC (depth), DataD (colour), DataE (emission, smoothness, metallic, viscosity) and
 /// DataF (foam, custom values) as outputs 0 to 3; carried values mix by volume, and foam is
 /// lowered by "_TidraFoamClearRate".
+/// <para>
+/// Modifiers act between the forces pass and this one and may have taken water from a column
+/// whose outflows were set for more: every column's outflows are limited to the depth it holds
+/// now, and its neighbours receive them by the same factor, so a drain empties what it covers
+/// and no water crosses it.
+/// </para>
 /// </summary>
-sealed class FluidTransportPass : RowPass
+sealed unsafe class FluidTransportPass : RowPass
 {
     TextureInput b, c, dD, dE, dF;
     float dt, foamClear;
+    bool wide;
 
     /// <summary>4 x 4 ordered dither: offsets before rounding 8-bit carried values, row y &amp; 3, column x &amp; 3.</summary>
     static readonly float[] Bayer = [0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5];
@@ -24,7 +31,7 @@ sealed class FluidTransportPass : RowPass
     /// <summary>
     /// The dither offsets of every column for each of the four row phases, with room for a vector and
     /// three columns of shift past the end. It only grows, so that simulations of different widths
-    /// drawn in turn do not rebuild it every pass.
+    /// drawn in turn do not rebuild it every pass; it is pinned, as the rows the kernel reads are.
     /// </summary>
     float[] dither = [];
     int ditherStride, ditherPhase;
@@ -41,11 +48,12 @@ sealed class FluidTransportPass : RowPass
         dt = FluidScheme.StepTime(speed) / FluidScheme.SubSteps(speed, sep.X, sep.Y);
         foamClear = s.Float(TidraShader._TidraFoamClearRate);
         ditherPhase = (int)s.Float(DitherPhaseId) & 15;
-        int stride = s.TargetWidth + RowLanes.Width + 3;
+        wide = RowLanes.Wide(s.TargetWidth);
+        int stride = s.TargetWidth + Lanes16.Count + 3;
         if (ditherStride < stride)
         {
             ditherStride = stride;
-            dither = new float[4 * stride];
+            dither = GC.AllocateArray<float>(4 * stride, pinned: true);
             for (int phase = 0; phase < 4; phase++)
                 for (int x = 0; x < stride; x++)
                     dither[phase * stride + x] = (Bayer[phase * 4 + (x & 3)] + 0.5f) / 16f - 0.5f;
@@ -54,100 +62,153 @@ sealed class FluidTransportPass : RowPass
 
     protected override void Row(RowContext row)
     {
-        int y = row.Y, w = row.Width, n = Math.Max(w, RowLanes.Width);
-        var down = Vector256.Create(y > 0 ? 1f : 0f);
-        var up = Vector256.Create(y < row.Height - 1 ? 1f : 0f);
-        var vdt = Vector256.Create(dt);
+        if (wide) Row<Lanes16>(row);
+        else Row<Lanes8>(row);
+    }
 
-        var fR = row.Read(b, 0, y);
-        var fG = row.Read(b, 1, y);
-        var fB = row.Read(b, 2, y);
-        var fA = row.Read(b, 3, y);
-        var inFromL = row.Read(b, 0, y, -1);
-        var inFromR = row.Read(b, 1, y, +1);
-        var inFromD = row.Read(b, 2, y - 1);
-        var inFromU = row.Read(b, 3, y + 1);
-        var depth = row.Read(c, 0, y);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Row<T>(RowContext row) where T : struct, ILanes<T>
+    {
+        int y = row.Y, w = row.Width;
+        var down = T.Create(y > 0 ? 1f : 0f);
+        var up = T.Create(y < row.Height - 1 ? 1f : 0f);
+        var vdt = T.Create(dt);
+        var dry = T.Create(FluidScheme.DryDepth);
+        var tiny = T.Create(1e-9f);
 
-        // Volumes this column keeps and receives from each side over the sub-step, and 1 / their sum.
-        var keep = row.Temp(n);
-        var vL = row.Temp(n);
-        var vR = row.Temp(n);
-        var vD = row.Temp(n);
-        var vU = row.Temp(n);
-        var inv = row.Temp(n);
-        var oDepth = row.Output(0, 0);
-        for (int x = 0; x >= 0; x = Next(x, w))
+        float* fR = At(row.Read(b, 0, y)), fG = At(row.Read(b, 1, y)), fB = At(row.Read(b, 2, y)), fA = At(row.Read(b, 3, y));
+        float* inFromL = At(row.Read(b, 0, y, -1)), inFromR = At(row.Read(b, 1, y, +1));
+        float* depth = At(row.Read(c, 0, y));
+        // The rows below and above, whose limits scale what they send into this row.
+        float* dDown = At(row.Read(c, 0, y - 1)), dUp = At(row.Read(c, 0, y + 1));
+        float* fRD = At(row.Read(b, 0, y - 1)), fGD = At(row.Read(b, 1, y - 1)), fBD = At(row.Read(b, 2, y - 1)), fAD = At(row.Read(b, 3, y - 1));
+        float* fRU = At(row.Read(b, 0, y + 1)), fGU = At(row.Read(b, 1, y + 1)), fBU = At(row.Read(b, 2, y + 1)), fAU = At(row.Read(b, 3, y + 1));
+        float* oDepth = At(row.Output(0, 0));
+
+        // The limits of this row, column x at element x + 1, with 0 beyond both edges: the walls send nothing.
+        float* limit = At(row.Temp(w + 2 + T.Count));
+        limit[0] = 0f;
+        for (int x = 0; x >= 0; x = Next<T>(x, w))
+            T.Store(limit + 1 + x, FluidScheme.Limit(T.Load(depth + x), T.Load(fR + x) + T.Load(fG + x) + T.Load(fB + x) + T.Load(fA + x), vdt));
+        limit[w + 1] = 0f;
+
+        var carried = new CarriedRows();
+        carried.Add(row, dD, 1, 0f);
+        carried.Add(row, dE, 2, 0f);
+        carried.Add(row, dF, 3, foamClear);
+        float* offsets = At(dither.AsSpan(((y + ditherPhase) & 3) * ditherStride + (ditherPhase >> 2), w + Lanes16.Count));
+
+        for (int x = 0; x >= 0; x = Next<T>(x, w))
         {
-            var outVol = vdt * (Load(fR, x) + Load(fG, x) + Load(fB, x) + Load(fA, x));
-            var kept = FluidScheme.Max(Vector256<float>.Zero, Load(depth, x) - outVol);
-            var l = vdt * Load(inFromL, x) * HasLeft(x);
-            var r = vdt * Load(inFromR, x) * HasRight(x, w);
-            var dn = vdt * Load(inFromD, x) * down;
-            var u = vdt * Load(inFromU, x) * up;
+            var d = T.Load(depth + x);
+            var kept = T.Max(T.Zero, d - vdt * (T.Load(fR + x) + T.Load(fG + x) + T.Load(fB + x) + T.Load(fA + x)) * T.Load(limit + 1 + x));
+            var kDown = FluidScheme.Limit(T.Load(dDown + x), T.Load(fRD + x) + T.Load(fGD + x) + T.Load(fBD + x) + T.Load(fAD + x), vdt) * down;
+            var kUp = FluidScheme.Limit(T.Load(dUp + x), T.Load(fRU + x) + T.Load(fGU + x) + T.Load(fBU + x) + T.Load(fAU + x), vdt) * up;
+            // Volumes received from each side over the sub-step.
+            var l = vdt * T.Load(inFromL + x) * T.Load(limit + x);
+            var r = vdt * T.Load(inFromR + x) * T.Load(limit + 2 + x);
+            var dn = vdt * T.Load(fBD + x) * kDown;
+            var u = vdt * T.Load(fAU + x) * kUp;
             var inflow = l + r + dn + u;
-            Store(oDepth, x, kept + inflow);
-            // A column that was dry brings no values of its own to the mix: the arriving water sets them.
-            var own = Vector256.ConditionalSelect(Vector256.GreaterThan(Load(depth, x), Vector256.Create(FluidScheme.DryDepth)), kept, Vector256<float>.Zero);
-            var weight = own + inflow;
-            Store(keep, x, own);
-            Store(vL, x, l);
-            Store(vR, x, r);
-            Store(vD, x, dn);
-            Store(vU, x, u);
-            var mixes = Vector256.GreaterThan(weight, Vector256.Create(1e-9f));
-            Store(inv, x, Vector256.ConditionalSelect(mixes, Vector256<float>.One / FluidScheme.Max(weight, Vector256.Create(1e-9f)), Vector256<float>.Zero));
-        }
+            T.Store(oDepth + x, kept + inflow);
 
-        var offsets = dither.AsSpan(((y + ditherPhase) & 3) * ditherStride + (ditherPhase >> 2), w + RowLanes.Width);
-        for (int ch = 0; ch < dD.Channels; ch++) Mix(row, dD, ch, 1, keep, vL, vR, vD, vU, inv, offsets, 0f);
-        for (int ch = 0; ch < dE.Channels; ch++) Mix(row, dE, ch, 2, keep, vL, vR, vD, vU, inv, offsets, 0f);
-        for (int ch = 0; ch < dF.Channels; ch++) Mix(row, dF, ch, 3, keep, vL, vR, vD, vU, inv, offsets, ch == 0 ? foamClear : 0f);
+            // A column that was dry brings no values of its own to the mix: the arriving water sets them.
+            var own = T.IfGreater(d, dry, kept, T.Zero);
+            var weight = own + inflow;
+            var inv = T.IfGreater(weight, tiny, T.One / T.Max(weight, tiny), T.Zero);
+            carried.Mix(x, own, l, r, dn, u, inv, offsets);
+        }
     }
 
     /// <summary>
-    /// Volume-weighted mix of one carried channel, lowered by <paramref name="clear"/> but not below 0
-    /// when that is set (foam); a column left without water keeps its value. 8-bit channels, the
-    /// default, are mixed as stored, in units of 1/255, and rounded with the dither <paramref name="offsets"/>.
+    /// The carried channels of one row, mixed by volume together: the weights of a step stay in
+    /// registers for all of them. 8-bit channels, the default, are mixed as stored, in units of
+    /// 1/255, and rounded with the dither offsets; other formats are mixed as floats.
     /// </summary>
-    static void Mix(RowContext row, in TextureInput t, int ch, int target,
-        ReadOnlySpan<float> keep, ReadOnlySpan<float> vL, ReadOnlySpan<float> vR, ReadOnlySpan<float> vD, ReadOnlySpan<float> vU,
-        ReadOnlySpan<float> inv, ReadOnlySpan<float> offsets, float clear)
+    struct CarriedRows
     {
-        int y = row.Y;
-        // One read of the row serves the column and both its neighbours: element x of the first row is column x - 1.
-        if (t.Storage.Type == ChannelType.UNorm8 && row.OutputType(target) == ChannelType.UNorm8)
-            Mix(new ByteLanes(row.ReadNative<byte>(t, ch, y, -1)), new ByteLanes(row.ReadNative<byte>(t, ch, y - 1)), new ByteLanes(row.ReadNative<byte>(t, ch, y + 1)),
-                new DitheredByteTarget(row.OutputNative<byte>(target, ch), offsets), row.Width, keep, vL, vR, vD, vU, inv, clear);
-        else
-            Mix(new FloatLanes(row.Read(t, ch, y, -1)), new FloatLanes(row.Read(t, ch, y - 1)), new FloatLanes(row.Read(t, ch, y + 1)),
-                new FloatLaneTarget(row.Output(target, ch)), row.Width, keep, vL, vR, vD, vU, inv, clear);
-    }
+        const int Most = 12;
 
-    static void Mix<TSource, TTarget>(TSource pL, TSource pD, TSource pU, TTarget o, int w,
-        ReadOnlySpan<float> keep, ReadOnlySpan<float> vL, ReadOnlySpan<float> vR, ReadOnlySpan<float> vD, ReadOnlySpan<float> vU,
-        ReadOnlySpan<float> inv, float clear)
-        where TSource : ILaneSource, allows ref struct
-        where TTarget : ILaneTarget, allows ref struct
-    {
-        var vClear = Vector256.Create(clear * TSource.Scale);
-        for (int x = 0; x >= 0; x = Next(x, w))
+        // Per channel: the row from column -1 on (so a step at x reads the left neighbour, the column
+        // and the right neighbour at x, x + 1 and x + 2), the rows below and above, and the output row.
+        fixed long bytes[4 * Most];
+        fixed long floats[4 * Most];
+        fixed float byteClear[Most];
+        fixed float floatClear[Most];
+        int byteCount, floatCount;
+
+        public void Add(RowContext row, in TextureInput t, int target, float firstClear)
         {
-            var own = pL.Load(x + 1);
-            var i = Load(inv, x);
-            // Dry columns that receive nothing keep their values, as the select below would give.
-            if (Vector256.EqualsAll(i, Vector256<float>.Zero))
+            int y = row.Y;
+            bool native = t.Storage.Type == ChannelType.UNorm8 && row.OutputType(target) == ChannelType.UNorm8;
+            for (int ch = 0; ch < t.Channels; ch++)
             {
-                o.Store(x, clear > 0f ? FluidScheme.Max(Vector256<float>.Zero, own - vClear) : own);
-                continue;
+                float clear = ch == 0 ? firstClear : 0f;
+                if (native)
+                {
+                    int i = 4 * byteCount;
+                    bytes[i] = (long)At(row.ReadNative<byte>(t, ch, y, -1));
+                    bytes[i + 1] = (long)At(row.ReadNative<byte>(t, ch, y - 1));
+                    bytes[i + 2] = (long)At(row.ReadNative<byte>(t, ch, y + 1));
+                    bytes[i + 3] = (long)At(row.OutputNative<byte>(target, ch));
+                    byteClear[byteCount++] = clear * 255f;
+                }
+                else
+                {
+                    int i = 4 * floatCount;
+                    floats[i] = (long)At(row.Read(t, ch, y, -1));
+                    floats[i + 1] = (long)At(row.Read(t, ch, y - 1));
+                    floats[i + 2] = (long)At(row.Read(t, ch, y + 1));
+                    floats[i + 3] = (long)At(row.Output(target, ch));
+                    floatClear[floatCount++] = clear;
+                }
             }
-            var sum = Load(keep, x) * own;
-            sum = Vector256.FusedMultiplyAdd(Load(vL, x), pL.Load(x), sum);
-            sum = Vector256.FusedMultiplyAdd(Load(vR, x), pL.Load(x + 2), sum);
-            sum = Vector256.FusedMultiplyAdd(Load(vD, x), pD.Load(x), sum);
-            var mixed = Vector256.FusedMultiplyAdd(Load(vU, x), pU.Load(x), sum) * i;
-            var v = Vector256.ConditionalSelect(Vector256.GreaterThan(i, Vector256<float>.Zero), mixed, own);
-            o.Store(x, clear > 0f ? FluidScheme.Max(Vector256<float>.Zero, v - vClear) : v);
+        }
+
+        /// <summary>
+        /// Mixes the step at <paramref name="x"/>: (own · value + Σ inflow · neighbour's value) · inv,
+        /// lowered by the channel's clear rate but not below 0; a column left without water (inv 0)
+        /// keeps its value.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Mix<T>(int x, T own, T l, T r, T dn, T u, T inv, float* offsets) where T : struct, ILanes<T>
+        {
+            var offset = T.Load(offsets + x);
+            bool mixes = !T.AllZero(inv);
+            for (int ch = 0; ch < byteCount; ch++)
+            {
+                byte* row = (byte*)bytes[4 * ch] + x;
+                var value = T.LoadBytes(row + 1);
+                if (mixes)
+                {
+                    var sum = own * value;
+                    sum = T.MultiplyAdd(l, T.LoadBytes(row), sum);
+                    sum = T.MultiplyAdd(r, T.LoadBytes(row + 2), sum);
+                    sum = T.MultiplyAdd(dn, T.LoadBytes((byte*)bytes[4 * ch + 1] + x), sum);
+                    var mixed = T.MultiplyAdd(u, T.LoadBytes((byte*)bytes[4 * ch + 2] + x), sum) * inv;
+                    value = T.IfGreater(inv, T.Zero, mixed, value);
+                }
+                float clear = byteClear[ch];
+                if (clear > 0f) value = T.Max(T.Zero, value - T.Create(clear));
+                T.StoreBytes((byte*)bytes[4 * ch + 3] + x, value + offset);
+            }
+            for (int ch = 0; ch < floatCount; ch++)
+            {
+                float* row = (float*)floats[4 * ch] + x;
+                var value = T.Load(row + 1);
+                if (mixes)
+                {
+                    var sum = own * value;
+                    sum = T.MultiplyAdd(l, T.Load(row), sum);
+                    sum = T.MultiplyAdd(r, T.Load(row + 2), sum);
+                    sum = T.MultiplyAdd(dn, T.Load((float*)floats[4 * ch + 1] + x), sum);
+                    var mixed = T.MultiplyAdd(u, T.Load((float*)floats[4 * ch + 2] + x), sum) * inv;
+                    value = T.IfGreater(inv, T.Zero, mixed, value);
+                }
+                float clear = floatClear[ch];
+                if (clear > 0f) value = T.Max(T.Zero, value - T.Create(clear));
+                T.Store((float*)floats[4 * ch + 3] + x, value);
+            }
         }
     }
 }

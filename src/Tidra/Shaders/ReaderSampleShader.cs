@@ -88,14 +88,20 @@ sealed class ReaderSamplePass(int record) : RasterPass
 
     protected override bool Fragment(in FragmentInput input, ref PassOutput output)
     {
-        var f = new Footprint(samplePixel, c.Width, c.Height);
-        output.Target0 = record switch
+        output.Target0 = Record(samplePixel);
+        return true;
+    }
+
+    /// <summary>This pass's colour of the record for a point of pixel space, with the planes and grid it was set up with.</summary>
+    public Vector4 Record(Vector2 point)
+    {
+        var f = new Footprint(point, c.Width, c.Height);
+        return record switch
         {
             0 => VelocityAndHeights(f),
             1 => NormalAndDepth(f),
             _ => Carried(f),
         };
-        return true;
     }
 
     Vector4 VelocityAndHeights(in Footprint f)

@@ -1,45 +1,38 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
 
 namespace Tidra;
 
 /// <summary>
-/// Eight-column steps over the rows of a row kernel. Rows are walked in steps of eight; the last
-/// step is moved back to end on the row's last column (recomputing a few columns, which gives the
-/// same values), so every step is a full vector; a kernel therefore never reads what it wrote in the
-/// same row. Rows narrower than eight are handled as one step whose extra lanes land in the room that
-/// the row context keeps behind every row.
+/// Steps of one vector of lanes over the rows of a row kernel. Rows are walked a vector at a time;
+/// the last step is moved back to end on the row's last column (recomputing a few columns, which
+/// gives the same values), so every step is a full vector; a kernel therefore never reads what it
+/// wrote in the same row. Rows narrower than eight are handled as one step of eight lanes whose
+/// extra lanes land in the room that the row context keeps behind every row.
 /// </summary>
-static class RowLanes
+static unsafe class RowLanes
 {
-    public const int Width = 8;
-
-    static readonly Vector256<float> laneIndex = Vector256.Create(0f, 1, 2, 3, 4, 5, 6, 7);
+    /// <summary>Whether rows of <paramref name="width"/> columns run on sixteen lanes.</summary>
+    public static bool Wide(int width) => Lanes16.IsSupported && width >= 16;
 
     /// <summary>The start of the step that follows <paramref name="x"/>, or -1 when the row is done.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int Next(int x, int width)
+    public static int Next<T>(int x, int width) where T : struct, ILanes<T>
     {
-        if (x >= width - Width) return -1;
-        return Math.Min(x + Width, width - Width);
+        if (x >= width - T.Count) return -1;
+        return Math.Min(x + T.Count, width - T.Count);
     }
 
+    /// <summary>The address of a row the row context handed out (its memory is pinned).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> Load(ReadOnlySpan<float> row, int x) =>
-        Vector256.LoadUnsafe(ref MemoryMarshal.GetReference(row), (nuint)x);
+    public static float* At(ReadOnlySpan<float> row) => (float*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(row));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Store(Span<float> row, int x, Vector256<float> v) =>
-        v.StoreUnsafe(ref MemoryMarshal.GetReference(row), (nuint)x);
+    public static float* At(Span<float> row) => (float*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(row));
 
-    /// <summary>1 in the lanes whose column has a neighbour on the −X side, else 0.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> HasLeft(int x) =>
-        Vector256.ConditionalSelect(Vector256.GreaterThan(laneIndex + Vector256.Create((float)x), Vector256<float>.Zero), Vector256<float>.One, Vector256<float>.Zero);
+    public static byte* At(ReadOnlySpan<byte> row) => (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(row));
 
-    /// <summary>1 in the lanes whose column has a neighbour on the +X side, else 0.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static Vector256<float> HasRight(int x, int width) =>
-        Vector256.ConditionalSelect(Vector256.LessThan(laneIndex + Vector256.Create((float)x), Vector256.Create((float)(width - 1))), Vector256<float>.One, Vector256<float>.Zero);
+    public static byte* At(Span<byte> row) => (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(row));
 }

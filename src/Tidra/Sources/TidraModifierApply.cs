@@ -97,36 +97,56 @@ public sealed partial class TidraModifier
         ApplyNow(sim, modifierMatrix, inverseHeight, multiplier, shader, pass, buffer);
     }
 
-    /// <summary>Draws the mode's pass into the buffer's temporaries, copies them back under the rectangle and releases them.</summary>
+    /// <summary>
+    /// Draws the mode's pass into the buffer's temporaries and copies them back under the rectangle.
+    /// Only the texels of the rectangle's bounding box are touched: each temporary first takes the
+    /// plane's values there, so that the box's texels the pass does not cover go back unchanged.
+    /// </summary>
     void ApplyNow(TidraSimulation sim, in Matrix4x4 modifierMatrix, in Matrix4x4 inverseHeight, float multiplier, string shader, int pass,
         TidraBuffer buffer)
     {
-        var material = TidraMaterials.For(shader);
-        BindVariables(material, modifierMatrix, inverseHeight, multiplier);
-        sim.SetVariables(material);
-
-        TidraHelper.BeginActive(null);
-        buffer.SetRenderTargets();
-        bool drawn = TidraHelper.Draw(material, pass);
-        TidraHelper.EndActive();
-
-        // A pass that could not be drawn left the temporaries undefined: nothing may be copied.
-        if (drawn)
+        var box = CoveredBox(sim, modifierMatrix);
+        var device = Graphics.Device;
+        if (box.Width > 0 && box.Height > 0)
+        {
+            var material = TidraMaterials.For(shader);
+            BindVariables(material, modifierMatrix, inverseHeight, multiplier);
+            sim.SetVariables(material);
             for (int slot = 0; slot < buffer.Count; slot++)
-                CopyBack(sim, modifierMatrix, buffer.SourceTextures[slot]!, buffer.TempTextures[slot]!);
+                device.Copy(buffer.SourceTextures[slot]!, buffer.TempTextures[slot]!, box);
+
+            TidraHelper.BeginActive(null);
+            buffer.SetRenderTargets();
+            bool drawn = TidraHelper.Draw(material, pass);
+            TidraHelper.EndActive();
+
+            if (drawn)
+                for (int slot = 0; slot < buffer.Count; slot++)
+                    device.Copy(buffer.TempTextures[slot]!, buffer.SourceTextures[slot]!, box);
+        }
         buffer.ReleaseAll();
     }
 
-    /// <summary>Writes the texels of <paramref name="temp"/> that lie under the rectangle into <paramref name="target"/>.</summary>
-    static void CopyBack(TidraSimulation sim, in Matrix4x4 modifierMatrix, RenderTarget target, RenderTarget temp)
+    /// <summary>
+    /// The texels whose centres can lie under the rectangle: the bounding box, in the simulation's
+    /// pixel space, of the unit square carried through the modifier matrix, widened to whole texels
+    /// and clipped to the grid. Empty when the rectangle misses the grid or is not finite.
+    /// </summary>
+    static RectInt CoveredBox(TidraSimulation sim, in Matrix4x4 modifierMatrix)
     {
-        var copy = TidraMaterials.For(ModifierShaders.Copy);
-        copy.SetMatrix(TidraShader._ModifierMatrix, modifierMatrix);
-        copy.SetTexture(TidraShader._ModifierBuffer, temp);
-        sim.SetVariables(copy);
-        TidraHelper.BeginActive(target);
-        TidraHelper.Draw(copy, 0);
-        TidraHelper.EndActive();
+        var toPixel = modifierMatrix * sim.GetWorldToPixelMatrix();
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var p = Vector3.Transform(new Vector3(corner & 1, 0f, corner >> 1), toPixel);
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return default;
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+            y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+        }
+        var count = sim.ColumnCount;
+        int i0 = (int)MathF.Max(0f, MathF.Floor(x0)), j0 = (int)MathF.Max(0f, MathF.Floor(y0));
+        int i1 = (int)MathF.Min(count.X - 1, MathF.Ceiling(x1)), j1 = (int)MathF.Min(count.Z - 1, MathF.Ceiling(y1));
+        return i1 < i0 || j1 < j0 ? default : new RectInt(i0, j0, i1 - i0 + 1, j1 - j0 + 1);
     }
 
     void BindVariables(Material m, in Matrix4x4 modifierMatrix, in Matrix4x4 inverseHeight, float multiplier)

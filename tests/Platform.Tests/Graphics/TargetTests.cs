@@ -111,4 +111,30 @@ public class TargetTests
         Assert.Equal(new Vector4(128 / 255f, 1f, 0f, 1f), bytes.GetTexel(2, 1));
         Assert.Throws<ArgumentException>(() => device.Copy(half, device.GetTemporary(3, 3, TexelFormat.RGBAHalf)));
     }
+
+    [Fact]
+    public void RegionCopiesAndSingleTexelsChangeOnlyWhatTheyCoverAndKeepTheEdgesReadable()
+    {
+        var device = new GraphicsDevice();
+        var source = new RenderTarget(5, 4, TexelFormat.RGFloat);
+        var target = new RenderTarget(5, 4, TexelFormat.RGFloat);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 5; x++) source.SetTexel(x, y, new Vector4(x + 10 * y, 1, 0, 0));
+
+        // A rectangle reaching past the right edge is clipped; the rest of the target keeps its zeros.
+        device.Copy(source, target, new RectInt(3, 1, 4, 2));
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 5; x++)
+                Assert.Equal(x >= 3 && y is 1 or 2 ? source.GetTexel(x, y) : new Vector4(0, 0, 0, 1), target.GetTexel(x, y));
+        // The copied edge texel is also what a row shifted past the edge reads.
+        Assert.Equal(14f, target.Storage.FloatRow(0, 1)[4]);
+        unsafe { Assert.Equal(14f, ((float*)target.Storage.RowPointer(0, 1))[5]); }
+
+        target.SetTexel(0, 3, new Vector4(7, 0, 0, 0));
+        unsafe { Assert.Equal(7f, ((float*)target.Storage.RowPointer(0, 3))[-1]); }
+        target.SetTexel(5, 0, Vector4.One);
+        target.SetTexel(-1, 0, Vector4.One);
+        Assert.Equal(new Vector4(0, 0, 0, 1), target.GetTexel(0, 0));
+        Assert.Throws<ArgumentException>(() => device.Copy(source, new RenderTarget(5, 4, TexelFormat.RGHalf), new RectInt(0, 0, 1, 1)));
+    }
 }

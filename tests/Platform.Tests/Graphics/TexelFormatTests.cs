@@ -115,6 +115,25 @@ public class TexelFormatTests
     }
 
     [Fact]
+    public void SixteenBytesConvertInStoredUnitsAsEightDo()
+    {
+        var all = Enumerable.Range(0, 256 + 16).Select(i => (byte)i).ToArray();
+        for (int x = 0; x < 256; x += 16)
+        {
+            var v = TexelConvert.LoadBytes16(all, x);
+            for (int i = 0; i < 16; i++) Assert.Equal(x + i, v[i]);
+            var back = new byte[16];
+            TexelConvert.StoreBytes(back, 0, v);
+            Assert.Equal(all[x..(x + 16)], back);
+        }
+
+        var eight = Vector256.Create(float.NaN, float.NegativeInfinity, 300f, -1f, 0.5f, 1.5f, 254.5f, 127.49f);
+        var stored = new byte[16];
+        TexelConvert.StoreBytes(stored, 0, Vector512.Create(eight, eight + Vector256.Create(0.25f)));
+        Assert.Equal(new byte[] { 0, 0, 255, 0, 0, 2, 254, 127, 0, 0, 255, 0, 1, 2, 255, 128 }, stored);
+    }
+
+    [Fact]
     public void MainMemoryTextureQuantizesKeepsRawLayoutAndReachesShadersOnlyAfterApply()
     {
         var device = new GraphicsDevice();

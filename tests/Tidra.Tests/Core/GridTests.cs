@@ -56,6 +56,24 @@ public class GridTests
         Assert.Equal(100f / 63f, sim.ColumnSeparation.X, 4);
     }
 
+    [Theory]
+    [InlineData(3e9f, 1f, 1f)]
+    [InlineData(float.PositiveInfinity, 1f, 1f)]
+    [InlineData(100f, 1e-8f, 1f)]
+    [InlineData(100f, 1f, 1e30f)]
+    public void ColumnCountsBeyondTheIntegerRangeClampToTheLargestTexture(float size, float separation, float resolution)
+    {
+        var runner = new HeadlessRunner(0.02f);
+        var sim = TidraSimulation.Create(0, null);
+        sim.Size = new Vector3(size, 0, 100);
+        sim.Separation = separation;
+        sim.Resolution = resolution;
+        int max = runner.Engine.Service<GraphicsDevice>().MaxTextureSize;
+        var count = sim.EstimatedColumnCount;
+        Assert.Equal(max, count.X);
+        Assert.Equal(separation == 1f && resolution == 1f ? 101 : max, count.Z);
+    }
+
     [Fact]
     public void MatricesMapColumnsToPixelsAndCoords()
     {

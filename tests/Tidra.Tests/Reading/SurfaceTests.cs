@@ -178,4 +178,32 @@ public class SurfaceTests
         surface.CachedMeshRenderer.GetPropertyBlock(block);
         Assert.Same(other.CurrentTidraDataA, block.GetTexture(TidraShader._TidraDataA));
     }
+
+    [Fact]
+    public void TheRendererIsToldWhichPartsOfTheSurfaceHaveWaterToDraw()
+    {
+        // 64 x 64 columns of 1 m with water only in a pool around column (10, 10).
+        var w = new FluidWorld(new Vector3(63, 0, 63));
+        w.Simulation.Simulating = false;
+        var surface = AddSurface(w, edge: true);
+        var renderer = surface.CachedMeshRenderer!;
+        Assert.Same(surface, renderer.RegionFilter);
+        w.SetDepth((i, j) => Math.Abs(i - 10) <= 3 && Math.Abs(j - 10) <= 3 ? 0.5f : 0f);
+        var min = w.Simulation.ColumnMin;
+        Bounds Columns(float i0, float j0, float i1, float j1) => Bounds.FromMinMax(
+            w.Simulation.Transform.TransformPoint(min + new Vector3(i0, -5, j0)), w.Simulation.Transform.TransformPoint(min + new Vector3(i1, 5, j1)));
+
+        Assert.True(surface.DrawsRegion(Columns(0, 0, 16, 16)));
+        Assert.False(surface.DrawsRegion(Columns(32, 32, 63, 63)));
+        // A dry column beside the water still shapes the shore.
+        Assert.True(surface.DrawsRegion(Columns(14, 14, 20, 20)));
+        Assert.False(surface.DrawsRegion(Columns(24, 0, 40, 63)));
+
+        // The answer follows the water, and leaving the renderer gives it back.
+        w.SetDepth((i, j) => i >= 50 ? 0.2f : 0f);
+        Assert.False(surface.DrawsRegion(Columns(0, 0, 16, 16)));
+        Assert.True(surface.DrawsRegion(Columns(32, 32, 63, 63)));
+        surface.Enabled = false;
+        Assert.Null(renderer.RegionFilter);
+    }
 }

@@ -111,4 +111,39 @@ public class ModifierFluidTests
         w.AssertSound();
         Assert.True(previous < 0.2 * initial, $"{previous} of {initial} is left");
     }
+
+    // A drain empties the columns it covers before the transport runs: the outflows the forces pass
+    // set for the water that was there must not carry any of it on.
+    [Fact]
+    public void ADrainAcrossAChannelThatTakesMoreThanArrivesLetsNothingPast()
+    {
+        var w = new FluidWorld(new Vector3(40, 0, 6));
+        w.SetGround((i, j) => (40 - i) * 0.05f);
+        w.SetDepth((i, j) => i < 12 ? 1f : 0f);
+        double initial = w.Volume();
+        Place(ModeType.RemoveFluid, new Vector3(20, 0, 3), new Vector3(3, 0, 10), 50f, ApplyType.Continuously);
+        w.StepSeconds(5f);
+
+        double past = 0;
+        for (int j = 0; j < w.Height; j++)
+            for (int i = 22; i < w.Width; i++) past += w.Depth(i, j);
+        Assert.Equal(0.0, past);
+        Assert.True(w.Volume() < 0.9 * initial, $"{w.Volume()} of {initial} is left: the water never reached the drain");
+        w.AssertSound();
+    }
+
+    [Fact]
+    public void ADrainOverTheWholeGridEmptiesItInOneStep()
+    {
+        var w = new FluidWorld(new Vector3(20, 0, 20));
+        w.SetGround((i, j) => 0.5f * MathF.Sin(i * 0.6f) * MathF.Cos(j * 0.4f));
+        w.SetDepth((i, j) => i < 10 ? 2f : 0.5f);
+        w.Step(5);
+        double initial = w.Volume();
+        // 20,000 of depth per step, far more than any column holds.
+        Place(ModeType.RemoveFluid, new Vector3(10, 0, 10), new Vector3(30, 0, 30), 1e6f, ApplyType.Continuously);
+        w.Step();
+        Assert.True(w.Volume() <= 1e-4 * initial, $"{w.Volume()} of {initial} is left after one step");
+        w.AssertSound();
+    }
 }

@@ -1,0 +1,39 @@
+using Game;
+using Platform;
+
+namespace Desktop;
+
+/// <summary>
+/// The program's settings for speed: the army size of <c>--crowd</c>, the threads of the fluid
+/// passes, a collection after each level load, and the stage table printed after a measured run.
+/// </summary>
+internal static class Measuring
+{
+    public static void Prepare(Engine engine, Options options, bool softwareRenderer)
+    {
+        var device = engine.Service<GraphicsDevice>();
+        device.ThreadCount = options.FluidThreads > 0 ? options.FluidThreads : FluidThreads(softwareRenderer);
+        if (options.Crowd > 0) engine.Scenes.SceneLoaded += _ => Muster(engine, options.Crowd);
+        // A level builds megabytes that live as long as it does. Collecting them into the oldest
+        // generation right after the load, when a frame is long anyway, keeps the collector from
+        // doing it with a full collection in the middle of the play.
+        engine.Scenes.SceneLoaded += _ => GC.Collect();
+    }
+
+    /// <summary>
+    /// Threads for the fluid passes when no option sets them. A renderer that draws on the CPU
+    /// wants the cores too, and a pass waits for its slowest band, so the fluid takes half of them.
+    /// </summary>
+    public static int FluidThreads(bool softwareRenderer) =>
+        softwareRenderer ? Math.Max(1, Environment.ProcessorCount / 2) : Environment.ProcessorCount;
+
+    static void Muster(Engine engine, int count)
+    {
+        int units = ArmyCrowd.Resize(engine, count);
+        ArmyCrowd.StartRun(engine);
+        Console.WriteLine($"Crowd: {units} units{(units < count ? $" (no room for {count - units} more)" : "")}, running.");
+    }
+
+    /// <summary>Prints the mean time of every stage since the profile was reset.</summary>
+    public static void Report(Engine engine) => Console.WriteLine($"Stages, mean per frame:\n{FrameProfile.Of(engine).Report()}");
+}
