@@ -110,4 +110,22 @@ public class ChestTests
         empty.Step();
         Assert.True(empty.Manager.uiLose!.ActiveSelf, "with nothing in the chest the level is lost");
     }
+
+    [Fact]
+    public void A_win_run_whose_last_units_never_arrive_ends_after_its_limit()
+    {
+        using var scene = new ArmyScene();
+        var chest = scene.Chest(ChestPlace);
+        var members = Enumerable.Range(0, 2).Select(i => scene.Member(new Vector3(i * 3, 0.5f, -30))).ToList();
+        scene.Step();
+        scene.Manager.startWin = true;
+        Arrive(scene, members.Take(1));
+
+        // The other one stays where it is, as a unit pinned against a wall would.
+        scene.Runner.StepSeconds(chest.winRunLimit - 1);
+        Assert.True(scene.Manager.camera1!.ActiveSelf, "the chest waits while the limit has not passed");
+        scene.Runner.StepSeconds(1.1f);
+        Assert.Equal(10, scene.Manager.currentReward);
+        Assert.Equal(GameVocabulary.ChestOpenState, chest.anim!.CurrentStateName);
+    }
 }

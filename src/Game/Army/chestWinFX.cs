@@ -9,7 +9,9 @@ namespace Game;
 /// up; the chest opens with the last unit of the army or once it is at its largest, which fixes
 /// the reward, switches to the chest camera and plays the opening. Should the win run lose its
 /// last units on the way (drowning in a river they were still crossing), the chest opens with
-/// what it holds, and with nothing in it the level is lost, so that the play still ends.
+/// what it holds, and with nothing in it the level is lost, so that the play still ends. The
+/// same happens when units are still on their way <see cref="winRunLimit"/> seconds after the
+/// win run began: one pinned against a wall would otherwise keep the chest shut for good.
 /// </summary>
 public sealed class chestWinFX : Behaviour
 {
@@ -19,8 +21,10 @@ public sealed class chestWinFX : Behaviour
     public int coinsPerUnit = 1;
     public Animator? anim;
     public float maxSize = 5f;
+    public float winRunLimit = 20f;
 
     bool opened;
+    float winRunTime;
 
     protected override void Start()
     {
@@ -54,7 +58,9 @@ public sealed class chestWinFX : Behaviour
     protected override void Update()
     {
         var manager = MyUnitsManager.instance;
-        if (opened || manager is not { startWin: true, crowdcamTarget.MemberCount: 0 }) return;
+        if (opened || manager is not { startWin: true, crowdcamTarget: { } crowd }) return;
+        winRunTime += Engine.Time.DeltaTime;
+        if (crowd.MemberCount > 0 && winRunTime < winRunLimit) return;
         if (chestValue > 0) Open(manager);
         else manager.uiLose?.SetActive(true);
         opened = true;
