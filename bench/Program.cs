@@ -1,8 +1,10 @@
 using Bench.Fluid;
 using BenchmarkDotNet.Running;
 
-// `fluid-step N THREADS STEPS` times the fluid step for the yardstick script (bench/yardstick.sh);
-// anything else picks benchmark classes of this assembly, e.g. --filter '*FullScreenPass*'.
+// `soak [plays]` runs the long-session check; `fluid-step N THREADS STEPS` times the fluid step
+// for the yardstick script (bench/yardstick.sh); anything else picks benchmark classes of this
+// assembly, e.g. --filter '*FullScreenPass*'.
+if (args is ["soak", ..]) return Bench.Soak.SoakRun.Run(args);
 if (args is ["fluid-step", .. var rest]) return FluidStepTimer.Run(rest);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

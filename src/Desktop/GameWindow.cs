@@ -20,9 +20,10 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     const string Title = "Tidra Run";
     const int WarmUpFrames = 10;
     const int DefaultWidth = 1280, DefaultHeight = 720;
+    const float NoticeSize = 20;
 
     readonly List<(string Text, double Until, bool Error)> notices = [];
-    readonly HashSet<string> reportedFaults = [];
+    readonly FrameFaults faults = new();
     Engine engine = null!;
     SceneRenderer scene = null!;
     UIRenderer ui = null!;
@@ -129,6 +130,11 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
                 Measuring.Report(engine);
             }
             if (!loaded || captureFailed) exit = Program.ExitFailure;
+        }
+        if (faults.Count > 0)
+        {
+            Console.Error.WriteLine($"TidraRun: {faults.Count} frame(s) failed.");
+            exit = Program.ExitFailure;
         }
         if (replay != null && !replayReported && replay.Finished) ReportReplayEnd();
         Close();
@@ -301,11 +307,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     /// <summary>Reports a fault of game code or drawing once per distinct message and keeps the loop going.</summary>
     void Fault(Exception e)
     {
-        var inner = e is System.Reflection.TargetInvocationException { InnerException: { } i } ? i : e;
-        string message = $"{inner.GetType().Name}: {inner.Message}";
-        if (!reportedFaults.Add(message)) return;
-        Console.Error.WriteLine($"TidraRun: a frame failed: {inner}");
-        Notice($"A frame failed: {message}");
+        if (faults.Add(e) is { } message) Notice($"A frame failed: {message}");
     }
 
     void Notice(string message) => Notice(message, error: true);
@@ -313,8 +315,26 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     void Notice(string message, bool error)
     {
         if (error) Console.Error.WriteLine($"TidraRun: {message}");
-        notices.Add((message, Raylib.GetTime() + (error ? 10 : 4), error));
+        notices.Add((Wrap(message, Raylib.GetScreenWidth() - 40), Raylib.GetTime() + (error ? 10 : 4), error));
         if (notices.Count > 4) notices.RemoveAt(0);
+    }
+
+    /// <summary>Breaks a notice into lines of the window's width, once, so that a long message reads whole.</summary>
+    string Wrap(string message, float width)
+    {
+        var lines = new System.Text.StringBuilder();
+        var line = "";
+        foreach (var word in message.Split(' '))
+        {
+            string longer = line.Length == 0 ? word : $"{line} {word}";
+            if (line.Length > 0 && text.Measure(longer, NoticeSize).X > width)
+            {
+                lines.Append(line).Append('\n');
+                line = word;
+            }
+            else line = longer;
+        }
+        return lines.Append(line).ToString();
     }
 
     void DrawNotices()
@@ -327,11 +347,11 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         for (int i = notices.Count - 1; i >= 0; i--)
         {
             var (message, _, error) = notices[i];
-            var size = text.Measure(message, 20);
+            var size = text.Measure(message, NoticeSize);
             y -= size.Y + 14;
             var back = error ? new Raylib_cs.Color(150, 20, 30, 220) : new Raylib_cs.Color(20, 40, 110, 220);
             Raylib.DrawRectangleRounded(new Rectangle(10, y - 4, Math.Min(size.X + 20, Raylib.GetScreenWidth() - 20), size.Y + 8), 0.3f, 6, back);
-            text.Draw(message, new System.Numerics.Vector2(20, y), 20, Raylib_cs.Color.White, 0, default);
+            text.Draw(message, new System.Numerics.Vector2(20, y), NoticeSize, Raylib_cs.Color.White, 0, default);
         }
     }
 }

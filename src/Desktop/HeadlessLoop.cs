@@ -21,19 +21,29 @@ internal static class HeadlessLoop
 
         int frames = options.Frames > 0 ? options.Frames : 600;
         var idle = new InputFrame();
+        var faults = new FrameFaults();
         var profile = FrameProfile.Of(engine);
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames && !engine.QuitRequested; i++)
         {
             if (i == WarmUpFrames) profile.Reset();
             profile.BeginFrame();
-            engine.RunFrame(1f / 60f, idle);
+            try
+            {
+                engine.RunFrame(1f / 60f, idle);
+            }
+            catch (Exception e)
+            {
+                faults.Add(e);
+            }
             profile.EndFrame();
         }
         double seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine($"Headless: {frames} frames of '{engine.Scenes.ActiveSceneName}' in {seconds:0.000} s: {frames / seconds:0} frames per second ({seconds * 1000 / frames:0.000} ms per frame).");
         if (frames > WarmUpFrames) Measuring.Report(engine);
-        return 0;
+        if (faults.Count == 0) return 0;
+        Console.Error.WriteLine($"TidraRun: {faults.Count} of {frames} frames failed.");
+        return Program.ExitFailure;
     }
 
     static int Replay(Engine engine, List<SceneSource> scenes, ReplayPlayback replay)

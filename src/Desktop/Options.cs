@@ -23,6 +23,9 @@ internal sealed record Options
           --help             show this text
         """;
 
+    // Upper bounds keep a mistyped number from asking for hours of frames or millions of objects.
+    const int MaxLevel = 999, MaxFrames = 10_000_000, MaxFps = 1000, MaxShapes = 10_000;
+
     /// <summary>The build index asked for, or null to continue where the saved progress left off.</summary>
     public int? Level { get; init; }
     public int Frames { get; init; }
@@ -76,19 +79,19 @@ internal sealed record Options
                     o = o with { Replay = args[++i] };
                     break;
                 case "--level":
-                    if (!Number(args, ref i, a, 0, out int level, out error)) return null;
+                    if (!Number(args, ref i, a, 0, out int level, out error, MaxLevel)) return null;
                     o = o with { Level = level };
                     break;
                 case "--frames":
-                    if (!Number(args, ref i, a, 1, out int frames, out error)) return null;
+                    if (!Number(args, ref i, a, 1, out int frames, out error, MaxFrames)) return null;
                     o = o with { Frames = frames };
                     break;
                 case "--fps":
-                    if (!Number(args, ref i, a, 1, out int fps, out error)) return null;
+                    if (!Number(args, ref i, a, 1, out int fps, out error, MaxFps)) return null;
                     o = o with { Fps = fps };
                     break;
                 case "--shapes":
-                    if (!Number(args, ref i, a, 0, out int shapes, out error)) return null;
+                    if (!Number(args, ref i, a, 0, out int shapes, out error, MaxShapes)) return null;
                     o = o with { Shapes = shapes };
                     break;
                 case "--crowd":
@@ -126,13 +129,14 @@ internal sealed record Options
         return error == null ? o : null;
     }
 
-    static bool Number(IReadOnlyList<string> args, ref int i, string option, int min, out int value, out string? error)
+    static bool Number(IReadOnlyList<string> args, ref int i, string option, int min, out int value, out string? error, int max = int.MaxValue)
     {
         value = 0;
         error = null;
-        if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < min)
+        if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < min || value > max)
         {
-            error = $"{option} needs a whole number of at least {min}{(i + 1 < args.Count ? $", not '{args[i + 1]}'" : "")}.";
+            string range = max == int.MaxValue ? $"of at least {min}" : $"from {min} to {max}";
+            error = $"{option} needs a whole number {range}{(i + 1 < args.Count ? $", not '{args[i + 1]}'" : "")}.";
             return false;
         }
         i++;

@@ -11,6 +11,8 @@ namespace Game;
 public sealed class DrawHint : Behaviour
 {
     public SpawnAtPoint? drawing;
+    const int MaxGhosts = 64;
+
     public Vector3 from;
     public Vector3 to;
     public float spacing = 0.9f;
@@ -30,7 +32,8 @@ public sealed class DrawHint : Behaviour
     protected override void Start()
     {
         var line = to - from;
-        int n = Math.Max(1, (int)MathF.Round(line.Length() / spacing));
+        // A stroke from a file may be of any length: past a few dozen, ghosts only cost memory.
+        int n = Math.Clamp((int)MathF.Round(line.Length() / spacing), 1, MaxGhosts);
         var turn = MathUtil.LookRotation(new Vector3(line.X, 0, line.Z), Vector3.UnitY);
         for (int i = 0; i <= n; i++)
         {

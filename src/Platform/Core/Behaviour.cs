@@ -49,6 +49,9 @@ public abstract partial class Behaviour : ToggleableComponent
         if (objectInactive) StopAllCoroutines();
     }
 
+    // Routines outlive the behaviour's own flag, but not its object.
+    private protected override void Deactivated() => StopAllCoroutines();
+
     /// <summary>
     /// Starts a resumable routine. It runs at once up to its first wait; it may yield
     /// <c>null</c> (next frame), <see cref="WaitForSeconds"/> (game time) or

@@ -9,6 +9,7 @@ sealed class BehaviourList
 {
     readonly List<Behaviour> items = [];
     Behaviour[] snapshot = new Behaviour[64];
+    int snapshotCount;
 
     public IReadOnlyList<Behaviour> Items => items;
 
@@ -22,12 +23,17 @@ sealed class BehaviourList
 
     public void Remove(Behaviour b) => items.Remove(b);
 
+    public void Clear() => items.Clear();
+
     /// <summary>A copy of the list for one pass; valid until the pass ends.</summary>
     public ReadOnlySpan<Behaviour> Snapshot()
     {
         if (snapshot.Length < items.Count)
             snapshot = new Behaviour[Math.Max(items.Count, snapshot.Length * 2)];
         items.CopyTo(snapshot);
+        // Entries past the list would keep behaviours of an unloaded scene alive.
+        if (snapshotCount > items.Count) Array.Clear(snapshot, items.Count, snapshotCount - items.Count);
+        snapshotCount = items.Count;
         return new ReadOnlySpan<Behaviour>(snapshot, 0, items.Count);
     }
 }

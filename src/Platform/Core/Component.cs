@@ -52,7 +52,12 @@ public abstract class Component
     internal void Refresh()
     {
         bool should = awoken && !IsDestroyed && EnabledSelf && SceneObject.ActiveInHierarchy;
-        if (should == effective) return;
+        if (should == effective)
+        {
+            // A component already disabled by its own flag still goes away with its object.
+            if (!should && awoken && !IsDestroyed && !SceneObject.ActiveInHierarchy) Deactivated();
+            return;
+        }
         effective = should;
         if (should)
         {
@@ -72,6 +77,9 @@ public abstract class Component
     /// <summary>Engine bookkeeping after the disable call; <paramref name="objectInactive"/> when the object itself went away.</summary>
     private protected virtual void Disabled(bool objectInactive) { }
 
+    /// <summary>Engine bookkeeping when the object goes inactive or is destroyed while the component was disabled already.</summary>
+    private protected virtual void Deactivated() { }
+
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
@@ -81,6 +89,7 @@ public abstract class Component
             OnDisable();
             Disabled(true);
         }
+        else if (awoken) Deactivated();
         IsDestroyed = true;
         if (awoken) OnDestroy();
         if (GetType() != typeof(Transform)) SceneObject.RemoveComponent(this);

@@ -18,15 +18,20 @@ public sealed partial class Engine
         set => current = value;
     }
 
-    public Engine()
+    public Engine() : this(claimCurrent: true) { }
+
+    Engine(bool claimCurrent)
     {
         Time = new TimeState();
         Input = new InputState();
         Screen = new ScreenState();
         Random = new Rng(0);
         Scenes = new SceneManager(this);
-        current ??= this;
+        if (claimCurrent) current ??= this;
     }
+
+    /// <summary>An engine that never becomes the thread's current one, for building objects only to look at them.</summary>
+    internal static Engine Detached() => new(claimCurrent: false);
 
     public TimeState Time { get; }
     public InputState Input { get; }

@@ -118,6 +118,7 @@ public sealed partial class Engine
                 b.Start();
             }
         }
+        startBuffer.Clear();
     }
 
     internal void AddRoot(SceneObject o)
@@ -167,14 +168,44 @@ public sealed partial class Engine
         destroyQueue.Clear();
     }
 
-    /// <summary>Destroys every object at once (scene unload).</summary>
+    /// <summary>
+    /// Destroys every object at once (scene unload). A component that throws while being taken
+    /// down does not keep the rest alive: every object still goes, nothing of the old scene is
+    /// called again, and the first fault is rethrown at the end.
+    /// </summary>
     internal void DestroyAllNow()
     {
         var all = roots.ToArray();
-        foreach (var o in all) o.SetActive(false);
-        foreach (var o in all) o.DestroyNow();
+        Exception? fault = null;
+        foreach (var o in all)
+        {
+            try
+            {
+                o.SetActive(false);
+            }
+            catch (Exception e)
+            {
+                fault ??= e;
+            }
+        }
+        foreach (var o in all)
+        {
+            try
+            {
+                o.DestroyNow();
+            }
+            catch (Exception e)
+            {
+                fault ??= e;
+                RemoveRoot(o);
+            }
+        }
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         pendingStart.Clear();
+        if (fault == null) return;
+        behaviours.Clear();
+        Routines.StopAll();
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
     }
 }

@@ -42,6 +42,9 @@ sealed class RoutineScheduler
     readonly List<Coroutine> routines = [];
     readonly List<Coroutine> buffer = [];
 
+    /// <summary>Routines that have not ended.</summary>
+    public int Count => routines.Count;
+
     public Coroutine Start(Behaviour owner, IEnumerator body, TimeState time)
     {
         var c = new Coroutine(owner, body);
@@ -54,6 +57,12 @@ sealed class RoutineScheduler
     {
         c.IsDone = true;
         routines.Remove(c);
+    }
+
+    public void StopAll()
+    {
+        foreach (var c in routines) c.IsDone = true;
+        routines.Clear();
     }
 
     public void StopAll(Behaviour owner)
@@ -73,17 +82,24 @@ sealed class RoutineScheduler
     public void Resume(RoutineWait point, TimeState time)
     {
         if (routines.Count == 0) return;
-        buffer.Clear();
         buffer.AddRange(routines);
-        foreach (var c in buffer)
+        try
         {
-            if (c.IsDone) continue;
-            // A routine never resumes at the same point of the frame (or step) in which it last ran.
-            bool due = point == RoutineWait.PhysicsStep
-                ? c.Wait == RoutineWait.PhysicsStep && time.FixedStepCount > c.AdvancedStep
-                : c.AdvancedFrame < time.FrameCount
-                  && (c.Wait == RoutineWait.Frame || (c.Wait == RoutineWait.GameTime && time.FrameTime >= c.ResumeAt - 1e-5f));
-            if (due) Advance(c, time);
+            foreach (var c in buffer)
+            {
+                if (c.IsDone) continue;
+                // A routine never resumes at the same point of the frame (or step) in which it last ran.
+                bool due = point == RoutineWait.PhysicsStep
+                    ? c.Wait == RoutineWait.PhysicsStep && time.FixedStepCount > c.AdvancedStep
+                    : c.AdvancedFrame < time.FrameCount
+                      && (c.Wait == RoutineWait.Frame || (c.Wait == RoutineWait.GameTime && time.FrameTime >= c.ResumeAt - 1e-5f));
+                if (due) Advance(c, time);
+            }
+        }
+        finally
+        {
+            // Emptied after use, so that it keeps no ended routine (and the scene of its owner) alive.
+            buffer.Clear();
         }
     }
 

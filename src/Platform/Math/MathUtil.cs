@@ -14,6 +14,17 @@ public static class MathUtil
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);
 
+    /// <summary>True when no component is NaN or infinite.</summary>
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public static bool IsFinite(Vector4 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) && float.IsFinite(v.W);
+
+    public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    public static bool IsFinite(in Matrix4x4 m) =>
+        IsFinite(new Vector4(m.M11, m.M12, m.M13, m.M14)) && IsFinite(new Vector4(m.M21, m.M22, m.M23, m.M24))
+        && IsFinite(new Vector4(m.M31, m.M32, m.M33, m.M34)) && IsFinite(new Vector4(m.M41, m.M42, m.M43, m.M44));
+
     /// <summary>The rotation of Euler angles in degrees, applied about Z, then X, then Y.</summary>
     public static Quaternion Euler(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);

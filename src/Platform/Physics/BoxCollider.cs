@@ -22,6 +22,14 @@ public sealed class BoxCollider : Collider
 
     Vector3 WorldSize(in Matrix4x4 placement) => Vector3.Max(Vector3.Abs(size) * PlacementScale(placement), new Vector3(1e-4f));
 
+    internal override string SizeField => "size";
+
+    internal override float Extent(in Matrix4x4 placement)
+    {
+        var s = WorldSize(placement);
+        return MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
+
     internal override void BuildShapes(in Matrix4x4 placement, Vector3 offset, List<RigidBodyShape> into)
     {
         var box = new ColliderBoxShape(this, WorldSize(placement));

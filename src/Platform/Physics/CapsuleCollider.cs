@@ -69,6 +69,14 @@ public sealed class CapsuleCollider : Collider
     static readonly Quaternion YToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
     static readonly Quaternion YToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 
+    internal override string SizeField => "radius or height";
+
+    internal override float Extent(in Matrix4x4 placement)
+    {
+        var (r, length) = WorldDimensions(placement);
+        return length + 2f * r;
+    }
+
     internal override void BuildShapes(in Matrix4x4 placement, Vector3 offset, List<RigidBodyShape> into)
     {
         var (r, length) = WorldDimensions(placement);

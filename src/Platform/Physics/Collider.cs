@@ -26,6 +26,7 @@ public abstract class Collider : ToggleableComponent
     internal RigidBody? lastRigidBody;
     internal TriggerRecord? trigger;
     internal List<Collider>? ignoredPartners;
+    internal bool reportedUnplaceable;
     /// <summary>A solid sphere or capsule on a rigid body: its segment in the engine body's frame and its radius (see <see cref="RoundShapes"/>).</summary>
     internal bool round;
     internal Vector3 segment0, segment1;
@@ -88,6 +89,40 @@ public abstract class Collider : ToggleableComponent
 
     /// <summary>Mass (at density 1) and centre in body space of the solid volume, before any shift; zero mass for volumes without one.</summary>
     internal abstract (float Mass, Vector3 Center) MassCenter(in Matrix4x4 placement);
+
+    /// <summary>The serialized setting that sizes the volume, as files name it.</summary>
+    internal abstract string SizeField { get; }
+
+    /// <summary>
+    /// The largest edge a collider may have in the world. The physics engine's broad phase refuses
+    /// boxes some orders of magnitude larger, by throwing from every step; a course is a few hundred units.
+    /// </summary>
+    public const float MaxExtent = 1e7f;
+
+    /// <summary>The largest edge of the volume's box in body space, before any rotation.</summary>
+    internal abstract float Extent(in Matrix4x4 placement);
+
+    /// <summary>
+    /// Why the volume cannot be built under <paramref name="placement"/>, or null when it can: a
+    /// placement, size or centre that is not finite once scaled, which the physics engine refuses.
+    /// </summary>
+    internal virtual string? PlacementFault(in Matrix4x4 placement)
+    {
+        if (!MathUtil.IsFinite(placement)) return "its position, rotation or scale, with its parents', is not finite";
+        var (mass, centre) = MassCenter(placement);
+        if (!float.IsFinite(mass) || !MathUtil.IsFinite(centre))
+            return $"its {SizeField} or centre is not finite once scaled by {ScaleText(placement)}";
+        if (!(Extent(placement) <= MaxExtent))
+            return $"its {SizeField} is larger than {MaxExtent:0e0} units once scaled by {ScaleText(placement)}";
+        return null;
+    }
+
+    /// <summary>The placement's scale for a message, worked out in double precision so that it shows even where it overflows a float.</summary>
+    private protected static string ScaleText(in Matrix4x4 m)
+    {
+        static double Length(double x, double y, double z) => Math.Sqrt(x * x + y * y + z * z);
+        return FormattableString.Invariant($"({Length(m.M11, m.M12, m.M13):G3}, {Length(m.M21, m.M22, m.M23):G3}, {Length(m.M31, m.M32, m.M33):G3})");
+    }
 
     /// <summary>Tells the world that the shape settings changed; it rebuilds the body before the next step or query.</summary>
     protected void GeometryChanged() => world?.ColliderChanged(this);

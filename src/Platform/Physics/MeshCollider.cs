@@ -29,6 +29,14 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    internal override string SizeField => "mesh";
+
+    internal override float Extent(in Matrix4x4 placement)
+    {
+        var size = (sharedMesh?.Bounds ?? default).Size * PlacementScale(placement);
+        return MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
     internal override void BuildShapes(in Matrix4x4 placement, Vector3 offset, List<RigidBodyShape> into)
     {
         var mesh = sharedMesh;
@@ -72,6 +80,15 @@ public sealed class MeshCollider : Collider
             }
         }
         return result;
+    }
+
+    internal override string? PlacementFault(in Matrix4x4 placement)
+    {
+        if (base.PlacementFault(placement) is { } fault) return fault;
+        var b = sharedMesh?.Bounds ?? default;
+        if (!MathUtil.IsFinite(Vector3.Transform(b.Min + Center, placement)) || !MathUtil.IsFinite(Vector3.Transform(b.Max + Center, placement)))
+            return $"its mesh is not finite once scaled by {ScaleText(placement)}";
+        return null;
     }
 
     internal override (float Mass, Vector3 Center) MassCenter(in Matrix4x4 placement)

@@ -349,39 +349,58 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     {
         if (pendingColliders.Count > 0)
         {
-            for (int i = 0; i < pendingColliders.Count; i++)
+            int i = 0;
+            try
             {
-                var c = pendingColliders[i];
-                c.pending = false;
-                if (!c.inWorld) continue;
-                var target = FindHome(c);
-                var home = c.home;
-                if (home != null && (home == target || (home.IsStatic && target == null)))
-                {
-                    MarkDirty(home);
-                    continue;
-                }
-                Detach(c);
-                if (target == null)
-                {
-                    var jb = Jitter.CreateRigidBody();
-                    jb.MotionType = MotionType.Static;
-                    target = new PhysicsBody(jb, null, c.Transform);
-                    jb.Tag = target;
-                    bodies.Add(target);
-                }
-                target.Colliders.Add(c);
-                c.home = target;
-                c.lastRigidBody = target.Component;
-                MarkDirty(target);
+                for (; i < pendingColliders.Count; i++) Place(pendingColliders[i]);
             }
-            pendingColliders.Clear();
+            finally
+            {
+                // Whatever happens, a collider is listed exactly while it is pending.
+                pendingColliders.RemoveRange(0, Math.Min(i + 1, pendingColliders.Count));
+            }
         }
         if (dirtyBodies.Count > 0)
         {
-            for (int i = 0; i < dirtyBodies.Count; i++) Rebuild(dirtyBodies[i]);
-            dirtyBodies.Clear();
+            int i = 0;
+            try
+            {
+                for (; i < dirtyBodies.Count; i++) Rebuild(dirtyBodies[i]);
+            }
+            finally
+            {
+                // Likewise a body is listed exactly while it is dirty: a rebuild that throws has
+                // cleared its own flag and is dropped, the bodies after it wait for the next flush.
+                dirtyBodies.RemoveRange(0, Math.Min(i + 1, dirtyBodies.Count));
+            }
         }
+    }
+
+    /// <summary>Gives a pending collider the body it belongs to now.</summary>
+    void Place(Collider c)
+    {
+        c.pending = false;
+        if (!c.inWorld) return;
+        var target = FindHome(c);
+        var home = c.home;
+        if (home != null && (home == target || (home.IsStatic && target == null)))
+        {
+            MarkDirty(home);
+            return;
+        }
+        Detach(c);
+        if (target == null)
+        {
+            var jb = Jitter.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            target = new PhysicsBody(jb, null, c.Transform);
+            jb.Tag = target;
+            bodies.Add(target);
+        }
+        target.Colliders.Add(c);
+        c.home = target;
+        c.lastRigidBody = target.Component;
+        MarkDirty(target);
     }
 
     PhysicsBody? FindHome(Collider c)
@@ -447,7 +466,8 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
             for (int k = 0; k < 3; k++)
             {
                 float x = a[r, k], y = b[r, k];
-                if (MathF.Abs(x - y) > 1e-5f * (1f + MathF.Abs(x))) return false;
+                // Written so that NaN counts as a change.
+                if (!(MathF.Abs(x - y) <= 1e-5f * (1f + MathF.Abs(x)))) return false;
             }
         return true;
     }
@@ -466,21 +486,39 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         var com = pb.IsStatic ? Vector3.Zero : CentreOfMass(pb, toBody);
 
         shapeBuffer.Clear();
-        foreach (var c in pb.Colliders)
+        try
         {
-            var placement = c.Transform.LocalToWorldMatrix * toBody;
-            c.builtPlacement = placement;
-            c.BuildShapes(placement, -com, c.shapes);
-            foreach (var s in c.shapes) ShapeOwners[s.ShapeId] = c;
-            shapeBuffer.AddRange(c.shapes);
-        }
+            foreach (var c in pb.Colliders)
+            {
+                var placement = c.Transform.LocalToWorldMatrix * toBody;
+                c.builtPlacement = placement;
+                if (!TryBuildShapes(c, placement, -com)) continue;
+                foreach (var s in c.shapes) ShapeOwners[s.ShapeId] = c;
+                shapeBuffer.AddRange(c.shapes);
+            }
 
-        pb.CenterOfMass = com;
-        jb.Position = frame.Position + Vector3.Transform(com, rotation);
-        jb.Orientation = rotation;
-        RoundShapes.Prepare(pb);
-        if (shapeBuffer.Count > 0) jb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
-        shapeBuffer.Clear();
+            pb.CenterOfMass = com;
+            var position = frame.Position + Vector3.Transform(com, rotation);
+            // A pose that is not finite would poison the engine's broad phase; the body keeps its last one.
+            if (MathUtil.IsFinite(position) && MathUtil.IsFinite(rotation))
+            {
+                jb.Position = position;
+                jb.Orientation = rotation;
+            }
+            RoundShapes.Prepare(pb);
+            if (shapeBuffer.Count > 0) jb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        }
+        catch
+        {
+            // The colliders' shape lists must only ever name shapes the body holds, or taking them off later throws.
+            if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+            foreach (var c in pb.Colliders) ForgetShapes(c);
+            throw;
+        }
+        finally
+        {
+            shapeBuffer.Clear();
+        }
 
         if (!pb.IsStatic && !pb.Component!.IsKinematic) ApplyMass(pb);
         else if (!pb.IsStatic) jb.AllowedMotion = MotionAxesOf(pb.Component!.Constraints);
@@ -491,6 +529,39 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         if (pb.IsStatic) Jitter.ForceSleepIsland(jb.Island);
     }
 
+    /// <summary>
+    /// Builds the collider's shapes, or leaves the collider out with one log line when its settings
+    /// cannot be placed (until they can again).
+    /// </summary>
+    static bool TryBuildShapes(Collider c, in Matrix4x4 placement, Vector3 offset)
+    {
+        string? fault = c.PlacementFault(placement);
+        if (fault == null)
+        {
+            try
+            {
+                c.BuildShapes(placement, offset, c.shapes);
+            }
+            catch (ArgumentException e)
+            {
+                // The engine's own checks on a shape's dimensions.
+                c.shapes.Clear();
+                fault = e.Message.ReplaceLineEndings(" ");
+            }
+        }
+        if (fault == null)
+        {
+            c.reportedUnplaceable = false;
+            return true;
+        }
+        if (!c.reportedUnplaceable)
+        {
+            c.reportedUnplaceable = true;
+            Log.Message($"{c.GetType().Name} on \"{c.Name}\": {fault}; it is left out of the physics world.");
+        }
+        return false;
+    }
+
     static Vector3 CentreOfMass(PhysicsBody pb, in Matrix4x4 toBody)
     {
         float mass = 0f;
@@ -499,7 +570,9 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         foreach (var c in pb.Colliders)
         {
             if (c.IsTrigger) continue;
-            var (m, centre) = c.MassCenter(c.Transform.LocalToWorldMatrix * toBody);
+            var placement = c.Transform.LocalToWorldMatrix * toBody;
+            if (c.PlacementFault(placement) != null) continue;
+            var (m, centre) = c.MassCenter(placement);
             mass += m;
             weighted += m * centre;
             plain += centre;
@@ -560,8 +633,12 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     {
         bool hadBounds = pb.TryGetBounds(out var before);
         var rotation = pb.Frame.Rotation;
-        pb.Body.Position = pb.Frame.Position + Vector3.Transform(pb.CenterOfMass, rotation);
-        pb.Body.Orientation = rotation;
+        var position = pb.Frame.Position + Vector3.Transform(pb.CenterOfMass, rotation);
+        if (MathUtil.IsFinite(position) && MathUtil.IsFinite(rotation))
+        {
+            pb.Body.Position = position;
+            pb.Body.Orientation = rotation;
+        }
         pb.MarkInSync();
         pb.NeedsTeleport = false;
         if (hadBounds) WakeAround(before);

@@ -25,6 +25,10 @@ public sealed class SphereCollider : Collider
         return MathF.Max(MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-4f);
     }
 
+    internal override string SizeField => "radius";
+
+    internal override float Extent(in Matrix4x4 placement) => 2f * WorldRadius(placement);
+
     internal override void BuildShapes(in Matrix4x4 placement, Vector3 offset, List<RigidBodyShape> into)
     {
         var sphere = new ColliderSphereShape(this, WorldRadius(placement));

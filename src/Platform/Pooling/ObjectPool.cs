@@ -8,8 +8,11 @@ namespace Platform;
 /// </summary>
 public sealed class ObjectPool : Component
 {
+    /// <summary>The most copies a pool makes; a larger size would hang the load or exhaust memory.</summary>
+    public const int MaxSize = 10_000;
+
     [SerializeField] Prefab? prefab;
-    [SerializeField] int size = 10;
+    [SerializeField, Range(0, MaxSize)] int size = 10;
 
     readonly List<SceneObject> pooled = [];
 
@@ -26,7 +29,9 @@ public sealed class ObjectPool : Component
     void Fill()
     {
         if (prefab == null) return;
-        for (int i = 0; i < size; i++)
+        int count = Math.Clamp(size, 0, MaxSize);
+        if (count != size) Log.Message($"ObjectPool on \"{Name}\": a size of {size} is outside 0 to {MaxSize}; it makes {count}.");
+        for (int i = 0; i < count; i++)
         {
             var o = prefab.InstantiateInactive(Transform);
             o.Name = $"{prefab.Name} {i}";

@@ -51,12 +51,12 @@ public static class ComponentTypes
                     type = list[0];
                     return true;
                 }
-                error = $"the component type \"{name}\" is ambiguous; write one of {string.Join(", ", list.Select(t => $"\"{FullName(t)}\"").Order(StringComparer.Ordinal))}";
+                error = $"the component type \"{RefusalText.Name(name)}\" is ambiguous; write one of {string.Join(", ", list.Select(t => $"\"{FullName(t)}\"").Order(StringComparer.Ordinal))}";
                 return false;
             }
             error = name == nameof(Transform)
                 ? "the transform is written under \"transform\", not as a component"
-                : $"there is no known component type \"{name}\"";
+                : $"there is no known component type \"{RefusalText.Name(name)}\"";
             return false;
         }
     }

@@ -13,9 +13,9 @@ readonly record struct FileWhere(string File, string? Object = null, string? Com
     public SceneLoadException Fail(int line, string message)
     {
         var at = File;
-        if (Object != null) at += $", object \"{Object}\"";
+        if (Object != null) at += $", object \"{RefusalText.Path(Object)}\"";
         if (Component != null) at += $", component {Component}";
-        if (Field != null) at += $", field \"{Field}\"";
+        if (Field != null) at += $", field \"{RefusalText.Name(Field)}\"";
         if (line > 0) at += $" (line {line})";
         return new SceneLoadException($"{at}: {message}");
     }

@@ -68,6 +68,9 @@ static class JsonTree
             string reason = e.Message;
             int cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (cut > 0) reason = reason[..cut];
+            // The reader quotes a bad literal with the whole rest of the file.
+            int quoted = reason.LastIndexOf("' is ", StringComparison.Ordinal);
+            if (reason.StartsWith('\'') && quoted > 24) reason = string.Concat(reason.AsSpan(0, 21), "...", reason.AsSpan(quoted));
             throw new SceneLoadException($"{file} (line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1}): not valid JSON: {reason}");
         }
     }
@@ -101,7 +104,7 @@ static class JsonTree
                     int keyLine = LineOf(lines, r.TokenStartIndex);
                     string name = Text(ref r, keyLine, file);
                     if (obj.Find(name) != null)
-                        throw new SceneLoadException($"{file} (line {keyLine}): the key \"{name}\" appears twice in one object.");
+                        throw new SceneLoadException($"{file} (line {keyLine}): the key \"{RefusalText.Name(name)}\" appears twice in one object.");
                     r.Read();
                     obj.Properties.Add(new JsonMember(name, keyLine, ReadValue(ref r, lines, file)));
                 }

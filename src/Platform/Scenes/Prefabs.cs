@@ -14,7 +14,8 @@ public static class Prefabs
     static readonly HashSet<string> compiling = new(StringComparer.Ordinal);
 
     /// <summary>Registers the prefab file at <paramref name="path"/> under its file name without extension.</summary>
-    public static Prefab RegisterFile(string path) => Add(new Prefab(Path.GetFileNameWithoutExtension(path), path, () => ReadFile(path)));
+    public static Prefab RegisterFile(string path) =>
+        Add(new Prefab(Path.GetFileNameWithoutExtension(path), RefusalText.File(path), () => ContentFile.Read(path, FolderOf(path))));
 
     /// <summary>Registers a prefab from JSON text (tests, tools); messages name it "&lt;name&gt; (prefab text)".</summary>
     public static Prefab RegisterText(string name, string json)
@@ -27,7 +28,7 @@ public static class Prefabs
     /// <summary>Registers every <c>*.json</c> file of the folder, in name order.</summary>
     public static IReadOnlyList<Prefab> RegisterDirectory(string directory)
     {
-        if (!Directory.Exists(directory)) throw new SceneLoadException($"{directory}: the prefab folder does not exist.");
+        if (!Directory.Exists(directory)) throw new SceneLoadException($"{RefusalText.File(directory)}: the prefab folder does not exist.");
         var files = Directory.GetFiles(directory, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
         return files.Select(RegisterFile).ToArray();
@@ -44,7 +45,7 @@ public static class Prefabs
         lock (gate) return entries.GetValueOrDefault(name);
     }
 
-    public static Prefab Get(string name) => Find(name) ?? throw new SceneLoadException($"There is no prefab named \"{name}\".");
+    public static Prefab Get(string name) => Find(name) ?? throw new SceneLoadException($"There is no prefab named \"{RefusalText.Name(name)}\".");
 
     public static SceneObject Instantiate(string name, Transform? parent = null) => Get(name).Instantiate(parent);
 
@@ -89,10 +90,12 @@ public static class Prefabs
         lock (gate)
         {
             // Nested prefabs are read within this lock on the same thread; the set catches a prefab that contains itself.
-            if (!compiling.Add(p.Name)) throw new SceneLoadException($"{p.File}: the prefab \"{p.Name}\" contains itself.");
+            if (!compiling.Add(p.Name)) throw new SceneLoadException($"{p.File}: the prefab \"{RefusalText.Name(p.Name)}\" contains itself.");
             try
             {
-                return SceneCompiler.CompilePrefab(JsonTree.Parse(read(), p.File), p.File, p.Name);
+                var plan = SceneCompiler.CompilePrefab(JsonTree.Parse(read(), p.File), p.File, p.Name);
+                PlacementCheck.Prefab(plan);
+                return plan;
             }
             finally
             {
@@ -101,17 +104,8 @@ public static class Prefabs
         }
     }
 
-    internal static byte[] ReadFile(string path)
-    {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException($"{path}: the file cannot be read: {e.Message}");
-        }
-    }
+    /// <summary>The folder a file stands in, which it must not leave through a link.</summary>
+    internal static string FolderOf(string path) => Path.GetDirectoryName(Path.GetFullPath(path))!;
 }
 
 /// <summary>A registered prefab; instantiate it to get a new object with its hierarchy.</summary>

@@ -9,18 +9,22 @@ static class SceneBuilder
 {
     readonly record struct PendingFields(object Target, List<FieldPlan> Fields, BuildScope Scope);
 
-    public static void BuildScene(ScenePlan plan, Engine engine)
+    /// <summary>Builds the scene's objects; the scope maps the file's entries to what was made of them.</summary>
+    public static BuildScope BuildScene(ScenePlan plan, Engine engine)
     {
         var scope = new BuildScope();
         var pending = new List<PendingFields>();
         foreach (var root in plan.Roots) BuildObject(root, null, engine, scope, pending);
         Assign(pending);
+        return scope;
     }
 
-    public static SceneObject BuildPrefab(PrefabPlan plan, Engine engine, Transform? parent)
+    public static SceneObject BuildPrefab(PrefabPlan plan, Engine engine, Transform? parent) => BuildPrefab(plan, engine, parent, new BuildScope());
+
+    public static SceneObject BuildPrefab(PrefabPlan plan, Engine engine, Transform? parent, BuildScope scope)
     {
         var pending = new List<PendingFields>();
-        var root = BuildObject(plan.Root, parent, engine, new BuildScope(), pending);
+        var root = BuildObject(plan.Root, parent, engine, scope, pending);
         Assign(pending);
         return root;
     }

@@ -37,7 +37,7 @@ sealed partial class SceneCompiler
         if ((t.IsClass || t.IsInterface) && t.Assembly != typeof(object).Assembly)
         {
             string name = Text(v, where, $"the name of a {t.Name} asset, or null");
-            if (Assets.Find(name, t) == null) throw where.Fail(v.Line, $"there is no {t.Name} asset named \"{name}\".");
+            if (Assets.Find(name, t) == null) throw where.Fail(v.Line, $"there is no {t.Name} asset named \"{RefusalText.Name(name)}\".");
             return new AssetValue(name, t);
         }
         throw where.Fail(v.Line, $"a field of type {TypeName(t)} cannot be set from a file.");
@@ -149,7 +149,7 @@ sealed partial class SceneCompiler
         {
             if (item.Kind != JsonKind.String) throw where.Fail(item.Line, $"expected a layer name, found {item.Describe()}.");
             int layer = Layers.NameToLayer(item.Text);
-            if (item.Text.Length == 0 || layer < 0) throw where.Fail(item.Line, $"there is no layer named \"{item.Text}\".");
+            if (item.Text.Length == 0 || layer < 0) throw where.Fail(item.Line, $"there is no layer named \"{RefusalText.Name(item.Text)}\".");
             bits |= 1 << layer;
         }
         return new LayerMask(bits);
@@ -159,7 +159,14 @@ sealed partial class SceneCompiler
     {
         if (v.Kind != JsonKind.Array) throw where.Fail(v.Line, $"expected a list, found {v.Describe()}.");
         var items = new ValuePlan[v.Items.Count];
-        for (int i = 0; i < items.Length; i++) items[i] = ReadValue(v.Items[i], element, where.InField($"[{i}]"));
+        bool references = element == typeof(SceneObject) || typeof(Component).IsAssignableFrom(element);
+        for (int i = 0; i < items.Length; i++)
+        {
+            // Code walks a list of objects without expecting holes in it.
+            if (references && v.Items[i].Kind == JsonKind.Null)
+                throw where.InField($"[{i}]").Fail(v.Items[i].Line, $"expected the id of a {element.Name}, found null; a list of objects holds no empty entries.");
+            items[i] = ReadValue(v.Items[i], element, where.InField($"[{i}]"));
+        }
         return new ListValue(listType, element, items);
     }
 
@@ -171,7 +178,8 @@ sealed partial class SceneCompiler
         foreach (var p in v.Properties)
         {
             var f = fields.FirstOrDefault(x => x.Name == p.Name)
-                ?? throw where.InField(p.Name).Fail(p.Line, $"{t.Name} has no field \"{p.Name}\".");
+                ?? throw where.InField(p.Name).Fail(p.Line, $"{t.Name} has no field \"{RefusalText.Name(p.Name)}\".");
+            CheckRange(f, p.Value, where.InField(p.Name));
             plans.Add(new FieldPlan(f, ReadValue(p.Value, f.FieldType, where.InField(p.Name))));
         }
         return new DataValue(t, plans);
@@ -188,16 +196,16 @@ sealed partial class SceneCompiler
     /// <summary>The object or component an id names, checked to give the field's type.</summary>
     object Bind(string id, Type wanted, int line, FileWhere where)
     {
-        if (!ids.TryGetValue(id, out var entry)) throw where.Fail(line, $"no object or component has the id \"{id}\".");
+        if (!ids.TryGetValue(id, out var entry)) throw where.Fail(line, $"no object or component has the id \"{RefusalText.Name(id)}\".");
         // Every object has a transform, so a field that takes one (or any component) accepts any object.
         if (wanted == typeof(SceneObject) || wanted.IsAssignableFrom(typeof(Transform))) return entry.Plan;
         if (entry.Plan is ComponentPlan c)
         {
-            if (!wanted.IsAssignableFrom(c.Type)) throw where.Fail(line, $"\"{id}\" is a {c.Type.Name}, not a {wanted.Name}.");
+            if (!wanted.IsAssignableFrom(c.Type)) throw where.Fail(line, $"\"{RefusalText.Name(id)}\" is a {c.Type.Name}, not a {wanted.Name}.");
         }
         else if (!((ObjectPlan)entry.Plan).OwnComponents.Any(x => wanted.IsAssignableFrom(x.Type)))
         {
-            throw where.Fail(line, $"the object \"{id}\" has no {wanted.Name}.");
+            throw where.Fail(line, $"the object \"{RefusalText.Name(id)}\" has no {wanted.Name}.");
         }
         return entry.Plan;
     }
@@ -205,7 +213,7 @@ sealed partial class SceneCompiler
     ValuePlan ReadPrefabField(JsonItem v, FileWhere where)
     {
         string name = Text(v, where, "the name of a prefab, or null");
-        if (!Prefabs.Contains(name)) throw where.Fail(v.Line, $"there is no prefab named \"{name}\".");
+        if (!Prefabs.Contains(name)) throw where.Fail(v.Line, $"there is no prefab named \"{RefusalText.Name(name)}\".");
         // A prefab may name itself here (a boss that spawns copies of itself); it is being checked already.
         if (!Prefabs.IsCompiling(name))
         {
@@ -215,7 +223,7 @@ sealed partial class SceneCompiler
             }
             catch (SceneLoadException e)
             {
-                throw where.Fail(v.Line, $"the prefab \"{name}\" cannot be used: {e.Message}");
+                throw where.Fail(v.Line, $"the prefab \"{RefusalText.Name(name)}\" cannot be used: {e.Message}");
             }
         }
         return new PrefabValue(name);
@@ -265,20 +273,20 @@ sealed partial class SceneCompiler
     /// </summary>
     void BindListener(ListenerPlan plan, string id, Type? componentType, Type argument, JsonItem? fixedArgument, int line, FileWhere where)
     {
-        if (!ids.TryGetValue(id, out var entry)) throw where.Fail(line, $"no object or component has the id \"{id}\".");
+        if (!ids.TryGetValue(id, out var entry)) throw where.Fail(line, $"no object or component has the id \"{RefusalText.Name(id)}\".");
         Type receiver;
         plan.Target = entry.Plan;
         if (entry.Plan is ComponentPlan c)
         {
             if (componentType != null && !componentType.IsAssignableFrom(c.Type))
-                throw where.Fail(line, $"\"{id}\" is a {c.Type.Name}, not a {componentType.Name}.");
+                throw where.Fail(line, $"\"{RefusalText.Name(id)}\" is a {c.Type.Name}, not a {componentType.Name}.");
             receiver = c.Type;
         }
         else
         {
             var obj = (ObjectPlan)entry.Plan;
             if (componentType != null && !obj.OwnComponents.Any(x => componentType.IsAssignableFrom(x.Type)))
-                throw where.Fail(line, $"the object \"{id}\" has no {componentType.Name}.");
+                throw where.Fail(line, $"the object \"{RefusalText.Name(id)}\" has no {componentType.Name}.");
             receiver = componentType
                 ?? obj.OwnComponents.Select(x => x.Type).FirstOrDefault(x => Accepts(x, plan.Method, argument, fixedArgument != null, out _, out _))
                 ?? typeof(SceneObject);
@@ -288,8 +296,8 @@ sealed partial class SceneCompiler
         if (!Accepts(receiver, plan.Method, argument, fixedArgument != null, out var method, out var parameter))
         {
             string missing = entry.Plan is ObjectPlan && componentType == null
-                ? $"neither the object \"{id}\" nor any of its components has a public method \"{plan.Method}\""
-                : $"{receiver.Name} has no public method \"{plan.Method}\"";
+                ? $"neither the object \"{RefusalText.Name(id)}\" nor any of its components has a public method \"{RefusalText.Name(plan.Method)}\""
+                : $"{receiver.Name} has no public method \"{RefusalText.Name(plan.Method)}\"";
             string takes = fixedArgument != null ? "one argument"
                 : argument == typeof(void) ? "no argument" : $"no argument or one {argument.Name}";
             throw where.Fail(line, $"{missing} that this event can call; it must take {takes}.");
@@ -323,6 +331,7 @@ sealed partial class SceneCompiler
         return methods.Any(m => m.GetParameters().Length == 0);
     }
 
+    /// <summary>The public methods of that name an event can call: an open generic method has no type to call it with.</summary>
     static MethodInfo[] Methods(Type type, string name) =>
-        type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == name).ToArray();
+        type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == name && !m.ContainsGenericParameters).ToArray();
 }

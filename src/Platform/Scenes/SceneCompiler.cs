@@ -58,7 +58,7 @@ sealed partial class SceneCompiler
         var fileWhere = new FileWhere(file, parentPath);
         if (v.Kind != JsonKind.Object) throw fileWhere.Fail(v.Line, $"an object entry must be a JSON object, found {v.Describe()}.");
 
-        var plan = new ObjectPlan();
+        var plan = new ObjectPlan(v.Line);
         var prefabKey = v.Find("prefab");
         string? name = v.Find("name") is { } n ? Text(n.Value, fileWhere, "a name") : null;
         if (prefabKey != null)
@@ -94,15 +94,15 @@ sealed partial class SceneCompiler
 
     PrefabPlan UsePrefab(string name, int line, FileWhere where)
     {
-        if (!Prefabs.Contains(name)) throw where.Fail(line, $"there is no prefab named \"{name}\".");
-        if (Prefabs.IsCompiling(name)) throw where.Fail(line, $"the prefab \"{name}\" contains itself.");
+        if (!Prefabs.Contains(name)) throw where.Fail(line, $"there is no prefab named \"{RefusalText.Name(name)}\".");
+        if (Prefabs.IsCompiling(name)) throw where.Fail(line, $"the prefab \"{RefusalText.Name(name)}\" contains itself.");
         try
         {
             return Prefabs.Plan(name);
         }
         catch (SceneLoadException e)
         {
-            throw where.Fail(line, $"the prefab \"{name}\" cannot be used: {e.Message}");
+            throw where.Fail(line, $"the prefab \"{RefusalText.Name(name)}\" cannot be used: {e.Message}");
         }
     }
 
@@ -113,7 +113,7 @@ sealed partial class SceneCompiler
         var type = ResolveType(typeKey.Value, where);
         where = where.InComponent(type.Name);
         CheckKeys(v, componentKeys, where, "a component");
-        var plan = new ComponentPlan(type);
+        var plan = new ComponentPlan(type, v.Line);
         if (v.Find("id") is { } id) AddId(id.Value, plan, where);
         if (v.Find("enabled") is { } enabled) plan.Enabled = ReadEnabled(enabled.Value, type, where);
         if (v.Find("fields") is { } fields) ReadFields(fields.Value, type, plan.Fields, where);
@@ -133,13 +133,13 @@ sealed partial class SceneCompiler
             foreach (var step in path)
             {
                 target = target.OwnChildren.FirstOrDefault(c => c.DisplayName == step)
-                    ?? throw where.Fail(pathKey.Value.Line, $"the prefab \"{instance.Prefab!.Name}\" has no child \"{text}\".");
+                    ?? throw where.Fail(pathKey.Value.Line, $"the prefab \"{RefusalText.Name(instance.Prefab!.Name)}\" has no child \"{RefusalText.Name(text)}\".");
             }
         }
         var typeKey = v.Find("component") ?? throw where.Fail(v.Line, "an override needs a \"component\".");
         var type = ResolveType(typeKey.Value, where);
         if (!target.OwnComponents.Any(c => type.IsAssignableFrom(c.Type)))
-            throw where.Fail(typeKey.Value.Line, $"the prefab \"{instance.Prefab!.Name}\" has no {type.Name} on {(path.Length == 0 ? "its root" : $"\"{string.Join('/', path)}\"")}.");
+            throw where.Fail(typeKey.Value.Line, $"the prefab \"{RefusalText.Name(instance.Prefab!.Name)}\" has no {type.Name} on {(path.Length == 0 ? "its root" : $"\"{string.Join('/', path)}\"")}.");
         where = where.InComponent(type.Name);
         var plan = new OverridePlan(path, type);
         if (v.Find("enabled") is { } enabled) plan.Enabled = ReadEnabled(enabled.Value, type, where);
@@ -170,10 +170,18 @@ sealed partial class SceneCompiler
             if (f == null)
             {
                 var near = fields.FirstOrDefault(x => string.Equals(x.Name, p.Name, StringComparison.OrdinalIgnoreCase));
-                throw where.InField(p.Name).Fail(p.Line, $"{type.Name} has no field \"{p.Name}\"{(near != null ? $"; did you mean \"{near.Name}\"?" : ".")}");
+                throw where.InField(p.Name).Fail(p.Line, $"{type.Name} has no field \"{RefusalText.Name(p.Name)}\"{(near != null ? $"; did you mean \"{near.Name}\"?" : ".")}");
             }
+            CheckRange(f, p.Value, where.InField(p.Name));
             into.Add(new FieldPlan(f, ReadValue(p.Value, f.FieldType, where.InField(p.Name))));
         }
+    }
+
+    static void CheckRange(FieldInfo f, JsonItem v, FileWhere where)
+    {
+        if (f.GetCustomAttribute<RangeAttribute>() is not { } range || v.Kind != JsonKind.Number || !JsonTree.TryDouble(v, out double d)) return;
+        if (d < range.Min || d > range.Max)
+            throw where.Fail(v.Line, FormattableString.Invariant($"the number {v.Text} is outside the range {range.Min} to {range.Max}."));
     }
 
     void ReadTransform(JsonItem v, ObjectPlan plan, FileWhere where)
@@ -195,7 +203,7 @@ sealed partial class SceneCompiler
         if (v.Kind == JsonKind.String)
         {
             int layer = Layers.NameToLayer(v.Text);
-            if (v.Text.Length == 0 || layer < 0) throw where.Fail(v.Line, $"there is no layer named \"{v.Text}\".");
+            if (v.Text.Length == 0 || layer < 0) throw where.Fail(v.Line, $"there is no layer named \"{RefusalText.Name(v.Text)}\".");
             return layer;
         }
         if (v.Kind == JsonKind.Number && long.TryParse(v.Text, out long n) && n is >= 0 and <= 31) return (int)n;
@@ -206,7 +214,7 @@ sealed partial class SceneCompiler
     {
         string id = Text(v, where, "an id");
         if (id.Length == 0) throw where.Fail(v.Line, "an id must not be empty.");
-        if (ids.TryGetValue(id, out var first)) throw where.Fail(v.Line, $"the id \"{id}\" is used twice (first on line {first.Line}).");
+        if (ids.TryGetValue(id, out var first)) throw where.Fail(v.Line, $"the id \"{RefusalText.Name(id)}\" is used twice (first on line {first.Line}).");
         ids[id] = (plan, v.Line);
     }
 
@@ -214,7 +222,7 @@ sealed partial class SceneCompiler
     {
         foreach (var p in v.Properties)
             if (Array.IndexOf(allowed, p.Name) < 0)
-                throw where.Fail(p.Line, $"unknown key \"{p.Name}\"; {what} takes {string.Join(", ", allowed.Select(k => $"\"{k}\""))}.");
+                throw where.Fail(p.Line, $"unknown key \"{RefusalText.Name(p.Name)}\"; {what} takes {string.Join(", ", allowed.Select(k => $"\"{k}\""))}.");
     }
 
     List<JsonItem> ListOf(JsonItem v, FileWhere where, string what)

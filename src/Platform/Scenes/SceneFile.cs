@@ -17,8 +17,11 @@ public sealed class SceneFile : SceneSource
     /// <summary>The file as messages name it.</summary>
     public string File { get; }
 
-    public static SceneFile FromFile(string path) =>
-        new(System.IO.Path.GetFileNameWithoutExtension(path), path, () => Prefabs.ReadFile(path));
+    public static SceneFile FromFile(string path) => FromFile(path, Prefabs.FolderOf(path));
+
+    /// <summary>A scene file that must lie inside <paramref name="folder"/>, links followed.</summary>
+    public static SceneFile FromFile(string path, string folder) =>
+        new(System.IO.Path.GetFileNameWithoutExtension(path), RefusalText.File(path), () => ContentFile.Read(path, folder));
 
     public static SceneFile FromText(string name, string json)
     {
@@ -35,6 +38,7 @@ public sealed class SceneFile : SceneSource
         var bytes = read();
         fingerprint = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
         var plan = SceneCompiler.CompileScene(JsonTree.Parse(bytes, File), File);
+        PlacementCheck.Scene(plan);
         return engine => SceneBuilder.BuildScene(plan, engine);
     }
 }

@@ -65,7 +65,7 @@ public sealed class SceneManager(Engine engine)
         }
 
         engine.MakeCurrent();
-        engine.DestroyAllNow();
+        Unload(ActiveSceneName);
         SceneBuilding?.Invoke(index);
         engine.BeginBuild();
         try
@@ -77,7 +77,7 @@ public sealed class SceneManager(Engine engine)
             // A component that throws while being made (a fault of its code, not of the file):
             // drop what was built rather than run half a scene, and report it like a refused file.
             engine.EndBuild();
-            engine.DestroyAllNow();
+            Unload(BuildList[index].Name);
             ActiveBuildIndex = index;
             Fail($"The scene \"{BuildList[index].Name}\" could not be built: {e.GetBaseException().Message}");
             return false;
@@ -89,6 +89,20 @@ public sealed class SceneManager(Engine engine)
             if (root.ActiveInHierarchy) root.Transform.PropagateActiveChange(true);
         SceneLoaded?.Invoke(index);
         return true;
+    }
+
+    /// <summary>Takes the objects down; a component that throws meanwhile is logged and does not stop the load.</summary>
+    void Unload(string? scene)
+    {
+        try
+        {
+            engine.DestroyAllNow();
+        }
+        catch (Exception e)
+        {
+            var inner = e.GetBaseException();
+            Log.Message($"Unloading the scene \"{scene ?? "(none)"}\" met a fault, and the rest of it was taken down: {inner.GetType().Name}: {inner.Message}");
+        }
     }
 
     void Fail(string message)

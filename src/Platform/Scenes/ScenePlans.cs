@@ -25,8 +25,10 @@ sealed class PrefabPlan(string name, string file, ObjectPlan root)
 /// An object of a file. For an instance of a prefab the placement, tag, layer and active flag are
 /// set only where the file gives them; elsewhere the prefab's own values stand.
 /// </summary>
-sealed class ObjectPlan
+sealed class ObjectPlan(int line)
 {
+    /// <summary>The line of the object's entry in its file.</summary>
+    public int Line { get; } = line;
     public string? Name;
     public string? Tag;
     public int? Layer;
@@ -48,9 +50,10 @@ sealed class ObjectPlan
     public string DisplayName => Name ?? Prefab?.Root.DisplayName ?? "Object";
 }
 
-sealed class ComponentPlan(Type type)
+sealed class ComponentPlan(Type type, int line)
 {
     public Type Type { get; } = type;
+    public int Line { get; } = line;
     public bool? Enabled;
     public readonly List<FieldPlan> Fields = [];
 }

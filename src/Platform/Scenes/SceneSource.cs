@@ -1,7 +1,7 @@
 namespace Platform;
 
-/// <summary>A scene or prefab file that could not be used; the message names the file, the object and the field.</summary>
-public sealed class SceneLoadException(string message) : Exception(message);
+/// <summary>A scene or prefab file that could not be used; the message is one line naming the file, the object and the field.</summary>
+public sealed class SceneLoadException(string message) : Exception(RefusalText.Tidy(message));
 
 /// <summary>
 /// A scene of the build list. <see cref="Prepare"/> reads and checks everything first and

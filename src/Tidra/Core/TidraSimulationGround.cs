@@ -99,8 +99,14 @@ public sealed partial class TidraSimulation
         var d = (t.Right + t.Forward) * worldRadius;
         var a = Vector3.Transform(worldCenter - d, worldToPixelMatrix);
         var b = Vector3.Transform(worldCenter + d, worldToPixelMatrix);
-        int x0 = (int)MathF.Floor(a.X / CHUNK_SIZE), z0 = (int)MathF.Floor(a.Y / CHUNK_SIZE);
-        int x1 = (int)MathF.Floor(b.X / CHUNK_SIZE), z1 = (int)MathF.Floor(b.Y / CHUNK_SIZE);
+        // Only the chunks that the full capture covers: those beyond the grid hold no column, and a
+        // huge sphere would queue millions of them.
+        float lastX = columnCount.X / CHUNK_SIZE, lastZ = columnCount.Z / CHUNK_SIZE;
+        float fx0 = MathF.Floor(a.X / CHUNK_SIZE), fz0 = MathF.Floor(a.Y / CHUNK_SIZE);
+        float fx1 = MathF.Floor(b.X / CHUNK_SIZE), fz1 = MathF.Floor(b.Y / CHUNK_SIZE);
+        if (!(fx1 >= 0f && fz1 >= 0f && fx0 <= lastX && fz0 <= lastZ)) return;
+        int x0 = (int)MathF.Max(fx0, 0f), z0 = (int)MathF.Max(fz0, 0f);
+        int x1 = (int)MathF.Min(fx1, lastX), z1 = (int)MathF.Min(fz1, lastZ);
         for (int cz = z0; cz <= z1; cz++)
             for (int cx = x0; cx <= x1; cx++)
                 DirtyGround(new Vector2Int(cx, cz));

@@ -83,7 +83,17 @@ public sealed partial class TidraSimulation
     /// <summary>Sizes the grid, takes the planes, captures the ground and empties the fluid; once, on the first frame.</summary>
     void Activate()
     {
-        if (Activated || !SizeGrid()) return;
+        if (Activated) return;
+        if (ActivationFault() is { } fault)
+        {
+            ReportInactive(fault);
+            return;
+        }
+        if (!SizeGrid())
+        {
+            ReportInactive("its grid would have fewer than 2 columns along x or z");
+            return;
+        }
         int w = columnCount.X, h = columnCount.Z;
         TryCreateTemporary(ref currentTidraDataA, w, h, GetFormatRG(precisionA));
         TryCreateTemporary(ref currentTidraDataB, w, h, GetFormatRGBA(precisionB));

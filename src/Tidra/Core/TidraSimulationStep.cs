@@ -13,21 +13,21 @@ public sealed partial class TidraSimulation
 
     public void UpdateFluidForces()
     {
-        if (!simulating || partiallyUpdated || !Activated) return;
+        if (!simulating || partiallyUpdated || !Activated || !StepUsable()) return;
         DoFluidForces();
         partiallyUpdated = true;
     }
 
     public void UpdateFluidTransport(float delta)
     {
-        if (!simulating || !partiallyUpdated || !Activated) return;
+        if (!simulating || !partiallyUpdated || !Activated || !StepUsable()) return;
         DoFluidTransport(delta);
         partiallyUpdated = false;
     }
 
     public void UpdateFluidWetness(float delta)
     {
-        if (!simulating || !Activated) return;
+        if (!simulating || !Activated || !StepUsable()) return;
         DoFluidWetness(delta);
     }
 

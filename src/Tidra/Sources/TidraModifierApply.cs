@@ -20,7 +20,7 @@ public sealed partial class TidraModifier
     /// </summary>
     public void ApplyNow(float multiplier)
     {
-        if (!(multiplier > 0f) || strength == 0f) return;
+        if (!(multiplier > 0f) || strength == 0f || !Usable(multiplier)) return;
 
         var bounds = CalculateLocalBounds();
         var min = bounds.Min;
@@ -36,7 +36,7 @@ public sealed partial class TidraModifier
         for (int i = 0; i < sims.Count; i++)
         {
             var sim = sims[i];
-            if (sim.Activated) ApplyNow(sim, modifierMatrix, inverseHeight, multiplier);
+            if (sim.Activated && !sim.StepFault) ApplyNow(sim, modifierMatrix, inverseHeight, multiplier);
         }
 
         onApplied?.Invoke(multiplier);

@@ -124,4 +124,59 @@ public class RoutineTests
             yield return null;
         }
     }
+
+    /// <summary>Starts a routine and then switches itself off, as a unit does when it drowns.</summary>
+    public sealed class SelfDisabler : Behaviour
+    {
+        public int ticks;
+
+        protected internal override void Start()
+        {
+            StartCoroutine(Tick());
+            Enabled = false;
+        }
+
+        IEnumerator Tick()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return new WaitForSeconds(0.05f);
+            }
+        }
+    }
+
+    public static TheoryData<string> Endings => ["destroyed", "deactivated", "parent deactivated", "scene unloaded"];
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void The_routines_of_a_behaviour_that_disabled_itself_end_with_its_object(string ending)
+    {
+        var runner = new HeadlessRunner(0.05f);
+        SelfDisabler d = null!;
+        SceneObject parent = null!;
+        runner.Load(SceneSource.FromCode("self", e =>
+        {
+            parent = new SceneObject(e, "Parent");
+            var o = new SceneObject(e, "D");
+            o.Transform.SetParent(parent.Transform);
+            d = o.AddComponent<SelfDisabler>();
+        }));
+        runner.Step(3);
+        Assert.False(d.IsActiveAndEnabled);
+        Assert.True(d.ticks >= 3, "a disabled behaviour's routine keeps running while its object lives");
+
+        switch (ending)
+        {
+            case "destroyed": SceneObject.Destroy(d.SceneObject); break;
+            case "deactivated": d.SceneObject.SetActive(false); break;
+            case "parent deactivated": parent.SetActive(false); break;
+            default: runner.Load(SceneSource.FromCode("empty", _ => { })); break;
+        }
+        runner.Step();
+        int ticks = d.ticks;
+        runner.Step(5);
+        Assert.Equal(ticks, d.ticks);
+        Assert.Equal(0, runner.Engine.Routines.Count);
+    }
 }

@@ -114,4 +114,30 @@ public class SceneManagerTests
         Assert.Equal(2, old.ticks);
         Assert.Equal((1, 2), (global::Platform.Scenes.ActiveBuildIndex, global::Platform.Scenes.SceneCount));
     }
+
+    public sealed class FailsToLeave : Behaviour
+    {
+        protected override void OnDisable() => throw new InvalidOperationException("stuck");
+    }
+
+    [Fact]
+    public void A_component_that_throws_while_its_scene_is_unloaded_is_logged_and_the_next_scene_loads_whole()
+    {
+        var (runner, log) = Runner(SceneSource.FromCode("sticky", e =>
+        {
+            new SceneObject(e, "Before").AddComponent<Recorder>();
+            new SceneObject(e, "Sticky").AddComponent<FailsToLeave>();
+            new SceneObject(e, "After").AddComponent<Recorder>();
+        }), Scene("next", "N"));
+        runner.Engine.Scenes.LoadSceneNow(0);
+        runner.Step();
+
+        Assert.True(runner.Engine.Scenes.LoadSceneNow(1));
+        Assert.Equal(["N"], runner.Engine.RootObjects.Select(o => o.Name));
+        Assert.Contains(runner.Engine.LogLines, l => l.Contains("\"sticky\"") && l.Contains("stuck"));
+        Assert.Contains("After.OnDestroy", log.Calls);
+        log.Clear();
+        runner.Step();
+        Assert.Equal(["N.Start", "N.FixedUpdate", "N.Update", "N.LateUpdate"], log.Calls);
+    }
 }

@@ -52,6 +52,7 @@ public sealed class BuildListTests : IDisposable
         { """{ "scenes": [ "../outside.json" ] }""", "the scene \"../outside.json\" must be a path inside the folder of the build list" },
         { """{ "scenes": [ "/etc/hostname" ] }""", "must be a path inside the folder of the build list" },
         { """{ "scenes": [ """, "not valid JSON" },
+        { "{ \"scenes\": [\n ] }", "(line 1): the build list names no scene" },
     };
 
     [Theory]
@@ -60,7 +61,70 @@ public sealed class BuildListTests : IDisposable
     {
         var path = Write("build-list.json", json);
         var e = Assert.Throws<SceneLoadException>(() => BuildListFile.Load(path));
-        Assert.StartsWith(path, e.Message);
+        Assert.StartsWith("Levels/build-list.json", e.Message);
         Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
+    }
+
+    /// <summary>A scene entry that is not a plain file inside the folder: what it is, and the refusal expected (null: it loads).</summary>
+    public static TheoryData<string, string?> Entries => new()
+    {
+        { "link to a level beside it", null },
+        { "level inside a linked folder", null },
+        { "link to a system file", "lies outside its content folder once its links are followed" },
+        { "link to a file beside the folder", "lies outside its content folder" },
+        { "link to the zero device", "lies outside its content folder" },
+        { "link through a folder link out of the folder", "lies outside its content folder" },
+        { "named pipe", "is empty or is not a regular file" },
+        { "file of 2 MiB", "is larger than 1 MiB" },
+        { "link that loops", "the file cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void A_scene_entry_is_read_only_as_a_regular_file_of_bounded_size_inside_the_folder(string entry, string? refusal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Fixture.Ensure();
+        string level = Write("level-01.json", """{ "objects": [ { "name": "One" } ] }""");
+        string target = Path.Combine(dir.FullName, "entry.json");
+        switch (entry)
+        {
+            case "link to a level beside it": File.CreateSymbolicLink(target, level); break;
+            case "level inside a linked folder":
+                var real = root.CreateSubdirectory("Levels/real");
+                File.WriteAllText(Path.Combine(real.FullName, "entry.json"), """{ "objects": [] }""");
+                Directory.CreateSymbolicLink(Path.Combine(dir.FullName, "linked"), real.FullName);
+                target = Path.Combine(dir.FullName, "linked", "entry.json");
+                break;
+            case "link to a system file": File.CreateSymbolicLink(target, "/etc/passwd"); break;
+            case "link to a file beside the folder": File.CreateSymbolicLink(target, "../outside.json"); break;
+            case "link to the zero device": File.CreateSymbolicLink(target, "/dev/zero"); break;
+            case "link through a folder link out of the folder":
+                Directory.CreateSymbolicLink(Path.Combine(dir.FullName, "up"), root.FullName);
+                target = Path.Combine(dir.FullName, "up", "outside.json");
+                break;
+            case "named pipe": System.Diagnostics.Process.Start("mkfifo", target)!.WaitForExit(); break;
+            case "file of 2 MiB": File.WriteAllText(target, "{ \"objects\": [] }" + new string(' ', 2 << 20)); break;
+            default:
+                File.CreateSymbolicLink(target, Path.Combine(dir.FullName, "other.json"));
+                File.CreateSymbolicLink(Path.Combine(dir.FullName, "other.json"), target);
+                break;
+        }
+        string relative = Path.GetRelativePath(dir.FullName, target);
+        string list = Write("build-list.json", $$"""{ "scenes": [ "{{relative}}" ] }""");
+        if (refusal == null)
+        {
+            var runner = new HeadlessRunner();
+            runner.Engine.Scenes.BuildList.AddRange(BuildListFile.Load(list));
+            Assert.True(runner.Engine.Scenes.LoadSceneNow(0), runner.Engine.Scenes.LastError);
+            return;
+        }
+        var e = Assert.Throws<SceneLoadException>(() => BuildListFile.Load(list));
+        Assert.StartsWith("Levels/build-list.json", e.Message);
+        Assert.True(e.Message.Contains(refusal, StringComparison.Ordinal), e.Message);
+
+        // Read directly, the file is refused the same way: nothing is opened that could hang or fill memory.
+        var direct = Assert.Throws<SceneLoadException>(() => SceneFile.FromFile(target, dir.FullName).Prepare());
+        Assert.Contains(refusal, direct.Message);
     }
 }

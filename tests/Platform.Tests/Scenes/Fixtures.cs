@@ -112,6 +112,7 @@ namespace Platform.Tests.Scenes
                 }
                 """);
             Prefabs.RegisterText("Scenes.Broken", """{ "name": "Broken", "components": [ { "type": "Plain", "fields": { "x": "wide" } } ] }""");
+            Prefabs.RegisterText("Scenes.Post", """{ "name": "Post", "children": [ { "name": "Pole", "transform": { "scale": [1, 4, 1] }, "components": [ { "type": "CapsuleCollider" } ] } ] }""");
             Prefabs.RegisterText("Scenes.Loop", """{ "name": "Loop", "children": [ { "prefab": "Scenes.Loop" } ] }""");
         }
 

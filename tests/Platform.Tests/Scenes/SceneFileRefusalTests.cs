@@ -49,7 +49,7 @@ public class SceneFileRefusalTests
         { "\"receiver\": \"all\"", "receiver", "\"all\" is a Everything, not a Receiver" },
         { "\"mesh\": \"Sphere\"", "mesh", "there is no Mesh asset named \"Sphere\"" },
         { "\"prefab\": \"Nope\"", "prefab", "there is no prefab named \"Nope\"" },
-        { "\"prefab\": \"Scenes.Broken\"", "prefab", "the prefab \"Scenes.Broken\" cannot be used: Scenes.Broken (prefab text), object \"Broken\", component Plain, field \"x\" (line 1): expected a number" },
+        { "\"prefab\": \"Scenes.Broken\"", "prefab", "component Plain, field \"x\" (line 1): expected a number, found the text \"wide\"." },
         { "\"onHit\": { \"target\": \"A\" }", "onHit", "expected a list of listeners" },
         { "\"onHit\": [ { \"target\": \"A\", \"method\": \"Explode\" } ]", "onHit[0]", "neither the object \"A\" nor any of its components has a public method \"Explode\"" },
         { "\"onHit\": [ { \"target\": \"r\", \"method\": \"Value\" } ]", "onHit[0]", "Receiver has no public method \"Value\" that this event can call; it must take no argument" },
@@ -57,6 +57,9 @@ public class SceneFileRefusalTests
         { "\"onHit\": [ { \"target\": \"nobody\", \"method\": \"Hit\" } ]", "onHit[0]", "no object or component has the id \"nobody\"" },
         { "\"onHit\": [ { \"target\": \"E\", \"method\": \"Hit\", \"component\": \"Receiver\" } ]", "onHit[0]", "the object \"E\" has no Receiver" },
         { "\"onHit\": [ { \"target\": \"r\", \"method\": \"Hit\", \"when\": 1 } ]", "onHit[0]", "unknown key \"when\"" },
+        { "\"onHit\": [ { \"target\": \"r\", \"method\": \"GetComponent\" } ]", "onHit[0]", "Receiver has no public method \"GetComponent\" that this event can call" },
+        { "\"onHit\": [ { \"target\": \"A\", \"method\": \"AddComponent\" } ]", "onHit[0]", "nor any of its components has a public method \"AddComponent\"" },
+        { "\"receivers\": [\"r\", null]", "receivers[1]", "expected the id of a Receiver, found null" },
     };
 
     [Theory]
@@ -108,6 +111,15 @@ public class SceneFileRefusalTests
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Crate\", \"overrides\": [ { \"component\": \"Plain\", \"fields\": { \"x\": true } } ] } ] }", "object \"Crate\", component Plain, field \"x\" (line 1): expected a number" },
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Broken\" } ] }", "the prefab \"Scenes.Broken\" cannot be used: Scenes.Broken (prefab text), object \"Broken\", component Plain, field \"x\"" },
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Loop\" } ] }", "Scenes.Loop (prefab text), object \"Loop/Scenes.Loop\" (line 1): the prefab \"Scenes.Loop\" contains itself" },
+        // Numbers past a setting's range, refused before anything is made of them.
+        { "{ \"objects\": [ { \"name\": \"P\", \"components\": [ { \"type\": \"ObjectPool\", \"fields\": { \"size\": 2147483647 } } ] } ] }", "object \"P\", component ObjectPool, field \"size\" (line 1): the number 2147483647 is outside the range 0 to 10000." },
+        { "{ \"objects\": [ { \"name\": \"P\", \"components\": [ { \"type\": \"ObjectPool\", \"fields\": { \"size\": -1 } } ] } ] }", "the number -1 is outside the range 0 to 10000." },
+        // Colliders whose numbers are finite but whose volume in the world is not.
+        { "{ \"objects\": [ { \"name\": \"Big\", \"transform\": { \"scale\": 3e38 },\n \"components\": [ { \"type\": \"BoxCollider\" } ] } ] }", "object \"Big\", component BoxCollider, field \"size\" (line 2): the collider cannot be placed: its size or centre is not finite once scaled by (3E+38, 3E+38, 3E+38)" },
+        { "{ \"objects\": [ { \"name\": \"P\", \"transform\": { \"scale\": 2e38 }, \"children\": [\n { \"name\": \"C\", \"transform\": { \"scale\": 2 }, \"components\": [ { \"type\": \"SphereCollider\" } ] } ] } ] }", "object \"P/C\", component SphereCollider, field \"transform\" (line 2): the collider cannot be placed: its position, rotation or scale, with its parents', is not finite." },
+        { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"BoxCollider\", \"fields\": { \"size\": [3e38, 3e38, 1] } } ] } ] }", "component BoxCollider, field \"size\" (line 1): the collider cannot be placed" },
+        { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"BoxCollider\", \"fields\": { \"size\": [2e7, 1, 1] } } ] } ] }", "field \"size\" (line 1): the collider cannot be placed: its size is larger than 1e7 units once scaled by (1, 1, 1)." },
+        { "{ \"objects\": [\n { \"prefab\": \"Scenes.Post\", \"transform\": { \"scale\": [1, 5e37, 1] } } ] }", "object \"Post/Pole\", component CapsuleCollider, field \"radius or height\" (line 2): the collider cannot be placed" },
     };
 
     [Theory]
@@ -142,6 +154,28 @@ public class SceneFileRefusalTests
     {
         var path = Path.Combine(Path.GetTempPath(), $"no-such-scene-{Guid.NewGuid():N}.json");
         var e = Assert.Throws<SceneLoadException>(() => SceneFile.FromFile(path).Prepare());
-        Assert.StartsWith($"{path}: the file cannot be read", e.Message);
+        Assert.StartsWith($"{Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)}: the file cannot be read", e.Message);
+    }
+
+    public static TheoryData<string, string> LongOrHiddenTexts => new()
+    {
+        // The reader would quote the whole rest of the file after a bad literal.
+        { "{ \"objects\": [ { \"name\": \"A\", \"active\": tru, \"tag\": \"x\" },\n" + string.Concat(Enumerable.Repeat("  { \"name\": \"Filler\", \"tag\": \"y\" },\n", 300)) + "  { } ] }",
+            "bad (scene text) (line 1, column 44): not valid JSON: 'tru, \"tag\": \"x\" },\\n " },
+        { "{ \"objects\": [ { \"name\": \"Red\\u001b[31m\\u202e\", \"tag\": 3 } ] }", "object \"Red\\u001B[31m\\u202E\" (line 1): expected a tag" },
+        { "{ \"objects\": [ { \"name\": \"" + new string('N', 5000) + "\", \"tag\": 3 } ] }", "object \"" + new string('N', 29) + "...\" (line 1): expected a tag" },
+        { "{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"children\": [ { \"name\": \"C\", \"children\": [ { \"name\": \"D\", \"children\": [ { \"name\": \"E\", \"tag\": 1 } ] } ] } ] } ] } ] }", "object \"A/.../D/E\" (line 1): expected a tag" },
+        { "{ \"objects\": [ { \"name\": \"A\", \"" + new string('k', 3000) + "\": 1 } ] }", "object \"A\" (line 1): unknown key \"kkk" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongOrHiddenTexts))]
+    public void A_refusal_is_one_short_line_with_control_characters_escaped(string json, string expected)
+    {
+        string message = Refusal(json);
+        Assert.True(message.Contains(expected, StringComparison.Ordinal), message);
+        Assert.InRange(message.Length, 1, 240);
+        Assert.DoesNotContain(message, char.IsControl);
+        Assert.EndsWith(".", message);
     }
 }

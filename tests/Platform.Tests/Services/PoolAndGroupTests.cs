@@ -42,6 +42,20 @@ public class PoolAndGroupTests
     }
 
     [Fact]
+    public void A_pool_sized_by_code_past_the_cap_makes_the_cap_and_says_so()
+    {
+        var runner = new HeadlessRunner();
+        var o = new SceneObject("Pool");
+        o.SetActive(false);
+        var pool = o.AddComponent<ObjectPool>();
+        pool.Prefab = Prefabs.RegisterText("Services.Bare", """{ "name": "Bare" }""");
+        pool.Size = int.MaxValue;
+        o.SetActive(true);
+        Assert.Equal(ObjectPool.MaxSize, pool.PooledObjects.Count());
+        Assert.Single(runner.Engine.LogLines, l => l.Contains("a size of 2147483647 is outside 0 to 10000"));
+    }
+
+    [Fact]
     public void The_group_object_sits_at_the_weighted_centre_of_its_members_and_an_empty_group_stays_put()
     {
         var runner = new HeadlessRunner(0.02f);

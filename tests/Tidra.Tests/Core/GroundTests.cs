@@ -49,6 +49,22 @@ public class GroundTests
         Assert.Equal(4f, sphere.CurrentTidraDataA!.GetTexel(10, 50).X, 2);
     }
 
+    [Theory]
+    [InlineData(20f, 4e9f, 49)]
+    [InlineData(20f, float.PositiveInfinity, 0)]
+    [InlineData(float.NaN, 5f, 0)]
+    [InlineData(-500f, 5f, 0)]
+    [InlineData(-10f, 15f, 1)]
+    public void OnlyChunksOfTheGridAreMarked(float centre, float radius, int expected)
+    {
+        var runner = new HeadlessRunner(0.02f);
+        var sim = TidraSimulation.Create(0, null);
+        runner.Step();
+        sim.DirtyGround(new Vector3(centre, 0, centre), radius);
+        Assert.Equal(expected, sim.DirtyChunks.Count);
+        Assert.All(sim.DirtyChunks, c => Assert.True(c.X is >= 0 and <= 6 && c.Y is >= 0 and <= 6, $"chunk {c}"));
+    }
+
     [Fact]
     public void DirtyChunksAreQueuedOnceAndCapturedOnePerFrame()
     {
