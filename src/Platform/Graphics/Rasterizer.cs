@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -288,7 +289,7 @@ internal sealed class Rasterizer : IRowJob
                 for (int i = 0; i < bound.Length; i++)
                 {
                     var s = bound[i]!.Storage;
-                    var value = output[i];
+                    var value = Unsafe.Add(ref output.Target0, i);
                     if (additive) value += s.Load(px, py);
                     s.Store(px, py, value);
                 }

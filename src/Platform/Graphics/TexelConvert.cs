@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -17,6 +18,22 @@ public static class TexelConvert
     public static float UNorm8ToFloat(byte b) => b / Inv255;
 
     public static byte FloatToUNorm8(float v) => RoundToByte(v * 255f);
+
+    /// <summary>Four 8-bit channels decoded at once, each exactly as <see cref="UNorm8ToFloat(byte)"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector4 UNorm8ToFloat(byte r, byte g, byte b, byte a) =>
+        (Vector128.ConvertToSingle(Vector128.Create((int)r, g, b, a)) / Vector128.Create(Inv255)).AsVector4();
+
+    /// <summary>Four channels encoded at once, each exactly as <see cref="FloatToUNorm8(float)"/>, as the stored units 0 to 255.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (int X, int Y, int Z, int W) FloatToUNorm8(Vector4 v)
+    {
+        var units = v.AsVector128() * Vector128.Create(255f);
+        // Not above 0, NaN included, is 0; the rest is clamped to 255 and rounded to nearest, ties to even.
+        units = Vector128.ConditionalSelect(Vector128.GreaterThan(units, Vector128<float>.Zero), units, Vector128<float>.Zero);
+        var q = Vector128.ConvertToInt32(Vector128.Round(Vector128.Min(units, Vector128.Create(255f))));
+        return (q.GetElement(0), q.GetElement(1), q.GetElement(2), q.GetElement(3));
+    }
 
     /// <summary>A value in stored units (0 to 255) clamped, NaN to 0, and rounded to nearest, ties to even.</summary>
     static byte RoundToByte(float units)

@@ -89,9 +89,25 @@ public sealed unsafe class TexelStorage
     /// <summary>Reads a texel, coordinates clamped to the edge.</summary>
     public Vector4 Load(int x, int y)
     {
-        x = Math.Clamp(x, 0, Width - 1);
-        y = Math.Clamp(y, 0, Height - 1);
-        return new Vector4(Load(x, y, 0), Load(x, y, 1), Load(x, y, 2), Load(x, y, 3));
+        nint at = (nint)Math.Clamp(y, 0, Height - 1) * Stride + Pad + Math.Clamp(x, 0, Width - 1);
+        var v = new Vector4(0f, 0f, 0f, 1f);
+        ref float channel = ref Unsafe.As<Vector4, float>(ref v);
+        int n = Channels;
+        switch (Type)
+        {
+            case ChannelType.Float:
+                for (int c = 0; c < n; c++) Unsafe.Add(ref channel, c) = ((float*)planes[c])[at];
+                break;
+            case ChannelType.Half:
+                for (int c = 0; c < n; c++) Unsafe.Add(ref channel, c) = TexelConvert.HalfToFloat(((ushort*)planes[c])[at]);
+                break;
+            default:
+                if (n == 4)
+                    return TexelConvert.UNorm8ToFloat(planes[0][at], planes[1][at], planes[2][at], planes[3][at]);
+                for (int c = 0; c < n; c++) Unsafe.Add(ref channel, c) = TexelConvert.UNorm8ToFloat(planes[c][at]);
+                break;
+        }
+        return v;
     }
 
     /// <summary>
@@ -100,16 +116,26 @@ public sealed unsafe class TexelStorage
     /// </summary>
     public void Store(int x, int y, Vector4 v)
     {
-        for (int c = 0; c < Channels; c++)
+        nint at = (nint)y * Stride + Pad + x;
+        ref float channel = ref Unsafe.As<Vector4, float>(ref v);
+        int n = Channels;
+        switch (Type)
         {
-            float f = c switch { 0 => v.X, 1 => v.Y, 2 => v.Z, _ => v.W };
-            byte* p = RowPointer(c, y);
-            switch (Type)
-            {
-                case ChannelType.Float: ((float*)p)[x] = f; break;
-                case ChannelType.Half: ((ushort*)p)[x] = TexelConvert.FloatToHalf(f); break;
-                default: p[x] = TexelConvert.FloatToUNorm8(f); break;
-            }
+            case ChannelType.Float:
+                for (int c = 0; c < n; c++) ((float*)planes[c])[at] = Unsafe.Add(ref channel, c);
+                break;
+            case ChannelType.Half:
+                for (int c = 0; c < n; c++) ((ushort*)planes[c])[at] = TexelConvert.FloatToHalf(Unsafe.Add(ref channel, c));
+                break;
+            default:
+                if (n == 4)
+                {
+                    var b = TexelConvert.FloatToUNorm8(v);
+                    planes[0][at] = (byte)b.X; planes[1][at] = (byte)b.Y; planes[2][at] = (byte)b.Z; planes[3][at] = (byte)b.W;
+                }
+                else
+                    for (int c = 0; c < n; c++) planes[c][at] = TexelConvert.FloatToUNorm8(Unsafe.Add(ref channel, c));
+                break;
         }
     }
 

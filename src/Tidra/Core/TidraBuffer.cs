@@ -42,7 +42,15 @@ public sealed class TidraBuffer
         ColorBuffers[index] = temp.ColorBuffer;
     }
 
-    /// <summary>Binds the temporaries: the next pass writes them.</summary>
+    /// <summary>Slot <paramref name="index"/> gets <paramref name="source"/> without a temporary: the next pass writes the plane in place.</summary>
+    public void SetInPlace(int index, RenderTarget source)
+    {
+        TempTextures[index] = null;
+        SourceTextures[index] = source;
+        ColorBuffers[index] = source.ColorBuffer;
+    }
+
+    /// <summary>Binds the temporaries (the planes of slots set in place): the next pass writes them.</summary>
     public void SetRenderTargets() => Graphics.Device.SetRenderTargets(ColorBuffers);
 
     /// <summary>Binds the sources: the next pass writes the planes themselves.</summary>

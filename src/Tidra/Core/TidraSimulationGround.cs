@@ -6,8 +6,6 @@ namespace Tidra;
 // Ground capture: downward probes against the colliders on the height layers, 16 x 16 columns at a time.
 public sealed partial class TidraSimulation
 {
-    Texture2D? writeBuffer;
-
     /// <summary>Probe starts and hits of the chunks captured together, kept for the next capture.</summary>
     Vector3[] probeOrigins = [];
     RaycastHit[] probeHits = [];
@@ -36,12 +34,10 @@ public sealed partial class TidraSimulation
     /// <summary>
     /// Captures the chunks <paramref name="chunkX"/> … + <paramref name="countX"/> − 1 by
     /// <paramref name="chunkZ"/> … + <paramref name="countZ"/> − 1: the probes of all of them are
-    /// cast in one batch of the physics world, then each chunk goes into DataA through the staging
-    /// texture, in rows of chunks.
+    /// cast in one batch of the physics world, then their hits go into DataA.
     /// </summary>
     void CaptureChunks(int chunkX, int chunkZ, int countX, int countZ)
     {
-        writeBuffer ??= new Texture2D(CHUNK_SIZE, CHUNK_SIZE, TexelFormat.RGFloat) { Name = "TidraGroundChunk" };
         const int perChunk = CHUNK_SIZE * CHUNK_SIZE;
         int n = countX * countZ * perChunk;
         if (probeOrigins.Length < n)
@@ -77,18 +73,18 @@ public sealed partial class TidraSimulation
         else if (radius != 0) world.SphereCastBatch(origins, radius, -Vector3.UnitY, distance, hits, heightLayers);
         else world.RaycastBatch(origins, -Vector3.UnitY, distance, hits, heightLayers);
 
-        var texels = writeBuffer.GetRawData<float>();
+        // Written texel by texel into DataA: the values and quantization of a draw of the chunk,
+        // without a pass per chunk; texels of edge chunks beyond the grid are dropped.
+        var target = currentTidraDataA!;
+        float dry = -tableDepth;
         for (int k = 0; k < countX * countZ; k++)
         {
+            int i0 = CHUNK_SIZE * (chunkX + k % countX), j0 = CHUNK_SIZE * (chunkZ + k / countX);
             for (int at = 0; at < perChunk; at++)
             {
                 ref readonly var h = ref hits[k * perChunk + at];
-                texels[at * 2] = h.Collider != null ? h.Point.Y : heightMin;
-                texels[at * 2 + 1] = -tableDepth;
+                target.SetTexel(i0 + at % CHUNK_SIZE, j0 + at / CHUNK_SIZE, new Vector4(h.Collider != null ? h.Point.Y : heightMin, dry, 0f, 1f));
             }
-            writeBuffer.Apply();
-            int cx = chunkX + k % countX, cz = chunkZ + k / countX;
-            TidraReplace.Replace(currentTidraDataA!, new RectInt(CHUNK_SIZE * cx, CHUNK_SIZE * cz, CHUNK_SIZE, CHUNK_SIZE), writeBuffer, Vector4.One);
         }
     }
 

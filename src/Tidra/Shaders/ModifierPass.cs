@@ -44,8 +44,8 @@ abstract class RectanglePass : RasterPass
 /// <summary>
 /// What every modifier pass reads: the planes, the amount "_ModifierStrength", the shape weight,
 /// the height coordinate of "_ModifierInverse" and the grid's sub-step. A pass writes every texel
-/// it covers (the unchanged value where its rule does nothing), so the copy-back never carries
-/// an undefined texel.
+/// it covers (the unchanged value where its rule does nothing) and reads the planes it writes only
+/// at that texel, so that it can draw into those planes in place.
 /// </summary>
 abstract class ModifierPass : RectanglePass
 {

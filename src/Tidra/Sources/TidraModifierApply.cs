@@ -3,8 +3,8 @@ using Platform;
 
 namespace Tidra;
 
-// One application: the two matrices, the choice of shader, pass and planes per mode, the pass
-// into temporaries and the copy back under the rectangle.
+// One application: the two matrices, the choice of shader, pass and planes per mode, and the pass
+// drawn into the planes in place.
 public sealed partial class TidraModifier
 {
     const float DegreesToRadians = 0.017453292f;
@@ -82,10 +82,10 @@ public sealed partial class TidraModifier
         RenderTarget c, RenderTarget d, RenderTarget e, RenderTarget f)
     {
         var buffer = TidraBuffer.Size4;
-        buffer.Set(0, c);
-        buffer.Set(1, d);
-        buffer.Set(2, e);
-        buffer.Set(3, f);
+        buffer.SetInPlace(0, c);
+        buffer.SetInPlace(1, d);
+        buffer.SetInPlace(2, e);
+        buffer.SetInPlace(3, f);
         ApplyNow(sim, modifierMatrix, inverseHeight, multiplier, shader, pass, buffer);
     }
 
@@ -93,36 +93,30 @@ public sealed partial class TidraModifier
         RenderTarget target)
     {
         var buffer = TidraBuffer.Size1;
-        buffer.Set(0, target);
+        buffer.SetInPlace(0, target);
         ApplyNow(sim, modifierMatrix, inverseHeight, multiplier, shader, pass, buffer);
     }
 
     /// <summary>
-    /// Draws the mode's pass into the buffer's temporaries and copies them back under the rectangle.
-    /// Only the texels of the rectangle's bounding box are touched: each temporary first takes the
-    /// plane's values there, so that the box's texels the pass does not cover go back unchanged.
+    /// Draws the mode's pass straight into the planes of the buffer. Every modifier pass reads the
+    /// planes it writes only at the fragment's own texel, and the quad's two triangles never cover
+    /// a texel twice, so each texel is read before it is written and the result is that of a pass
+    /// into temporaries copied back; texels outside the rectangle are never touched. Nothing is
+    /// drawn when the rectangle's bounding box misses the grid.
     /// </summary>
     void ApplyNow(TidraSimulation sim, in Matrix4x4 modifierMatrix, in Matrix4x4 inverseHeight, float multiplier, string shader, int pass,
         TidraBuffer buffer)
     {
         var box = CoveredBox(sim, modifierMatrix);
-        var device = Graphics.Device;
         if (box.Width > 0 && box.Height > 0)
         {
             var material = TidraMaterials.For(shader);
             BindVariables(material, modifierMatrix, inverseHeight, multiplier);
             sim.SetVariables(material);
-            for (int slot = 0; slot < buffer.Count; slot++)
-                device.Copy(buffer.SourceTextures[slot]!, buffer.TempTextures[slot]!, box);
-
             TidraHelper.BeginActive(null);
             buffer.SetRenderTargets();
-            bool drawn = TidraHelper.Draw(material, pass);
+            TidraHelper.Draw(material, pass);
             TidraHelper.EndActive();
-
-            if (drawn)
-                for (int slot = 0; slot < buffer.Count; slot++)
-                    device.Copy(buffer.TempTextures[slot]!, buffer.SourceTextures[slot]!, box);
         }
         buffer.ReleaseAll();
     }

@@ -83,6 +83,11 @@ public class TexelFormatTests
         TexelConvert.FloatToUNorm8(src, bytes);
         for (int i = 0; i < src.Length; i++) Assert.Equal(TexelConvert.FloatToUNorm8(src[i]), bytes[i]);
         Assert.Equal(new byte[] { 0, 0, 255, 128, 2 }, bytes[..5]);
+        for (int i = 0; i + 3 < src.Length; i += 4)
+        {
+            var four = TexelConvert.FloatToUNorm8(new Vector4(src[i], src[i + 1], src[i + 2], src[i + 3]));
+            Assert.Equal((bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]), ((byte)four.X, (byte)four.Y, (byte)four.Z, (byte)four.W));
+        }
 
         var all = Enumerable.Range(0, 256).Select(i => (byte)i).ToArray();
         var back = new float[256];
@@ -91,6 +96,8 @@ public class TexelFormatTests
         {
             Assert.Equal(i / 255f, back[i]);
             Assert.Equal(all[i], TexelConvert.FloatToUNorm8(back[i]));
+            var four = TexelConvert.UNorm8ToFloat(all[i], all[255 - i], all[i / 2], all[(i * 7) & 255]);
+            Assert.Equal(new Vector4(back[i], back[255 - i], back[i / 2], back[(i * 7) & 255]), four);
         }
     }
 
