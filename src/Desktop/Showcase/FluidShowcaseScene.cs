@@ -266,32 +266,17 @@ public static class FluidShowcaseScene
     {
         var canvas = new SceneObject(engine, "Canvas") { Layer = 5 };
         canvas.AddComponent<Canvas>();
-        var panel = Element(canvas, "Title Panel").Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(400, 110));
+        var panel = RectTransform.AddChild(canvas, "Title Panel").Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(400, 110));
         var image = panel.SceneObject.AddComponent<Image>();
         image.Color = new Color(0.08f, 0.12f, 0.25f, 0.55f);
         image.CornerRadius = 18;
         image.RaycastTarget = false;
-        Text(panel.SceneObject, "Title", "TIDRA RUN", 48, new Vector2(0, 1), new Vector2(22, -12), new Vector2(360, 56), TextAnchor.UpperLeft);
-        Text(panel.SceneObject, "Subtitle", "fluid showcase", 24, new Vector2(0, 1), new Vector2(24, -70), new Vector2(360, 30), TextAnchor.UpperLeft);
-        Text(canvas, "Hint", "F3 debug view  -  F4 next plane  -  C camera under the water", 20, new Vector2(0, 0), new Vector2(24, 20), new Vector2(760, 30), TextAnchor.LowerLeft);
+        ShowcaseUI.Text(panel.SceneObject, "Title", "TIDRA RUN", 48, new Vector2(0, 1), new Vector2(22, -12), new Vector2(360, 56), TextAnchor.UpperLeft);
+        ShowcaseUI.Text(panel.SceneObject, "Subtitle", "fluid showcase", 24, new Vector2(0, 1), new Vector2(24, -70), new Vector2(360, 30), TextAnchor.UpperLeft);
+        ShowcaseUI.Text(canvas, "Hint", "F3 debug view  -  F4 next plane  -  C camera under the water", 20, new Vector2(0, 0), new Vector2(24, 20), new Vector2(760, 30), TextAnchor.LowerLeft);
     }
 
-    static RectTransform Element(SceneObject parent, string name)
-    {
-        var o = new SceneObject(parent.Engine, name) { Layer = parent.Layer };
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return o.AddComponent<RectTransform>();
-    }
 
-    static void Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, TextAnchor alignment)
-    {
-        var t = Element(parent, name).Place(anchor, position, box).SceneObject.AddComponent<UIText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Alignment = alignment;
-        t.OutlineWidth = 0.06f;
-        t.RaycastTarget = false;
-    }
 }
 
 /// <summary>C switches between the course camera and the camera under the basin's surface.</summary>

@@ -297,7 +297,7 @@ public static class SandboxScene
         var image = button.AddComponent<Image>();
         image.Color = new Color(0.13f, 0.45f, 0.95f);
         image.CornerRadius = 16;
-        var label = Text(button, "Label", "SPOUT: OFF", 22, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 54), TextAnchor.MiddleCenter);
+        var label = ShowcaseUI.Text(button, "Label", "SPOUT: OFF", 22, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 54), TextAnchor.MiddleCenter);
         button.AddComponent<Button>().OnClick.AddListener(() => valve.SetActive(!valve.ActiveSelf));
         opened.action.AddListener(() => label.Text = "SPOUT: ON");
         closed.action.AddListener(() => label.Text = "SPOUT: OFF");
@@ -381,7 +381,7 @@ public static class SandboxScene
         o.AddComponent<Image>().CornerRadius = 16;
         o.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var button = o.AddComponent<TidraToolButton>();
-        var label = Element(o, "Label").Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(136, 26), new Vector2(0.5f, 0)).SceneObject.AddComponent<UIText>();
+        var label = RectTransform.AddChild(o, "Label").Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(136, 26), new Vector2(0.5f, 0)).SceneObject.AddComponent<UIText>();
         label.FontSize = 19;
         label.OutlineWidth = 0.08f;
         label.RaycastTarget = false;
@@ -392,40 +392,24 @@ public static class SandboxScene
     {
         var canvas = new SceneObject(engine, "Canvas") { Layer = 5 };
         canvas.AddComponent<Canvas>();
-        var panel = Element(canvas, "Title Panel").Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(400, 110));
+        var panel = RectTransform.AddChild(canvas, "Title Panel").Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(400, 110));
         var image = panel.SceneObject.AddComponent<Image>();
         image.Color = new Color(0.08f, 0.12f, 0.25f, 0.55f);
         image.CornerRadius = 18;
         image.RaycastTarget = false;
-        Text(panel.SceneObject, "Title", "TIDRA RUN", 48, new Vector2(0, 1), new Vector2(22, -12), new Vector2(360, 56), TextAnchor.UpperLeft);
-        Text(panel.SceneObject, "Subtitle", "fluid sandbox", 24, new Vector2(0, 1), new Vector2(24, -70), new Vector2(360, 30), TextAnchor.UpperLeft);
+        ShowcaseUI.Text(panel.SceneObject, "Title", "TIDRA RUN", 48, new Vector2(0, 1), new Vector2(22, -12), new Vector2(360, 56), TextAnchor.UpperLeft);
+        ShowcaseUI.Text(panel.SceneObject, "Subtitle", "fluid sandbox", 24, new Vector2(0, 1), new Vector2(24, -70), new Vector2(360, 30), TextAnchor.UpperLeft);
 
-        probe = Text(canvas, "Under The Pointer", "Under the pointer: nothing", 26, new Vector2(1, 1), new Vector2(-28, -30), new Vector2(520, 40), TextAnchor.UpperRight);
-        var help = Text(canvas, "Help", "Left-drag: paint  -  right-drag or Space-drag: orbit  -  W A S D, R F: move  -  wheel: zoom  -  arrows: steer the boat",
+        probe = ShowcaseUI.Text(canvas, "Under The Pointer", "Under the pointer: nothing", 26, new Vector2(1, 1), new Vector2(-28, -30), new Vector2(520, 40), TextAnchor.UpperRight);
+        var help = ShowcaseUI.Text(canvas, "Help", "Left-drag: paint  -  right-drag or Space-drag: orbit  -  W A S D, R F: move  -  wheel: zoom  -  arrows: steer the boat",
             20, new Vector2(0.5f, 0), new Vector2(0, 156), new Vector2(1240, 30), TextAnchor.MiddleCenter);
         hint = help.SceneObject.AddComponent<TidraFadeOut>();
         hint.Duration = 5f;
         hint.Opacity = 1f;
         hint.Enabled = false;
-        Text(canvas, "Help Key", "H shows the help", 18, new Vector2(1, 0), new Vector2(-24, 20), new Vector2(300, 26), TextAnchor.LowerRight);
-        toolBar = Element(canvas, "Tool Bar").Stretch().Transform;
+        ShowcaseUI.Text(canvas, "Help Key", "H shows the help", 18, new Vector2(1, 0), new Vector2(-24, 20), new Vector2(300, 26), TextAnchor.LowerRight);
+        toolBar = RectTransform.AddChild(canvas, "Tool Bar").Stretch().Transform;
     }
 
-    static RectTransform Element(SceneObject parent, string name)
-    {
-        var o = new SceneObject(parent.Engine, name) { Layer = parent.Layer };
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return o.AddComponent<RectTransform>();
-    }
 
-    static UIText Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, TextAnchor alignment)
-    {
-        var t = Element(parent, name).Place(anchor, position, box).SceneObject.AddComponent<UIText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Alignment = alignment;
-        t.OutlineWidth = 0.06f;
-        t.RaycastTarget = false;
-        return t;
-    }
 }

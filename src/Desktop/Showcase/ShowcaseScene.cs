@@ -96,43 +96,27 @@ public static class ShowcaseScene
         var canvas = new SceneObject(engine, "Canvas") { Layer = 5 };
         canvas.AddComponent<Canvas>();
 
-        var panel = Element(canvas, "Title Panel").Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(400, 110));
+        var panel = RectTransform.AddChild(canvas, "Title Panel").Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(400, 110));
         var panelImage = panel.SceneObject.AddComponent<Image>();
         panelImage.Color = new Color(0.08f, 0.12f, 0.25f, 0.55f);
         panelImage.CornerRadius = 18;
         panelImage.RaycastTarget = false;
-        Text(panel.SceneObject, "Title", "TIDRA RUN", 48, new Vector2(0, 1), new Vector2(22, -12), new Vector2(360, 56), TextAnchor.UpperLeft);
-        Text(panel.SceneObject, "Subtitle", "engine showcase", 24, new Vector2(0, 1), new Vector2(24, -70), new Vector2(360, 30), TextAnchor.UpperLeft);
+        ShowcaseUI.Text(panel.SceneObject, "Title", "TIDRA RUN", 48, new Vector2(0, 1), new Vector2(22, -12), new Vector2(360, 56), TextAnchor.UpperLeft, takesPresses: true);
+        ShowcaseUI.Text(panel.SceneObject, "Subtitle", "engine showcase", 24, new Vector2(0, 1), new Vector2(24, -70), new Vector2(360, 30), TextAnchor.UpperLeft, takesPresses: true);
 
-        controller.counter = Text(canvas, "Counter", "Colour changes: 0", 28, new Vector2(1, 1), new Vector2(-28, -30), new Vector2(420, 40), TextAnchor.UpperRight);
-        Text(canvas, "Hint", "Click the course to move the marker  -  C switches the camera", 20, new Vector2(0, 0), new Vector2(24, 20), new Vector2(760, 30), TextAnchor.LowerLeft);
+        controller.counter = ShowcaseUI.Text(canvas, "Counter", "Colour changes: 0", 28, new Vector2(1, 1), new Vector2(-28, -30), new Vector2(420, 40), TextAnchor.UpperRight, takesPresses: true);
+        ShowcaseUI.Text(canvas, "Hint", "Click the course to move the marker  -  C switches the camera", 20, new Vector2(0, 0), new Vector2(24, 20), new Vector2(760, 30), TextAnchor.LowerLeft, takesPresses: true);
 
-        var button = Element(canvas, "Button").Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(340, 86));
+        var button = RectTransform.AddChild(canvas, "Button").Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(340, 86));
         var image = button.SceneObject.AddComponent<Image>();
         image.Color = new Color(0.13f, 0.45f, 0.95f);
         image.CornerRadius = 24;
         var b = button.SceneObject.AddComponent<Button>();
         b.OnClick.AddListener(controller.ChangeColour);
-        Text(button.SceneObject, "Label", "CHANGE COLOUR", 32, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 86), TextAnchor.MiddleCenter);
+        ShowcaseUI.Text(button.SceneObject, "Label", "CHANGE COLOUR", 32, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 86), TextAnchor.MiddleCenter, takesPresses: true);
     }
 
-    static RectTransform Element(SceneObject parent, string name)
-    {
-        var o = new SceneObject(parent.Engine, name) { Layer = parent.Layer };
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return o.AddComponent<RectTransform>();
-    }
 
-    static UIText Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, TextAnchor alignment)
-    {
-        var rt = Element(parent, name).Place(anchor, position, box);
-        var t = rt.SceneObject.AddComponent<UIText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Alignment = alignment;
-        t.OutlineWidth = 0.06f;
-        return t;
-    }
 
     static SceneObject Shape(Engine engine, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {

@@ -97,11 +97,11 @@ public sealed class LevelSelectMenu : Behaviour
     {
         var canvas = MenuBuilder.Canvas(engine, "Level Select", 60);
         var menu = canvas.AddComponent<LevelSelectMenu>();
-        var panel = MenuBuilder.Element(canvas, "Panel").Stretch().SceneObject;
+        var panel = RectTransform.AddChild(canvas, "Panel").Stretch().SceneObject;
         MenuBuilder.Shade(panel, new Color(0.03f, 0.07f, 0.2f, 0.94f));
         MenuBuilder.Text(panel, "Title", "LEVELS", 96, new Vector2(0, 270), new Vector2(900, 120));
         menu.coins = MenuBuilder.Text(panel, "Coins", "COINS 0", 36, new Vector2(0, 195), new Vector2(600, 50), new Color(1f, 0.85f, 0.29f));
-        menu.grid = MenuBuilder.Element(panel, "Grid").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1000, 340)).SceneObject;
+        menu.grid = RectTransform.AddChild(panel, "Grid").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1000, 340)).SceneObject;
         MenuBuilder.Button(panel, "BACK", new Vector2(0, -270), new Vector2(360, 88), new Color(0.88f, 0.33f, 0.24f), menu.Back);
         panel.SetActive(false);
         menu.panel = panel;

@@ -17,24 +17,18 @@ static class MenuBuilder
         return o;
     }
 
-    public static RectTransform Element(SceneObject parent, string name)
-    {
-        var o = new SceneObject(parent.Engine, name) { Layer = parent.Layer };
-        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return o.AddComponent<RectTransform>();
-    }
 
     /// <summary>A full-screen shade that takes presses, so that nothing behind it is drawn on or clicked.</summary>
     public static SceneObject Shade(SceneObject parent, Color color)
     {
-        var rt = Element(parent, "Shade").Stretch();
+        var rt = RectTransform.AddChild(parent, "Shade").Stretch();
         rt.SceneObject.AddComponent<Image>().Color = color;
         return rt.SceneObject;
     }
 
     public static UIText Text(SceneObject parent, string name, string text, float size, Vector2 position, Vector2 box, Color? color = null)
     {
-        var rt = Element(parent, name).Place(new Vector2(0.5f, 0.5f), position, box);
+        var rt = RectTransform.AddChild(parent, name).Place(new Vector2(0.5f, 0.5f), position, box);
         var t = rt.SceneObject.AddComponent<UIText>();
         t.Text = text;
         t.FontSize = size;
@@ -48,7 +42,7 @@ static class MenuBuilder
 
     public static Button Button(SceneObject parent, string label, Vector2 position, Vector2 size, Color color, Action onClick, float fontSize = 44)
     {
-        var rt = Element(parent, label + " Button").Place(new Vector2(0.5f, 0.5f), position, size);
+        var rt = RectTransform.AddChild(parent, label + " Button").Place(new Vector2(0.5f, 0.5f), position, size);
         var image = rt.SceneObject.AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = Math.Min(size.X, size.Y) * 0.3f;

@@ -67,21 +67,21 @@ public sealed class PauseMenu : Behaviour
         var menu = canvas.AddComponent<PauseMenu>();
         menu.levelSelect = levelSelect;
 
-        var corner = MenuBuilder.Element(canvas, "Pause Button").Place(new Vector2(0, 1), new Vector2(20, -20), new Vector2(76, 76));
+        var corner = RectTransform.AddChild(canvas, "Pause Button").Place(new Vector2(0, 1), new Vector2(20, -20), new Vector2(76, 76));
         var cornerImage = corner.SceneObject.AddComponent<Image>();
         cornerImage.Color = new Color(0.1f, 0.14f, 0.3f, 0.6f);
         cornerImage.CornerRadius = 22;
         corner.SceneObject.AddComponent<Button>().OnClick.AddListener(menu.Pause);
         foreach (var (name, x) in new[] { ("Bar Left", -11f), ("Bar Right", 11f) })
         {
-            var bar = MenuBuilder.Element(corner.SceneObject, name).Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(12, 36));
+            var bar = RectTransform.AddChild(corner.SceneObject, name).Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(12, 36));
             var image = bar.SceneObject.AddComponent<Image>();
             image.CornerRadius = 3;
             image.RaycastTarget = false;
         }
         menu.pauseButton = corner.SceneObject;
 
-        var panel = MenuBuilder.Element(canvas, "Panel").Stretch().SceneObject;
+        var panel = RectTransform.AddChild(canvas, "Panel").Stretch().SceneObject;
         MenuBuilder.Shade(panel, ShadeColor);
         MenuBuilder.Text(panel, "Title", "PAUSED", 110, new Vector2(0, 215), new Vector2(900, 130));
         var size = new Vector2(440, 92);

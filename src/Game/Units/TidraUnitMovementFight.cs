@@ -60,14 +60,8 @@ public sealed partial class TidraUnitMovement
     }
 
     /// <summary>Heads the body for <paramref name="target"/> at <paramref name="speed"/> while farther than <paramref name="distanceToStop"/>; the vertical velocity and the rotation are left alone.</summary>
-    public void FollowTargetWitouthRotation(Transform target, float distanceToStop, float speed)
-    {
-        if (rb == null) return;
-        var to = target.Position - Transform.Position;
-        if (to.Length() <= distanceToStop) return;
-        var d = MathUtil.SafeNormalize(to);
-        rb.Velocity = new Vector3(d.X * speed, rb.Velocity.Y, d.Z * speed);
-    }
+    public void FollowTargetWitouthRotation(Transform target, float distanceToStop, float speed) =>
+        Following.HeadFor(rb, Transform, target, distanceToStop, speed);
 
     public void StartAttack()
     {

@@ -27,6 +27,14 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in pixels from the screen's bottom-left corner, as of the last layout.</summary>
     public Rect ScreenRect { get; internal set; }
 
+    /// <summary>A new interface element named <paramref name="name"/> under <paramref name="parent"/>, on the parent's layer.</summary>
+    public static RectTransform AddChild(SceneObject parent, string name)
+    {
+        var o = new SceneObject(parent.Engine, name) { Layer = parent.Layer };
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return o.AddComponent<RectTransform>();
+    }
+
     /// <summary>Pins the element's pivot to one anchor point of the parent, at an offset, with a fixed size.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
