@@ -234,23 +234,21 @@ public static class SandboxScene
         ball.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Sphere(0.45f, 16, 10);
         ball.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Buoy", Color = new Color(0.95f, 0.85f, 0.15f) };
 
-        var foam = TidraModifier.Create(0, o.Transform);
-        foam.SceneObject.Name = "Wake Foam";
-        foam.Mode = TidraModifier.ModeType.AddFoam;
-        foam.Size = new Vector3(1.2f, 0, 1.2f);
-        foam.HeightMin = foam.HeightMax = 0;
-        var foamSpeed = foam.SceneObject.AddComponent<TidraModifierSpeed>();
-        foamSpeed.SpeedMax = 3.5f;
-        foamSpeed.Strength = 2.5f;
+        Wake(o.Transform, "Wake Foam", TidraModifier.ModeType.AddFoam, 1.2f, 2.5f);
+        Wake(o.Transform, "Wake Push", TidraModifier.ModeType.AddForceUniform, 1.4f, 6f);
+    }
 
-        var push = TidraModifier.Create(0, o.Transform);
-        push.SceneObject.Name = "Wake Push";
-        push.Mode = TidraModifier.ModeType.AddForceUniform;
-        push.Size = new Vector3(1.4f, 0, 1.4f);
-        push.HeightMin = push.HeightMax = 0;
-        var pushSpeed = push.SceneObject.AddComponent<TidraModifierSpeed>();
-        pushSpeed.SpeedMax = 3.5f;
-        pushSpeed.Strength = 6f;
+    /// <summary>A modifier carried by the buoy, as strong as the buoy is fast up to 3.5 units a second.</summary>
+    static void Wake(Transform buoy, string name, TidraModifier.ModeType mode, float size, float strength)
+    {
+        var m = TidraModifier.Create(0, buoy);
+        m.SceneObject.Name = name;
+        m.Mode = mode;
+        m.Size = new Vector3(size, 0, size);
+        m.HeightMin = m.HeightMax = 0;
+        var speed = m.SceneObject.AddComponent<TidraModifierSpeed>();
+        speed.SpeedMax = 3.5f;
+        speed.Strength = strength;
     }
 
     /// <summary>
