@@ -8,7 +8,7 @@ namespace Bench.Fluid;
 /// in five rounds and prints the best and mean milliseconds per step, in the yardstick's form, so
 /// that a script can run the two programs in turn. THREADS 0 means every core. With
 /// <c>--passes</c> it times the forces and the transport passes apart instead, as the yardstick's
-/// PASSES=1 does.
+/// PASSES=1 does; with <c>--uniform</c> the water is of one colour.
 /// </summary>
 static class FluidStepTimer
 {
@@ -21,7 +21,7 @@ static class FluidStepTimer
         }
         int threads = args.Length > 1 && int.TryParse(args[1], out int t) ? t : 0;
         int steps = args.Length > 2 && int.TryParse(args[2], out int s) && s > 0 ? s : 2000;
-        var scene = new FluidStepScene(n, threads);
+        var scene = new FluidStepScene(n, threads, args.Contains("--uniform"));
         for (int i = 0; i < 50; i++) scene.Step();
         if (args.Contains("--passes")) return Passes(scene, steps);
         const int rounds = 5;

@@ -23,7 +23,9 @@ namespace Platform;
 /// </para>
 /// <para>
 /// Every span a context hands out lies in pinned memory that stays in place until the kernel
-/// returns, so a kernel may work through the spans' addresses.
+/// returns, so a kernel may work through the spans' addresses. Rows of inputs (<see cref="Read"/>,
+/// <see cref="ReadNative{T}"/>) are kept with their aprons, so from the address of a row read
+/// unshifted, dx elements on is the row read shifted by dx, for |dx| up to <see cref="TexelStorage.Pad"/>.
 /// </para>
 /// </summary>
 public sealed unsafe class RowContext
@@ -85,7 +87,18 @@ public sealed unsafe class RowContext
     /// <paramref name="dx"/> texels: element x is texel x + dx, clamped to the row. The span
     /// has the texture's width; |dx| may be at most <see cref="TexelStorage.Pad"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ReadOnlySpan<float> Read(in TextureInput texture, int channel, int y, int dx = 0)
+    {
+        // Rows of float textures are handed out in place; kernels take many a row, so that case
+        // is kept small enough to inline.
+        var s = texture.Storage;
+        if (s.Type == ChannelType.Float && (uint)channel < (uint)s.Channels && (uint)(dx + TexelStorage.Pad) <= 2 * TexelStorage.Pad)
+            return new ReadOnlySpan<float>((float*)s.RowPointer(channel, Math.Clamp(y, 0, s.Height - 1)) + dx, s.Width);
+        return ReadConverted(texture, channel, y, dx);
+    }
+
+    ReadOnlySpan<float> ReadConverted(in TextureInput texture, int channel, int y, int dx)
     {
         var s = texture.Storage;
         if ((uint)(dx + TexelStorage.Pad) > 2 * TexelStorage.Pad)
@@ -236,9 +249,9 @@ public sealed unsafe class RowContext
 
     ReadOnlySpan<float> Constant(bool one, int width)
     {
-        // Room past the row's end, as for every other row, so vector kernels may read whole vectors.
+        // Aprons on both sides, as every other row has, so vector kernels may read shifted rows and whole vectors.
         if (zeros.Length < width + 2 * TexelStorage.Pad) GrowConstants(width + 2 * TexelStorage.Pad);
-        return (one ? ones : zeros).AsSpan(0, width);
+        return (one ? ones : zeros).AsSpan(TexelStorage.Pad, width);
     }
 
     void GrowConstants(int width)

@@ -11,6 +11,10 @@ public sealed partial class TidraSimulation
     /// <summary>Transport passes run so far, which step the rounding dither of the carried values.</summary>
     int transportPasses;
 
+    /// <summary>The outflow and depth planes the last forces pass left, and their versions then: while they are unchanged the transport need not limit the outflows again.</summary>
+    RenderTarget? forcesOutflows, forcesDepths;
+    int forcesOutflowsVersion, forcesDepthsVersion;
+
     public void UpdateFluidForces()
     {
         if (!simulating || partiallyUpdated || !Activated || !StepUsable()) return;
@@ -38,7 +42,16 @@ public sealed partial class TidraSimulation
         var target = TemporaryLike(currentTidraDataB!);
         Device.Blit(material, 0, target);
         Swap(ref currentTidraDataB, target);
+        forcesOutflows = currentTidraDataB;
+        forcesOutflowsVersion = forcesOutflows!.Version;
+        forcesDepths = currentTidraDataC;
+        forcesDepthsVersion = forcesDepths!.Version;
     }
+
+    /// <summary>Whether the outflows and depths are as the last forces pass left them: nothing (a modifier, a replacement) has drawn into them since.</summary>
+    bool OutflowsHold() =>
+        forcesOutflows == currentTidraDataB && forcesOutflows!.Version == forcesOutflowsVersion
+        && forcesDepths == currentTidraDataC && forcesDepths!.Version == forcesDepthsVersion;
 
     /// <summary>
     /// The transport half of the step. A step whose simulated time needs several sub-steps for
@@ -57,6 +70,7 @@ public sealed partial class TidraSimulation
             SetVariables(material);
             material.SetFloat(TidraShader._TidraFoamClearRate, s == subSteps - 1 ? clear : 0f);
             material.SetFloat(FluidTransportPass.DitherPhaseId, transportPasses++ & 15);
+            material.SetFloat(FluidTransportPass.OutflowsHoldId, OutflowsHold() ? 1f : 0f);
             TransportPass(material);
         }
     }

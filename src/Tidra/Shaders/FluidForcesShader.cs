@@ -71,13 +71,11 @@ sealed class FluidForcesPass : RowPass
         var gravityDtInvLx = T.Create(FluidScheme.Gravity * dt / lx);
         var gravityDtInvLz = T.Create(FluidScheme.Gravity * dt / lz);
 
-        // Ground and depth of the row with its columns on either side, and the rows below and above.
-        float* gRow = At(row.Read(a, 0, y)), gL = At(row.Read(a, 0, y, -1)), gR = At(row.Read(a, 0, y, +1));
-        float* gD = At(row.Read(a, 0, y - 1)), gU = At(row.Read(a, 0, y + 1));
-        float* dRow = At(row.Read(c, 0, y)), dL = At(row.Read(c, 0, y, -1)), dR = At(row.Read(c, 0, y, +1));
-        float* dD = At(row.Read(c, 0, y - 1)), dU = At(row.Read(c, 0, y + 1));
+        // Ground and depth of the row, and the rows below and above; the columns on either side
+        // are one element away, in the rows' aprons at the edges.
+        float* gRow = At(row.Read(a, 0, y)), gD = At(row.Read(a, 0, y - 1)), gU = At(row.Read(a, 0, y + 1));
+        float* dRow = At(row.Read(c, 0, y)), dD = At(row.Read(c, 0, y - 1)), dU = At(row.Read(c, 0, y + 1));
         float* fR = At(row.Read(b, 0, y)), fG = At(row.Read(b, 1, y)), fB = At(row.Read(b, 2, y)), fA = At(row.Read(b, 3, y));
-        float* fRofL = At(row.Read(b, 0, y, -1)), fGofR = At(row.Read(b, 1, y, +1));
         float* fBofD = At(row.Read(b, 2, y - 1)), fAofU = At(row.Read(b, 3, y + 1));
         float* visc = At(row.Read(e, 3, y));
 
@@ -101,15 +99,15 @@ sealed class FluidForcesPass : RowPass
             var right = T.Load(hasRight + x);
             var g = T.Load(gRow + x);
             var eta = g + d;
-            var gl = T.Load(gL + x); var gr = T.Load(gR + x); var gd = T.Load(gD + x); var gu = T.Load(gU + x);
-            var etaL = gl + T.Load(dL + x);
-            var etaR = gr + T.Load(dR + x);
+            var gl = T.Load(gRow + x - 1); var gr = T.Load(gRow + x + 1); var gd = T.Load(gD + x); var gu = T.Load(gU + x);
+            var etaL = gl + T.Load(dRow + x - 1);
+            var etaR = gr + T.Load(dRow + x + 1);
             var etaD = gd + T.Load(dD + x);
             var etaU = gu + T.Load(dU + x);
 
             // Net discharge per unit width, depth and velocity of the four faces of this column.
-            var qPX = (T.Load(fR + x) - T.Load(fGofR + x)) * vlx * right;
-            var qMX = (T.Load(fRofL + x) - T.Load(fG + x)) * vlx * left;
+            var qPX = (T.Load(fR + x) - T.Load(fG + x + 1)) * vlx * right;
+            var qMX = (T.Load(fR + x - 1) - T.Load(fG + x)) * vlx * left;
             var qPZ = (T.Load(fB + x) - T.Load(fAofU + x)) * vlz * up;
             var qMZ = (T.Load(fBofD + x) - T.Load(fA + x)) * vlz * down;
             // Faces through a grid edge need no mask of their own: their discharge is 0, and so is

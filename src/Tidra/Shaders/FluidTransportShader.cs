@@ -13,7 +13,9 @@ namespace Tidra;
 /// Modifiers act between the forces pass and this one and may have taken water from a column
 /// whose outflows were set for more: every column's outflows are limited to the depth it holds
 /// now, and its neighbours receive them by the same factor, so a drain empties what it covers
-/// and no water crosses it.
+/// and no water crosses it. Where nothing has written the outflows or the depths since the
+/// forces pass ("_TidraOutflowsHold" 1), the forces pass's own limit still holds, and the
+/// transport takes the outflows as they are.
 /// </para>
 /// </summary>
 sealed unsafe class FluidTransportPass : RowPass
@@ -28,6 +30,9 @@ sealed unsafe class FluidTransportPass : RowPass
     /// <summary>The step of the dither cycle, bound by the simulation: every column meets all sixteen offsets in sixteen passes.</summary>
     public static readonly int DitherPhaseId = ShaderVariables.PropertyToID("_TidraDitherPhase");
 
+    /// <summary>1 when the outflows and depths are as the forces pass left them, bound by the simulation; 0, the default, limits them again.</summary>
+    public static readonly int OutflowsHoldId = ShaderVariables.PropertyToID("_TidraOutflowsHold");
+
     /// <summary>
     /// The dither offsets of every column for each of the four row phases, with room for a vector and
     /// three columns of shift past the end. It only grows, so that simulations of different widths
@@ -35,6 +40,14 @@ sealed unsafe class FluidTransportPass : RowPass
     /// </summary>
     float[] dither = [];
     int ditherStride, ditherPhase;
+
+    /// <summary>
+    /// The limits of a row whose outflows hold, laid out as the kernel's limit row: 1 for every
+    /// column, 0 beyond both edges. Pinned, as the rows are.
+    /// </summary>
+    float[] holding = [];
+    int holdingWidth;
+    bool outflowsHold;
 
     protected override void Setup(in PassSetup s)
     {
@@ -49,6 +62,13 @@ sealed unsafe class FluidTransportPass : RowPass
         foamClear = s.Float(TidraShader._TidraFoamClearRate);
         ditherPhase = (int)s.Float(DitherPhaseId) & 15;
         wide = RowLanes.Wide(s.TargetWidth);
+        outflowsHold = s.Float(OutflowsHoldId) == 1f;
+        if (holdingWidth != s.TargetWidth)
+        {
+            holdingWidth = s.TargetWidth;
+            holding = GC.AllocateArray<float>(holdingWidth + 2 + Lanes16.Count, pinned: true);
+            holding.AsSpan(1, holdingWidth).Fill(1f);
+        }
         int stride = s.TargetWidth + Lanes16.Count + 3;
         if (ditherStride < stride)
         {
@@ -77,7 +97,6 @@ sealed unsafe class FluidTransportPass : RowPass
         var tiny = T.Create(1e-9f);
 
         float* fR = At(row.Read(b, 0, y)), fG = At(row.Read(b, 1, y)), fB = At(row.Read(b, 2, y)), fA = At(row.Read(b, 3, y));
-        float* inFromL = At(row.Read(b, 0, y, -1)), inFromR = At(row.Read(b, 1, y, +1));
         float* depth = At(row.Read(c, 0, y));
         // The rows below and above, whose limits scale what they send into this row.
         float* dDown = At(row.Read(c, 0, y - 1)), dUp = At(row.Read(c, 0, y + 1));
@@ -86,11 +105,16 @@ sealed unsafe class FluidTransportPass : RowPass
         float* oDepth = At(row.Output(0, 0));
 
         // The limits of this row, column x at element x + 1, with 0 beyond both edges: the walls send nothing.
-        float* limit = At(row.Temp(w + 2 + T.Count));
-        limit[0] = 0f;
-        for (int x = 0; x >= 0; x = Next<T>(x, w))
-            T.Store(limit + 1 + x, FluidScheme.Limit(T.Load(depth + x), T.Load(fR + x) + T.Load(fG + x) + T.Load(fB + x) + T.Load(fA + x), vdt));
-        limit[w + 1] = 0f;
+        bool relimit = !outflowsHold;
+        float* limit = At(holding.AsSpan());
+        if (relimit)
+        {
+            limit = At(row.Temp(w + 2 + T.Count));
+            limit[0] = 0f;
+            for (int x = 0; x >= 0; x = Next<T>(x, w))
+                T.Store(limit + 1 + x, FluidScheme.Limit(T.Load(depth + x), T.Load(fR + x) + T.Load(fG + x) + T.Load(fB + x) + T.Load(fA + x), vdt));
+            limit[w + 1] = 0f;
+        }
 
         var carried = new CarriedRows();
         carried.Add(row, dD, 1, 0f);
@@ -102,11 +126,11 @@ sealed unsafe class FluidTransportPass : RowPass
         {
             var d = T.Load(depth + x);
             var kept = T.Max(T.Zero, d - vdt * (T.Load(fR + x) + T.Load(fG + x) + T.Load(fB + x) + T.Load(fA + x)) * T.Load(limit + 1 + x));
-            var kDown = FluidScheme.Limit(T.Load(dDown + x), T.Load(fRD + x) + T.Load(fGD + x) + T.Load(fBD + x) + T.Load(fAD + x), vdt) * down;
-            var kUp = FluidScheme.Limit(T.Load(dUp + x), T.Load(fRU + x) + T.Load(fGU + x) + T.Load(fBU + x) + T.Load(fAU + x), vdt) * up;
+            var kDown = relimit ? FluidScheme.Limit(T.Load(dDown + x), T.Load(fRD + x) + T.Load(fGD + x) + T.Load(fBD + x) + T.Load(fAD + x), vdt) * down : down;
+            var kUp = relimit ? FluidScheme.Limit(T.Load(dUp + x), T.Load(fRU + x) + T.Load(fGU + x) + T.Load(fBU + x) + T.Load(fAU + x), vdt) * up : up;
             // Volumes received from each side over the sub-step.
-            var l = vdt * T.Load(inFromL + x) * T.Load(limit + x);
-            var r = vdt * T.Load(inFromR + x) * T.Load(limit + 2 + x);
+            var l = vdt * T.Load(fR + x - 1) * T.Load(limit + x);
+            var r = vdt * T.Load(fG + x + 1) * T.Load(limit + 2 + x);
             var dn = vdt * T.Load(fBD + x) * kDown;
             var u = vdt * T.Load(fAU + x) * kUp;
             var inflow = l + r + dn + u;
@@ -146,11 +170,21 @@ sealed unsafe class FluidTransportPass : RowPass
                 float clear = ch == 0 ? firstClear : 0f;
                 if (native)
                 {
+                    // From column -1 to column w: the columns each step reads on either side.
+                    var centre = new ReadOnlySpan<byte>(At(row.ReadNative<byte>(t, ch, y, -1)), row.Width + 2);
+                    var below = row.ReadNative<byte>(t, ch, y - 1);
+                    var above = row.ReadNative<byte>(t, ch, y + 1);
+                    var output = row.OutputNative<byte>(target, ch);
+                    if (Uniform(centre, below, above, clear))
+                    {
+                        output.Fill(centre[0]);
+                        continue;
+                    }
                     int i = 4 * byteCount;
-                    bytes[i] = (long)At(row.ReadNative<byte>(t, ch, y, -1));
-                    bytes[i + 1] = (long)At(row.ReadNative<byte>(t, ch, y - 1));
-                    bytes[i + 2] = (long)At(row.ReadNative<byte>(t, ch, y + 1));
-                    bytes[i + 3] = (long)At(row.OutputNative<byte>(target, ch));
+                    bytes[i] = (long)At(centre);
+                    bytes[i + 1] = (long)At(below);
+                    bytes[i + 2] = (long)At(above);
+                    bytes[i + 3] = (long)At(output);
                     byteClear[byteCount++] = clear * 255f;
                 }
                 else
@@ -163,6 +197,19 @@ sealed unsafe class FluidTransportPass : RowPass
                     floatClear[floatCount++] = clear;
                 }
             }
+        }
+
+        /// <summary>
+        /// Whether a channel holds one value over the row and the rows beside it, and keeps it: then
+        /// every column mixes to that value within a few units in the last place, which the dither
+        /// offsets (under half a unit) round back to it. Most water is of one colour and most values
+        /// (smoothness, viscosity) are one over the whole grid, so whole rows are copied as stored.
+        /// A cleared channel keeps only 0.
+        /// </summary>
+        static bool Uniform(ReadOnlySpan<byte> centre, ReadOnlySpan<byte> below, ReadOnlySpan<byte> above, float clear)
+        {
+            byte v = centre[0];
+            return (clear == 0f || v == 0) && centre.IndexOfAnyExcept(v) < 0 && below.IndexOfAnyExcept(v) < 0 && above.IndexOfAnyExcept(v) < 0;
         }
 
         /// <summary>

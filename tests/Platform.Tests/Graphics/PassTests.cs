@@ -108,6 +108,24 @@ public class PassTests
         }
     }
 
+    // Kernels read the columns beside a row through its address; the aprons make that the shifted row.
+    [Theory]
+    [InlineData(TexelFormat.RGBAFloat)]
+    [InlineData(TexelFormat.RGBAHalf)]
+    [InlineData(TexelFormat.R8)]
+    public void AShiftedRowReadIsTheUnshiftedRowsMemoryOffsetByTheShift(TexelFormat format)
+    {
+        var device = new GraphicsDevice();
+        var source = new Texture2D(13, 5, format);
+        for (int y = 0; y < 5; y++)
+            for (int x = 0; x < 13; x++) source.SetPixel(x, y, new Color(x / 13f, y / 5f, (x * y % 7) / 7f, 0.5f));
+        source.Apply();
+        var result = device.GetTemporary(13, 5, TexelFormat.RFloat);
+        Assert.True(device.Blit(TestShaders.StencilMaterial(source), 4, result));
+        for (int y = 0; y < 5; y++)
+            for (int x = 0; x < 13; x++) Assert.Equal(1f, result.GetTexel(x, y).X);
+    }
+
     [Fact]
     public void RowReadsSeeEdgeTexelsWrittenByMeshDrawsAndUploads()
     {

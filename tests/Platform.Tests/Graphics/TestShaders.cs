@@ -27,7 +27,8 @@ static class TestShaders
         ShaderLibrary.Register(Quad, () => new ShaderProgram(new QuadPass(BlendMode.Off), new QuadPass(BlendMode.Additive)));
         // Stencil: centre and four neighbours of _Source; pass 0 as a row kernel, pass 1 per texel with loads.
         // Passes 2 and 3 do the same with a column of five rows and shifts of up to the apron width.
-        ShaderLibrary.Register(Stencil, () => new ShaderProgram(new StencilRows(), new StencilTexels(), new WideRows(), new WideTexels()));
+        // Pass 4 writes 1 where every shifted read of every channel matches the unshifted row's memory offset by the shift.
+        ShaderLibrary.Register(Stencil, () => new ShaderProgram(new StencilRows(), new StencilTexels(), new WideRows(), new WideTexels(), new ApronRows()));
         ShaderLibrary.Register(Throwing, () => new ShaderProgram(new ThrowingRows()));
         // Partial: adds _Value0 to the texels of _Rect (x, y, width, height) and leaves the others alone.
         ShaderLibrary.Register(Partial, () => new ShaderProgram(new PartialRows()));
@@ -179,6 +180,27 @@ static class TestShaders
                     for (int x = 0; x < o.Length; x++) o[x] += r[x] * (dy + 3);
                 }
             }
+        }
+    }
+
+    sealed unsafe class ApronRows : RowPass
+    {
+        TextureInput source;
+
+        protected override void Setup(in PassSetup s) => source = s.Texture(SourceId);
+
+        protected override void Row(RowContext row)
+        {
+            var o = row.Output(0, 0);
+            o.Fill(1f);
+            for (int c = 0; c < 4; c++)
+                fixed (float* centre = row.Read(source, c))
+                    for (int dx = -TexelStorage.Pad; dx <= TexelStorage.Pad; dx++)
+                    {
+                        var shifted = row.Read(source, c, row.Y, dx);
+                        for (int x = 0; x < o.Length; x++)
+                            if (shifted[x] != centre[x + dx]) o[x] = 0f;
+                    }
         }
     }
 

@@ -136,6 +136,22 @@ public class FluidBehaviourTests
         Assert.InRange(middle.Z, 0.1f, 0.8f);
     }
 
+    // Rows of one colour are carried over as they are; a colour met only in the row below or
+    // above, or in the next column, must still mix in.
+    [Fact]
+    public void WaterCarriesItsColourIntoEveryNeighbourOfAColumnOfOneColour()
+    {
+        var w = new FluidWorld(new Vector3(19, 0, 19));
+        const int sx = 10, sy = 10;
+        w.SetGround((i, j) => 0);
+        w.SetDepth((i, j) => i == sx && j == sy ? 2f : 1f);
+        w.SetColor((i, j) => i == sx && j == sy ? new Color(0, 0, 1, 1) : new Color(1, 0, 0, 1));
+        w.Step();
+        foreach (var (i, j) in new[] { (sx - 1, sy), (sx + 1, sy), (sx, sy - 1), (sx, sy + 1) })
+            Assert.True(w.ColorAt(i, j).Z > 0, $"no blue reached column ({i}, {j})");
+        Assert.Equal(new Vector4(1, 0, 0, 1), w.ColorAt(sx + 3, sy + 3));
+    }
+
     static (double Red, double Blue) ColourShares(FluidWorld w)
     {
         double red = 0, blue = 0, depth = 0;
