@@ -59,17 +59,13 @@ sealed class FluidForcesPass : RowPass
     unsafe void Row<T>(RowContext row) where T : struct, ILanes<T>
     {
         int y = row.Y, w = row.Width;
+        // Rows at the grid's edge mask their faces through it; others multiply by nothing.
+        bool zEdge = y == 0 || y == row.Height - 1;
         var down = T.Create(y > 0 ? 1f : 0f);
         var up = T.Create(y < row.Height - 1 ? 1f : 0f);
-        var vlx = T.Create(lx);
-        var vlz = T.Create(lz);
-        var invLx = T.Create(1f / lx);
-        var invLz = T.Create(1f / lz);
         var vdt = T.Create(dt);
-        var dtInvLx = T.Create(dt / lx);
-        var dtInvLz = T.Create(dt / lz);
-        var gravityDtInvLx = T.Create(FluidScheme.Gravity * dt / lx);
-        var gravityDtInvLz = T.Create(FluidScheme.Gravity * dt / lz);
+        var gravityDtInvLx2 = T.Create(FluidScheme.Gravity * dt / (lx * lx));
+        var gravityDtInvLz2 = T.Create(FluidScheme.Gravity * dt / (lz * lz));
 
         // Ground and depth of the row, and the rows below and above; the columns on either side
         // are one element away, in the rows' aprons at the edges.
@@ -95,8 +91,7 @@ sealed class FluidForcesPass : RowPass
                 T.Store(oA + x, T.Zero);
                 continue;
             }
-            var left = T.Load(hasLeft + x);
-            var right = T.Load(hasRight + x);
+            bool xEdge = x == 0 || x >= w - T.Count;
             var g = T.Load(gRow + x);
             var eta = g + d;
             var gl = T.Load(gRow + x - 1); var gr = T.Load(gRow + x + 1); var gd = T.Load(gD + x); var gu = T.Load(gU + x);
@@ -105,13 +100,22 @@ sealed class FluidForcesPass : RowPass
             var etaD = gd + T.Load(dD + x);
             var etaU = gu + T.Load(dU + x);
 
-            // Net discharge per unit width, depth and velocity of the four faces of this column.
-            var qPX = (T.Load(fR + x) - T.Load(fG + x + 1)) * vlx * right;
-            var qMX = (T.Load(fR + x - 1) - T.Load(fG + x)) * vlx * left;
-            var qPZ = (T.Load(fB + x) - T.Load(fAofU + x)) * vlz * up;
-            var qMZ = (T.Load(fBofD + x) - T.Load(fA + x)) * vlz * down;
-            // Faces through a grid edge need no mask of their own: their discharge is 0, and so is
-            // what goes through them, masked below.
+            // Net outflow, depth and momentum of the four faces of this column. Faces through a grid
+            // edge carry nothing; what goes through them is masked below.
+            var qPX = T.Load(fR + x) - T.Load(fG + x + 1);
+            var qMX = T.Load(fR + x - 1) - T.Load(fG + x);
+            var qPZ = T.Load(fB + x) - T.Load(fAofU + x);
+            var qMZ = T.Load(fBofD + x) - T.Load(fA + x);
+            if (xEdge)
+            {
+                qPX *= T.Load(hasRight + x);
+                qMX *= T.Load(hasLeft + x);
+            }
+            if (zEdge)
+            {
+                qPZ *= up;
+                qMZ *= down;
+            }
             var hPX = FluidScheme.FaceDepth(g, eta, gr, etaR);
             var hMX = FluidScheme.FaceDepth(g, eta, gl, etaL);
             var hPZ = FluidScheme.FaceDepth(g, eta, gu, etaU);
@@ -123,16 +127,32 @@ sealed class FluidForcesPass : RowPass
             FluidScheme.Momentum(qMZ, FluidScheme.FaceVelocity(qMZ, hMZ), out var pMZ, out var nMZ);
 
             var keep = FluidScheme.Keep(T.Load(visc + x), vdt);
-            var r = FluidScheme.Outflow(qPX, hPX, pPX, pMX, eta - etaR, keep, dtInvLx, gravityDtInvLx, invLx) * right;
-            var l = FluidScheme.Outflow(-qMX, hMX, nMX, nPX, eta - etaL, keep, dtInvLx, gravityDtInvLx, invLx) * left;
-            var u = FluidScheme.Outflow(qPZ, hPZ, pPZ, pMZ, eta - etaU, keep, dtInvLz, gravityDtInvLz, invLz) * up;
-            var dn = FluidScheme.Outflow(-qMZ, hMZ, nMZ, nPZ, eta - etaD, keep, dtInvLz, gravityDtInvLz, invLz) * down;
+            var r = FluidScheme.Outflow(qPX, hPX, pPX, pMX, eta - etaR, keep, vdt, gravityDtInvLx2);
+            var l = FluidScheme.Outflow(-qMX, hMX, nMX, nPX, eta - etaL, keep, vdt, gravityDtInvLx2);
+            var u = FluidScheme.Outflow(qPZ, hPZ, pPZ, pMZ, eta - etaU, keep, vdt, gravityDtInvLz2);
+            var dn = FluidScheme.Outflow(-qMZ, hMZ, nMZ, nPZ, eta - etaD, keep, vdt, gravityDtInvLz2);
+            if (xEdge)
+            {
+                r *= T.Load(hasRight + x);
+                l *= T.Load(hasLeft + x);
+            }
+            if (zEdge)
+            {
+                u *= up;
+                dn *= down;
+            }
 
-            var k = FluidScheme.Limit(d, r + l + u + dn, vdt);
-            T.Store(oR + x, r * k);
-            T.Store(oG + x, l * k);
-            T.Store(oB + x, u * k);
-            T.Store(oA + x, dn * k);
+            if (FluidScheme.Limits(d, r + l + u + dn, vdt, out var k))
+            {
+                r *= k;
+                l *= k;
+                u *= k;
+                dn *= k;
+            }
+            T.Store(oR + x, r);
+            T.Store(oG + x, l);
+            T.Store(oB + x, u);
+            T.Store(oA + x, dn);
         }
     }
 }

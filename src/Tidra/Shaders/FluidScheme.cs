@@ -38,8 +38,10 @@ namespace Tidra;
 /// stable while dt · √(G·hmax) · √(1/lx² + 1/lz²) stays below about 1; <see cref="SubSteps"/> picks n so
 /// that it holds for depths up to <see cref="MaxStableDepth"/>.
 /// The passes evaluate these rules a vector of columns at a time (8 or 16), branch-free except that a
-/// vector of dry columns with nothing flowing in is settled at once, and a limit of 1 is taken
-/// without dividing, with the values the rules would give.
+/// vector of dry columns with nothing flowing in is settled at once, a limit of 1 is taken
+/// without dividing, and the grid-edge masks are applied only to the vectors at an edge, with the
+/// values the rules would give. The forces pass works in the units of the outflows, Q = q / l:
+/// the rules above divided by l, so that no discharge is multiplied by l and divided again.
 /// </summary>
 public static class FluidScheme
 {
@@ -77,10 +79,14 @@ public static class FluidScheme
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> Min(Vector256<float> a, Vector256<float> b) => Avx.IsSupported ? Avx.Min(a, b) : Vector256.Min(a, b);
 
-    /// <summary>Depth of water standing over the higher ground of a face.</summary>
+    /// <summary>
+    /// Depth of water standing over the higher ground of a face. Depths are never negative, so
+    /// each surface is at least its ground and the difference needs no clamp at 0; a negative
+    /// depth written from outside gives a face at or below <see cref="DryDepth"/>, through which nothing flows.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static T FaceDepth<T>(T g, T eta, T gk, T etak) where T : struct, ILanes<T> =>
-        T.Max(T.Zero, T.Max(eta, etak) - T.Max(g, gk));
+        T.Max(eta, etak) - T.Max(g, gk);
 
     /// <summary>Velocity through a face from its discharge per unit width and depth; 0 over a dry face.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -106,18 +112,19 @@ public static class FluidScheme
     }
 
     /// <summary>
-    /// New outflow through one face (before limiting): discharge <paramref name="q"/> and depth
-    /// <paramref name="h"/> of this face, the momentum carried through it and through the face behind
-    /// the column in the outflow's direction, the surface drop towards the neighbour, the friction
-    /// retention, and the per-spacing factors of the sub-step dt / l, G · dt / l and 1 / l.
+    /// New outflow through one face (before limiting), all in outflow units (discharge / l): the net
+    /// outflow <paramref name="flow"/> and depth <paramref name="h"/> of this face, the momentum
+    /// (flow² / h) carried through it and through the face behind the column in the outflow's
+    /// direction, the surface drop towards the neighbour, the friction retention, the sub-step dt
+    /// and G · dt / l².
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static T Outflow<T>(T q, T h, T momentum, T momentumUp, T drop, T keep, T dtInvL, T gravityDtInvL, T invL) where T : struct, ILanes<T>
+    internal static T Outflow<T>(T flow, T h, T momentum, T momentumUp, T drop, T keep, T dt, T gravityDtInvL2) where T : struct, ILanes<T>
     {
-        q = T.MultiplyAdd(dtInvL, momentumUp - momentum, q);
-        q = T.MultiplyAdd(q, keep, gravityDtInvL * h * drop);
-        q = T.IfGreater(h, T.Create(DryDepth), q, T.Zero);
-        return T.Max(T.Zero, q * invL);
+        flow = T.MultiplyAdd(dt, momentumUp - momentum, flow);
+        flow = T.MultiplyAdd(flow, keep, gravityDtInvL2 * h * drop);
+        flow = T.IfGreater(h, T.Create(DryDepth), flow, T.Zero);
+        return T.Max(T.Zero, flow);
     }
 
     /// <summary>
@@ -126,11 +133,21 @@ public static class FluidScheme
     /// nothing gets 1 too, which scales nothing.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static T Limit<T>(T depth, T totalOutflow, T dt) where T : struct, ILanes<T>
+    internal static T Limit<T>(T depth, T totalOutflow, T dt) where T : struct, ILanes<T> =>
+        Limits(depth, totalOutflow, dt, out var factor) ? factor : T.One;
+
+    /// <summary>Whether a lane sends more than it holds over one sub-step, and then the factor of <see cref="Limit"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool Limits<T>(T depth, T totalOutflow, T dt, out T factor) where T : struct, ILanes<T>
     {
         var volume = totalOutflow * dt;
-        if (!T.AnyGreater(volume, depth)) return T.One;
-        return T.Min(T.One, depth / T.Max(volume, T.Create(1e-30f)));
+        if (!T.AnyGreater(volume, depth))
+        {
+            factor = T.One;
+            return false;
+        }
+        factor = T.Min(T.One, depth / T.Max(volume, T.Create(1e-30f)));
+        return true;
     }
 
     /// <summary>Per-sub-step retention of discharge under friction.</summary>

@@ -49,6 +49,15 @@ sealed unsafe class FluidTransportPass : RowPass
     int holdingWidth;
     bool outflowsHold;
 
+    /// <summary>
+    /// Per 8-bit carried channel (four per output, outputs 1 to 3) and row of this pass: 0 until a
+    /// worker looks at the row, then the row's one value + 1, or -1 when its values differ. A row
+    /// is read by the rows beside it too, so each is scanned once a pass, by whichever worker
+    /// meets it first; the entry does not depend on who writes it.
+    /// </summary>
+    int[] rowValues = [];
+    int height;
+
     protected override void Setup(in PassSetup s)
     {
         b = s.Texture(TidraShader._TidraDataB);
@@ -63,6 +72,10 @@ sealed unsafe class FluidTransportPass : RowPass
         ditherPhase = (int)s.Float(DitherPhaseId) & 15;
         wide = RowLanes.Wide(s.TargetWidth);
         outflowsHold = s.Float(OutflowsHoldId) == 1f;
+        height = s.TargetHeight;
+        int entries = 12 * height;
+        if (rowValues.Length < entries) rowValues = GC.AllocateArray<int>(entries, pinned: true);
+        else Array.Clear(rowValues, 0, entries);
         if (holdingWidth != s.TargetWidth)
         {
             holdingWidth = s.TargetWidth;
@@ -117,22 +130,52 @@ sealed unsafe class FluidTransportPass : RowPass
         }
 
         var carried = new CarriedRows();
-        carried.Add(row, dD, 1, 0f);
-        carried.Add(row, dE, 2, 0f);
-        carried.Add(row, dF, 3, foamClear);
+        fixed (int* values = rowValues)
+        {
+            carried.Add(row, dD, 1, 0f, values, height);
+            carried.Add(row, dE, 2, 0f, values, height);
+            carried.Add(row, dF, 3, foamClear, values, height);
+        }
         float* offsets = At(dither.AsSpan(((y + ditherPhase) & 3) * ditherStride + (ditherPhase >> 2), w + Lanes16.Count));
 
+        bool zEdge = y == 0 || y == row.Height - 1;
         for (int x = 0; x >= 0; x = Next<T>(x, w))
         {
             var d = T.Load(depth + x);
-            var kept = T.Max(T.Zero, d - vdt * (T.Load(fR + x) + T.Load(fG + x) + T.Load(fB + x) + T.Load(fA + x)) * T.Load(limit + 1 + x));
-            var kDown = relimit ? FluidScheme.Limit(T.Load(dDown + x), T.Load(fRD + x) + T.Load(fGD + x) + T.Load(fBD + x) + T.Load(fAD + x), vdt) * down : down;
-            var kUp = relimit ? FluidScheme.Limit(T.Load(dUp + x), T.Load(fRU + x) + T.Load(fGU + x) + T.Load(fBU + x) + T.Load(fAU + x), vdt) * up : up;
+            // What this column sends and what each neighbour sends into it, each by its limit; where
+            // the outflows hold, the limits are 1 but at the grid's edges, where the walls send nothing.
+            var sent = T.Load(fR + x) + T.Load(fG + x) + T.Load(fB + x) + T.Load(fA + x);
+            var fromL = T.Load(fR + x - 1);
+            var fromR = T.Load(fG + x + 1);
+            var fromD = T.Load(fBD + x);
+            var fromU = T.Load(fAU + x);
+            if (relimit)
+            {
+                sent *= T.Load(limit + 1 + x);
+                fromL *= T.Load(limit + x);
+                fromR *= T.Load(limit + 2 + x);
+                fromD *= FluidScheme.Limit(T.Load(dDown + x), T.Load(fRD + x) + T.Load(fGD + x) + fromD + T.Load(fAD + x), vdt) * down;
+                fromU *= FluidScheme.Limit(T.Load(dUp + x), T.Load(fRU + x) + T.Load(fGU + x) + T.Load(fBU + x) + fromU, vdt) * up;
+            }
+            else
+            {
+                if (x == 0 || x >= w - T.Count)
+                {
+                    fromL *= T.Load(limit + x);
+                    fromR *= T.Load(limit + 2 + x);
+                }
+                if (zEdge)
+                {
+                    fromD *= down;
+                    fromU *= up;
+                }
+            }
+            var kept = T.Max(T.Zero, d - vdt * sent);
             // Volumes received from each side over the sub-step.
-            var l = vdt * T.Load(fR + x - 1) * T.Load(limit + x);
-            var r = vdt * T.Load(fG + x + 1) * T.Load(limit + 2 + x);
-            var dn = vdt * T.Load(fBD + x) * kDown;
-            var u = vdt * T.Load(fAU + x) * kUp;
+            var l = vdt * fromL;
+            var r = vdt * fromR;
+            var dn = vdt * fromD;
+            var u = vdt * fromU;
             var inflow = l + r + dn + u;
             T.Store(oDepth + x, kept + inflow);
 
@@ -161,7 +204,7 @@ sealed unsafe class FluidTransportPass : RowPass
         fixed float floatClear[Most];
         int byteCount, floatCount;
 
-        public void Add(RowContext row, in TextureInput t, int target, float firstClear)
+        public void Add(RowContext row, in TextureInput t, int target, float firstClear, int* rowValues, int height)
         {
             int y = row.Y;
             bool native = t.Storage.Type == ChannelType.UNorm8 && row.OutputType(target) == ChannelType.UNorm8;
@@ -170,18 +213,25 @@ sealed unsafe class FluidTransportPass : RowPass
                 float clear = ch == 0 ? firstClear : 0f;
                 if (native)
                 {
-                    // From column -1 to column w: the columns each step reads on either side.
-                    var centre = new ReadOnlySpan<byte>(At(row.ReadNative<byte>(t, ch, y, -1)), row.Width + 2);
+                    var centre = row.ReadNative<byte>(t, ch, y);
                     var below = row.ReadNative<byte>(t, ch, y - 1);
                     var above = row.ReadNative<byte>(t, ch, y + 1);
                     var output = row.OutputNative<byte>(target, ch);
-                    if (Uniform(centre, below, above, clear))
+                    int* values = rowValues + ((target - 1) * 4 + ch) * height;
+                    int value = RowValue(values, y, centre);
+                    // A row and the rows beside it of one value (the aprons copy the edges, so the
+                    // columns beside the row hold it too) mix to that value within a few units in the
+                    // last place, which the dither offsets (under half a unit) round back to it. Most
+                    // water is of one colour and most values (smoothness, viscosity) are one over the
+                    // whole grid, so such rows are copied as stored. A cleared channel keeps only 0.
+                    if (value > 0 && (clear == 0f || value == 1)
+                        && RowValue(values, Math.Max(y - 1, 0), below) == value && RowValue(values, Math.Min(y + 1, height - 1), above) == value)
                     {
-                        output.Fill(centre[0]);
+                        output.Fill((byte)(value - 1));
                         continue;
                     }
                     int i = 4 * byteCount;
-                    bytes[i] = (long)At(centre);
+                    bytes[i] = (long)(At(centre) - 1);
                     bytes[i + 1] = (long)At(below);
                     bytes[i + 2] = (long)At(above);
                     bytes[i + 3] = (long)At(output);
@@ -199,17 +249,14 @@ sealed unsafe class FluidTransportPass : RowPass
             }
         }
 
-        /// <summary>
-        /// Whether a channel holds one value over the row and the rows beside it, and keeps it: then
-        /// every column mixes to that value within a few units in the last place, which the dither
-        /// offsets (under half a unit) round back to it. Most water is of one colour and most values
-        /// (smoothness, viscosity) are one over the whole grid, so whole rows are copied as stored.
-        /// A cleared channel keeps only 0.
-        /// </summary>
-        static bool Uniform(ReadOnlySpan<byte> centre, ReadOnlySpan<byte> below, ReadOnlySpan<byte> above, float clear)
+        /// <summary>The entry of <see cref="rowValues"/> for row <paramref name="y"/>, looked at now if no worker has yet.</summary>
+        static int RowValue(int* values, int y, ReadOnlySpan<byte> row)
         {
-            byte v = centre[0];
-            return (clear == 0f || v == 0) && centre.IndexOfAnyExcept(v) < 0 && below.IndexOfAnyExcept(v) < 0 && above.IndexOfAnyExcept(v) < 0;
+            int value = Volatile.Read(ref values[y]);
+            if (value != 0) return value;
+            value = row.IndexOfAnyExcept(row[0]) < 0 ? row[0] + 1 : -1;
+            Volatile.Write(ref values[y], value);
+            return value;
         }
 
         /// <summary>

@@ -112,6 +112,23 @@ public class ModifierFluidTests
         Assert.True(previous < 0.2 * initial, $"{previous} of {initial} is left");
     }
 
+    // Whatever draws into the outflows between the passes, the transport sends no more than a column holds.
+    [Fact]
+    public void OutflowsRaisedBetweenThePassesAreLimitedToTheDepth()
+    {
+        var w = new FluidWorld(new Vector3(10, 0, 10));
+        w.SetGround((i, j) => 0f);
+        w.SetDepth((i, j) => 0.1f);
+        w.Step();
+        double initial = w.Volume();
+        w.Simulation.UpdateFluidForces();
+        // 20 per second out of every column: 0.4 of depth in a step, four times what each holds.
+        w.SetOutflow((i, j) => new Vector4(i < w.Width - 1 ? 5 : 0, i > 0 ? 5 : 0, j < w.Height - 1 ? 5 : 0, j > 0 ? 5 : 0));
+        w.Simulation.UpdateFluidTransport(0.02f);
+        Assert.Equal(initial, w.Volume(), initial * 1e-5);
+        w.AssertSound();
+    }
+
     // A drain empties the columns it covers before the transport runs: the outflows the forces pass
     // set for the water that was there must not carry any of it on.
     [Fact]
