@@ -28,7 +28,8 @@ namespace Tidra;
 ///   limit        every outflow of c is scaled by min(1, d / (dt · Σ f)) so that no column gives more than it holds
 /// Transport: the outflows are limited again, by the same factor, to the depth the column holds when
 /// the transport runs (modifiers act in between and may have drained it), and every neighbour
-/// receives its share scaled alike, so water neither appears nor crosses an emptied column;
+/// receives its share scaled alike, so water neither appears nor crosses an emptied column; when
+/// nothing has drawn into the outflows or the depths since the forces pass, its limit still holds;
 /// then d' = d + dt · (Σ inflow − Σ outflow); carried values (colour, emission, smoothness,
 /// metallic, viscosity, foam, custom) mix by volume: (kept volume · own + Σ inflow volume · neighbour) / d';
 /// a column that was dry keeps none of its own values, so water running onto dry ground keeps its colour.
@@ -39,9 +40,10 @@ namespace Tidra;
 /// that it holds for depths up to <see cref="MaxStableDepth"/>.
 /// The passes evaluate these rules a vector of columns at a time (8 or 16), branch-free except that a
 /// vector of dry columns with nothing flowing in is settled at once, a limit of 1 is taken
-/// without dividing, and the grid-edge masks are applied only to the vectors at an edge, with the
-/// values the rules would give. The forces pass works in the units of the outflows, Q = q / l:
-/// the rules above divided by l, so that no discharge is multiplied by l and divided again.
+/// without dividing, the grid-edge masks are applied only to the vectors at an edge, and rows of
+/// a carried value that is one over them and the rows beside it are copied, with the values the
+/// rules would give. The forces pass works in the units of the outflows, Q = q / l: the rules
+/// above divided by l, so that no discharge is multiplied by l and divided again.
 /// </summary>
 public static class FluidScheme
 {
