@@ -14,6 +14,9 @@ sealed class FluidForcesPass : RowPass
     float lx, lz, dt;
     bool wide;
 
+    /// <summary>Whether the viscosities are stored in bytes, the default: the kernel then reads them as stored.</summary>
+    bool viscosityBytes;
+
     /// <summary>
     /// Per column, 1 where it has a neighbour on the −X side, then per column 1 where it has one on
     /// the +X side, else 0; each with room for a vector past the row. Pinned, as the rows are.
@@ -33,6 +36,7 @@ sealed class FluidForcesPass : RowPass
         lz = MathF.Max(MathF.Abs(sep.Y), 1e-4f);
         dt = FluidScheme.StepTime(speed) / FluidScheme.SubSteps(speed, lx, lz);
         wide = RowLanes.Wide(s.TargetWidth);
+        viscosityBytes = e.Storage.Type == ChannelType.UNorm8 && e.Channels == 4;
         int w = s.TargetWidth;
         if (edgesWidth != w)
         {
@@ -66,6 +70,9 @@ sealed class FluidForcesPass : RowPass
         var vdt = T.Create(dt);
         var gravityDtInvLx2 = T.Create(FluidScheme.Gravity * dt / (lx * lx));
         var gravityDtInvLz2 = T.Create(FluidScheme.Gravity * dt / (lz * lz));
+        FluidScheme.Friction(dt, out float keepStill, out float perViscosity);
+        var vKeepStill = T.Create(keepStill);
+        var lessPerViscosity = T.Create(viscosityBytes ? -perViscosity / 255f : -perViscosity);
 
         // Ground and depth of the row, and the rows below and above; the columns on either side
         // are one element away, in the rows' aprons at the edges.
@@ -73,7 +80,9 @@ sealed class FluidForcesPass : RowPass
         float* dRow = At(row.Read(c, 0, y)), dD = At(row.Read(c, 0, y - 1)), dU = At(row.Read(c, 0, y + 1));
         float* fR = At(row.Read(b, 0, y)), fG = At(row.Read(b, 1, y)), fB = At(row.Read(b, 2, y)), fA = At(row.Read(b, 3, y));
         float* fBofD = At(row.Read(b, 2, y - 1)), fAofU = At(row.Read(b, 3, y + 1));
-        float* visc = At(row.Read(e, 3, y));
+        bool bytes = viscosityBytes;
+        float* visc = bytes ? null : At(row.Read(e, 3, y));
+        byte* viscosityUnits = bytes ? At(row.ReadNative<byte>(e, 3, y)) : null;
 
         float* oR = At(row.Output(0, 0)), oG = At(row.Output(0, 1)), oB = At(row.Output(0, 2)), oA = At(row.Output(0, 3));
         float* hasLeft = At(edges.AsSpan()), hasRight = hasLeft + w + Lanes16.Count;
@@ -126,7 +135,7 @@ sealed class FluidForcesPass : RowPass
             FluidScheme.Momentum(qPZ, FluidScheme.FaceVelocity(qPZ, hPZ), out var pPZ, out var nPZ);
             FluidScheme.Momentum(qMZ, FluidScheme.FaceVelocity(qMZ, hMZ), out var pMZ, out var nMZ);
 
-            var keep = FluidScheme.Keep(T.Load(visc + x), vdt);
+            var keep = FluidScheme.Keep(bytes ? T.LoadBytes(viscosityUnits + x) : T.Load(visc + x), vKeepStill, lessPerViscosity);
             var r = FluidScheme.Outflow(qPX, hPX, pPX, pMX, eta - etaR, keep, vdt, gravityDtInvLx2);
             var l = FluidScheme.Outflow(-qMX, hMX, nMX, nPX, eta - etaL, keep, vdt, gravityDtInvLx2);
             var u = FluidScheme.Outflow(qPZ, hPZ, pPZ, pMZ, eta - etaU, keep, vdt, gravityDtInvLz2);

@@ -152,8 +152,18 @@ public static class FluidScheme
         return true;
     }
 
-    /// <summary>Per-sub-step retention of discharge under friction.</summary>
+    /// <summary>
+    /// The per-sub-step retention of discharge under friction is 1 − dt · (0.05 + 5 · viscosity):
+    /// <paramref name="keepStill"/> for still water, less <paramref name="perViscosity"/> for each unit of viscosity.
+    /// </summary>
+    internal static void Friction(float dt, out float keepStill, out float perViscosity)
+    {
+        keepStill = 1f - dt * BaseFriction;
+        perViscosity = dt * ViscousFriction;
+    }
+
+    /// <summary>Per-sub-step retention of discharge under friction, from the factors of <see cref="Friction"/> (the second negated), not below 0.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static T Keep<T>(T viscosity, T dt) where T : struct, ILanes<T> =>
-        T.Max(T.Zero, T.One - dt * (T.Create(BaseFriction) + T.Create(ViscousFriction) * viscosity));
+    internal static T Keep<T>(T viscosity, T keepStill, T lessPerViscosity) where T : struct, ILanes<T> =>
+        T.Max(T.Zero, T.MultiplyAdd(lessPerViscosity, viscosity, keepStill));
 }
