@@ -27,7 +27,7 @@ public sealed partial class GraphicsDevice
 
         fullScreenJob.Prepare(p, Bound, Interlocked.Increment(ref passCounter));
         long texels = (long)first.Width * first.Height;
-        int bands = texels < ParallelThreshold ? 1 : ThreadCount;
+        int bands = ParallelThreshold <= 0 ? ThreadCount : (int)Math.Clamp(texels / ParallelThreshold, 1, ThreadCount);
         try
         {
             RowDispatcher.Shared.Run(fullScreenJob, first.Height, bands, callerContext);

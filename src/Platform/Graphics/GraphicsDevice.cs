@@ -44,7 +44,12 @@ public sealed partial class GraphicsDevice : IEngineService
         set => threadCount = Math.Max(1, value);
     }
 
-    /// <summary>Passes over fewer texels than this run on the calling thread alone.</summary>
+    /// <summary>
+    /// Texels worth a thread: a full-screen pass runs on one thread for every this many texels it
+    /// has, up to <see cref="ThreadCount"/>, so that waking a thread costs less than it takes off
+    /// the others; a mesh draw covering fewer runs on the calling thread alone. 0 or less runs
+    /// every pass and draw on every thread.
+    /// </summary>
     public int ParallelThreshold { get; set; } = 4096;
 
     /// <summary>A 1 x 1 texture of (1, 1, 1, 1).</summary>
