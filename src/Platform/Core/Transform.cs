@@ -24,8 +24,15 @@ public sealed class Transform : Component
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Counts changes of placement; users compare it to notice movement without polling positions.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes whenever the world placement changes (the object's own or a parent's); users compare it
+    /// to notice movement without polling positions. It is the latest stamp of the object and its parents.
+    /// </summary>
+    public long Version => Parent == null ? stamp : Math.Max(stamp, Parent.Version);
+
+    /// <summary>When the local placement last changed, on a clock shared by every transform.</summary>
+    long stamp;
+    static long clock;
 
     public Vector3 LocalPosition
     {
@@ -254,9 +261,19 @@ public sealed class Transform : Component
 
     void MarkDirty()
     {
-        Version++;
+        stamp = Interlocked.Increment(ref clock);
+        MarkSubtreeDirty();
+    }
+
+    /// <summary>
+    /// A transform is made clean only after its parent, so below a dirty one everything is dirty
+    /// already: a body moved every step does not walk its whole hierarchy each time.
+    /// </summary>
+    void MarkSubtreeDirty()
+    {
+        if (dirty) return;
         dirty = true;
-        foreach (var c in children) c.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkSubtreeDirty();
     }
 
     void Update()

@@ -18,7 +18,7 @@ public abstract class Collider : ToggleableComponent
     internal PhysicsBody? home;
     internal readonly List<RigidBodyShape> shapes = [];
     internal int id;
-    internal int transformVersion;
+    internal long transformVersion;
     internal Matrix4x4 builtPlacement;
     internal bool inWorld;
     internal bool pending;

@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         {
             var home = c.home;
             if (home == null) continue;
-            int version = c.Transform.Version;
+            long version = c.Transform.Version;
             if (version == c.transformVersion) continue;
             c.transformVersion = version;
             if (FindHome(c) != (home.IsStatic ? null : home)) MarkPending(c);
