@@ -172,9 +172,9 @@ public sealed class TidraReader
             s.waitingReaders.AddRange(s.addedReaders);
             var added = AddedBuffer;
             s.sampleBuffer = device.GetTemporary(added.Descriptor);
-            // Only the rows that hold requests are read back.
+            // Only the rows that hold requests are copied and read back.
             s.sampleSize = new Vector2Int(BUFFER_WIDTH, (s.index + BUFFER_WIDTH - 1) / BUFFER_WIDTH);
-            device.Copy(added, s.sampleBuffer);
+            device.Copy(added, s.sampleBuffer, new RectInt(0, 0, s.sampleSize.X, s.sampleSize.Y));
             s.addedReaders.Clear();
             s.index = 0;
             if (device.SupportsAsyncReadback)
