@@ -20,6 +20,9 @@ public abstract class Collider : ToggleableComponent
     internal int id;
     internal long transformVersion;
     internal Matrix4x4 builtPlacement;
+    internal Vector3 builtOffset;
+    /// <summary>Set when a size or centre changed: the shapes must be built anew, not reused.</summary>
+    internal bool shapesStale;
     internal bool inWorld;
     internal bool pending;
     internal int stamp;
