@@ -36,6 +36,26 @@ public abstract partial class Behaviour : ToggleableComponent
         }
     }
 
+    /// <summary>The frame callbacks a behaviour type overrides; the frame loop passes the others by.</summary>
+    [Flags]
+    internal enum Callbacks { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 }
+
+    static readonly ConcurrentDictionary<Type, Callbacks> overriddenCallbacks = new();
+    Callbacks? overridden;
+
+    /// <summary>Which of the frame callbacks this behaviour's type overrides.</summary>
+    internal Callbacks Overridden => overridden ??= overriddenCallbacks.GetOrAdd(GetType(), static t =>
+    {
+        var found = Callbacks.None;
+        if (Overrides(t, nameof(FixedUpdate))) found |= Callbacks.FixedUpdate;
+        if (Overrides(t, nameof(Update))) found |= Callbacks.Update;
+        if (Overrides(t, nameof(LateUpdate))) found |= Callbacks.LateUpdate;
+        return found;
+    });
+
+    static bool Overrides(Type t, string name) =>
+        t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+
     protected internal virtual void Start() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void Update() { }

@@ -47,7 +47,7 @@ public sealed partial class Engine
             Time.InFixedStep = true;
             ProfileStage? running = null;
             foreach (var b in behaviours.Snapshot())
-                if (b.IsActiveAndEnabled && b.Started)
+                if ((b.Overridden & Behaviour.Callbacks.FixedUpdate) != 0 && b.IsActiveAndEnabled && b.Started)
                 {
                     Profile(b, ref running);
                     b.FixedUpdate();
@@ -67,7 +67,7 @@ public sealed partial class Engine
 
         ProfileStage? stage = null;
         foreach (var b in behaviours.Snapshot())
-            if (b.IsActiveAndEnabled && b.Started)
+            if ((b.Overridden & Behaviour.Callbacks.Update) != 0 && b.IsActiveAndEnabled && b.Started)
             {
                 Profile(b, ref stage);
                 b.Update();
@@ -77,7 +77,7 @@ public sealed partial class Engine
 
         stage = null;
         foreach (var b in behaviours.Snapshot())
-            if (b.IsActiveAndEnabled && b.Started)
+            if ((b.Overridden & Behaviour.Callbacks.LateUpdate) != 0 && b.IsActiveAndEnabled && b.Started)
             {
                 Profile(b, ref stage);
                 b.LateUpdate();

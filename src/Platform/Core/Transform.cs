@@ -24,8 +24,15 @@ public sealed class Transform : Component
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Counts changes of placement; users compare it to notice movement without polling positions.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes whenever the world placement changes (the object's own or a parent's); users compare it
+    /// to notice movement without polling positions. It is the latest stamp of the object and its parents.
+    /// </summary>
+    public long Version => Parent == null ? stamp : Math.Max(stamp, Parent.Version);
+
+    /// <summary>When the local placement last changed, on a clock shared by every transform.</summary>
+    long stamp;
+    static long clock;
 
     public Vector3 LocalPosition
     {
@@ -254,15 +261,30 @@ public sealed class Transform : Component
 
     void MarkDirty()
     {
-        Version++;
+        stamp = Interlocked.Increment(ref clock);
+        MarkSubtreeDirty();
+    }
+
+    /// <summary>
+    /// A transform is made clean only after its parent, so below a dirty one everything is dirty
+    /// already: a body moved every step does not walk its whole hierarchy each time.
+    /// </summary>
+    void MarkSubtreeDirty()
+    {
+        if (dirty) return;
         dirty = true;
-        foreach (var c in children) c.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkSubtreeDirty();
     }
 
     void Update()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Scale × rotation × translation, written out: the rotation's rows scaled, the position below them.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+        local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+        local.Translation = localPosition;
         if (Parent != null)
         {
             localToWorld = local * Parent.LocalToWorldMatrix;

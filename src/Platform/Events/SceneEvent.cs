@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Platform;
@@ -18,6 +19,9 @@ public sealed class PersistentListener
     public bool fixedArgument;
     public object? argument;
 
+    /// <summary>The operation found for a type, a name and whether an argument is passed, and whether it takes one: events of many copies fire often.</summary>
+    static readonly ConcurrentDictionary<(Type Type, string Method, bool WithArgument), (MethodInvoker? Invoker, bool TakesArgument)> operations = new();
+
     internal void Invoke(object? argument, bool hasArgument)
     {
         if (target == null || method.Length == 0) return;
@@ -27,15 +31,21 @@ public sealed class PersistentListener
             argument = this.argument;
             hasArgument = true;
         }
-        var type = target.GetType();
-        if (hasArgument)
-        {
-            var withArg = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
-                .FirstOrDefault(m => m.Name == method && m.GetParameters().Length == 1);
-            if (withArg != null) { withArg.Invoke(target, [argument]); return; }
-        }
-        var noArg = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        noArg?.Invoke(target, null);
+        var (invoker, takesArgument) = operations.GetOrAdd((target.GetType(), method, hasArgument), Find);
+        if (invoker == null) return;
+        if (takesArgument) invoker.Invoke(target, argument);
+        else invoker.Invoke(target);
+    }
+
+    /// <summary>The public one-argument operation of that name when an argument is passed and there is one, else the one without arguments.</summary>
+    static (MethodInvoker?, bool) Find((Type Type, string Method, bool WithArgument) key)
+    {
+        var (type, name, withArgument) = key;
+        var one = withArgument
+            ? type.GetMethods(BindingFlags.Public | BindingFlags.Instance).FirstOrDefault(m => m.Name == name && m.GetParameters().Length == 1)
+            : null;
+        var chosen = one ?? type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        return (chosen != null ? MethodInvoker.Create(chosen) : null, one != null);
     }
 }
 

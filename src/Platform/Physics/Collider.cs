@@ -18,8 +18,11 @@ public abstract class Collider : ToggleableComponent
     internal PhysicsBody? home;
     internal readonly List<RigidBodyShape> shapes = [];
     internal int id;
-    internal int transformVersion;
+    internal long transformVersion;
     internal Matrix4x4 builtPlacement;
+    internal Vector3 builtOffset;
+    /// <summary>Set when a size or centre changed: the shapes must be built anew, not reused.</summary>
+    internal bool shapesStale;
     internal bool inWorld;
     internal bool pending;
     internal int stamp;

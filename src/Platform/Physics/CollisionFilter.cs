@@ -5,9 +5,11 @@ namespace Platform;
 
 /// <summary>
 /// Decides which pairs of colliders may touch: the 32 × 32 layer matrix and the pairs told to
-/// ignore each other. It also keeps triggers, volumes enclosed by another of their body and round
-/// volumes that are plainly apart out of contact generation (see <see cref="RoundShapes"/>). The engine may call
-/// <see cref="Filter"/> from worker threads during a step; everything it reads changes only between steps.
+/// ignore each other. It also keeps triggers and volumes enclosed by another of their body out of
+/// contact generation (see <see cref="RoundShapes"/>), and makes the contacts of two round volumes
+/// itself (see <see cref="RoundContacts"/>) in place of the engine. The engine may call
+/// <see cref="Filter"/> from worker threads during a step; everything it reads changes only between
+/// steps, and the engine takes contacts from several threads at once.
 /// </summary>
 sealed class CollisionFilter : IBroadPhaseFilter
 {
@@ -17,8 +19,8 @@ sealed class CollisionFilter : IBroadPhaseFilter
     public static long PairKey(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
-    /// <summary>Whether round volumes that are apart are left out here (only tests that prove it changes nothing turn it off).</summary>
-    internal bool PrefilterRoundPairs { get; set; } = true;
+    /// <summary>Whether round pairs get their contacts here (only tests that compare them with the engine's turn it off).</summary>
+    internal bool OwnRoundContacts { get; set; } = true;
 
     public bool LayersCollide(int a, int b) => (collidesWith[a] & (1u << b)) != 0;
 
@@ -54,7 +56,11 @@ sealed class CollisionFilter : IBroadPhaseFilter
         var a = sa.Owner;
         var b = sb.Owner;
         if (a.IsTrigger || b.IsTrigger || a.enclosed || b.enclosed || !Allows(a, b)) return false;
-        return !(PrefilterRoundPairs && a.round && b.round && proxyA is RigidBodyShape { RigidBody: { } ba } && proxyB is RigidBodyShape { RigidBody: { } bb }
-            && RoundShapes.Apart(a, ba, b, bb));
+        if (OwnRoundContacts && a.round && b.round && proxyA is RigidBodyShape { RigidBody: { } ba } ra && proxyB is RigidBodyShape { RigidBody: { } bb } rb)
+        {
+            RoundContacts.Collide(ra, a, ba, rb, b, bb);
+            return false;
+        }
+        return true;
     }
 }

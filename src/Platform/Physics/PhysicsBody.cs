@@ -16,7 +16,7 @@ sealed class PhysicsBody(JBody body, RigidBody? component, Transform frame)
     public readonly Transform Frame = frame;
     public readonly List<Collider> Colliders = [];
     public Vector3 CenterOfMass;
-    public int FrameVersion = -1;
+    public long FrameVersion = -1;
     public bool Dirty;
     public bool NeedsTeleport;
     /// <summary>Velocity going into the last step, after forces and gravity: the speed at which new contacts were met.</summary>

@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         {
             var home = c.home;
             if (home == null) continue;
-            int version = c.Transform.Version;
+            long version = c.Transform.Version;
             if (version == c.transformVersion) continue;
             c.transformVersion = version;
             if (FindHome(c) != (home.IsStatic ? null : home)) MarkPending(c);
@@ -221,6 +221,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
 
     internal void ColliderChanged(Collider c)
     {
+        c.shapesStale = true;
         if (!c.inWorld) return;
         if (c.home != null) MarkDirty(c.home);
         else MarkPending(c);
@@ -478,7 +479,6 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         pb.Dirty = false;
         var jb = pb.Body;
         if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
-        foreach (var c in pb.Colliders) ForgetShapes(c);
 
         var frame = pb.Frame;
         var rotation = frame.Rotation;
@@ -491,9 +491,17 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
             foreach (var c in pb.Colliders)
             {
                 var placement = c.Transform.LocalToWorldMatrix * toBody;
-                c.builtPlacement = placement;
-                if (!TryBuildShapes(c, placement, -com)) continue;
-                foreach (var s in c.shapes) ShapeOwners[s.ShapeId] = c;
+                // A collider that sits where it sat, as it was, keeps its shapes: a body loses or
+                // gains a collider without the others' shapes being made again.
+                if (c.shapes.Count == 0 || c.shapesStale || placement != c.builtPlacement || -com != c.builtOffset)
+                {
+                    ForgetShapes(c);
+                    c.builtPlacement = placement;
+                    c.builtOffset = -com;
+                    c.shapesStale = false;
+                    if (!TryBuildShapes(c, placement, -com)) continue;
+                    foreach (var s in c.shapes) ShapeOwners[s.ShapeId] = c;
+                }
                 shapeBuffer.AddRange(c.shapes);
             }
 

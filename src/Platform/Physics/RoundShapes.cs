@@ -10,10 +10,9 @@ namespace Platform;
 /// cheap tests exact. A volume that lies wholly inside another solid volume of its body can only
 /// touch what the enclosing one touches, more deeply, so its contacts would push the body apart a
 /// second time for the same overlap; it is kept out of contact generation (it still counts for
-/// mass, triggers and queries). And two volumes whose segments are farther apart than their radii
-/// do not touch: the engine makes contacts only for shapes that overlap when a step begins, so
-/// such a pair is left out before the engine's iterative test looks at it. In a crowd, most pairs
-/// of neighbours whose boxes overlap are of that kind.
+/// mass, triggers and queries). And two such volumes touch exactly where their segments come
+/// closer than the sum of their radii, which <see cref="RoundContacts"/> uses in place of the
+/// engine's iterative test.
 /// </summary>
 static class RoundShapes
 {
@@ -39,15 +38,11 @@ static class RoundShapes
         }
     }
 
-    /// <summary>True when two round volumes on bodies are certainly apart at the bodies' current poses.</summary>
-    public static bool Apart(Collider a, JBody bodyA, Collider b, JBody bodyB)
+    /// <summary>The collider's segment ends in world space at its body's current pose.</summary>
+    public static (Vector3 P0, Vector3 P1) WorldSegment(Collider c, JBody body)
     {
-        ref var da = ref bodyA.Data;
-        ref var db = ref bodyB.Data;
-        Vector3 a0 = Place(a.segment0, da.Position, da.Orientation), a1 = Place(a.segment1, da.Position, da.Orientation);
-        Vector3 b0 = Place(b.segment0, db.Position, db.Orientation), b1 = Place(b.segment1, db.Position, db.Orientation);
-        float reach = a.roundRadius + b.roundRadius + Tolerance;
-        return SegmentDistanceSquared(a0, a1, b0, b1) > reach * reach;
+        ref var d = ref body.Data;
+        return (Place(c.segment0, d.Position, d.Orientation), Place(c.segment1, d.Position, d.Orientation));
     }
 
     static Vector3 Place(Vector3 p, in JVector position, in JQuaternion orientation) =>
@@ -106,44 +101,24 @@ static class RoundShapes
         return Vector3.DistanceSquared(p, s0 + t * d);
     }
 
-    /// <summary>Squared distance between the closest points of segments p0 p1 and q0 q1.</summary>
-    static float SegmentDistanceSquared(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1)
+    /// <summary>
+    /// The closest points of segments p0 p1 and q0 q1 as parameters along them: p0 + s (p1 - p0)
+    /// and q0 + t (q1 - q0). Parallel segments give the pair at s = 0 (clamped onto q).
+    /// </summary>
+    public static (float S, float T) ClosestParameters(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1)
     {
         Vector3 d1 = p1 - p0, d2 = q1 - q0, r = p0 - q0;
         float a = d1.LengthSquared(), e = d2.LengthSquared(), f = Vector3.Dot(d2, r);
-        float s, t;
-        if (a <= 1e-12f && e <= 1e-12f) return r.LengthSquared();
-        if (a <= 1e-12f)
-        {
-            s = 0f;
-            t = Math.Clamp(f / e, 0f, 1f);
-        }
-        else
-        {
-            float c = Vector3.Dot(d1, r);
-            if (e <= 1e-12f)
-            {
-                t = 0f;
-                s = Math.Clamp(-c / a, 0f, 1f);
-            }
-            else
-            {
-                float b = Vector3.Dot(d1, d2);
-                float denom = a * e - b * b;
-                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
-                t = (b * s + f) / e;
-                if (t < 0f)
-                {
-                    t = 0f;
-                    s = Math.Clamp(-c / a, 0f, 1f);
-                }
-                else if (t > 1f)
-                {
-                    t = 1f;
-                    s = Math.Clamp((b - c) / a, 0f, 1f);
-                }
-            }
-        }
-        return Vector3.DistanceSquared(p0 + d1 * s, q0 + d2 * t);
+        if (a <= 1e-12f && e <= 1e-12f) return (0f, 0f);
+        if (a <= 1e-12f) return (0f, Math.Clamp(f / e, 0f, 1f));
+        float c = Vector3.Dot(d1, r);
+        if (e <= 1e-12f) return (Math.Clamp(-c / a, 0f, 1f), 0f);
+        float b = Vector3.Dot(d1, d2);
+        float denom = a * e - b * b;
+        float s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+        float t = (b * s + f) / e;
+        if (t < 0f) return (Math.Clamp(-c / a, 0f, 1f), 0f);
+        if (t > 1f) return (Math.Clamp((b - c) / a, 0f, 1f), 1f);
+        return (s, t);
     }
 }

@@ -90,12 +90,16 @@ public sealed partial class TidraSimulation
     /// activated, else the activated simulation nearest to the point horizontally (the earliest
     /// enabled among equals), else <paramref name="current"/>.
     /// </summary>
-    public static TidraSimulation? FindSimulation(Vector3 worldPoint, TidraSimulation? current)
+    public static TidraSimulation? FindSimulation(Vector3 worldPoint, TidraSimulation? current) =>
+        FindSimulation(worldPoint, current, Instances);
+
+    /// <summary>As <see cref="FindSimulation(Vector3, TidraSimulation?)"/> among <paramref name="simulations"/>, for callers that look up many points.</summary>
+    internal static TidraSimulation? FindSimulation(Vector3 worldPoint, TidraSimulation? current, List<TidraSimulation> simulations)
     {
         if (current != null && current.Activated) return current;
         var best = current;
         float bestDistance = float.PositiveInfinity;
-        foreach (var s in Instances)
+        foreach (var s in simulations)
         {
             if (!s.Activated) continue;
             var localCentre = (s.columnMin + s.columnMax) * 0.5f;

@@ -18,6 +18,8 @@ public sealed partial class TidraManager
     void RequestSamples()
     {
         var samples = TidraSample.Instances;
+        var simulations = TidraSimulation.Instances;
+        var requests = TidraReader.Requests.Collecting;
         int start = sampleCursor;
         sampleCursor = 0;
         // Listeners of a cleared sample may change the registry; the loop stays within it.
@@ -26,20 +28,20 @@ public sealed partial class TidraManager
             int i = (start + k) % samples.Count;
             var sample = samples[i];
             var position = sample.Transform.Position;
-            var sim = TidraSimulation.FindSimulation(position, sample.Simulation);
+            var sim = TidraSimulation.FindSimulation(position, sample.Simulation, simulations);
             if (sim == null)
             {
                 sample.Clear();
                 continue;
             }
-            if (!TidraReader.HasRoom)
+            if (!requests.HasRoom)
             {
                 // The batch is full: the rest go first in the next batch rather than never.
                 sampleCursor = i;
                 return;
             }
             sample.SetPendingOverlap(sim.GetOverlapXZ(position) ? 1f : 0f);
-            TidraReader.Sample(sim, position, sample);
+            requests.Sample(sim, position, sample);
         }
     }
 }

@@ -52,7 +52,22 @@ public sealed class TidraReader
     public static bool Ready => State.waitingReaders.Count == 0;
 
     /// <summary>True while the collecting batch has room for one more request.</summary>
-    public static bool HasRoom => State.index + RecordLength <= BatchPixels;
+    public static bool HasRoom => Requests.Collecting.HasRoom;
+
+    /// <summary>The collecting batch, looked up once for a run of requests: the driver makes thousands a step.</summary>
+    internal readonly struct Requests
+    {
+        readonly Shared s;
+
+        Requests(Shared shared) => s = shared;
+
+        public static Requests Collecting => new(State);
+
+        public bool HasRoom => s.index + RecordLength <= BatchPixels;
+
+        public void Sample(TidraSimulation? simulation, Vector3 worldPosition, ISampleHandler? handler) =>
+            TidraReader.Sample(s, simulation, worldPosition, handler);
+    }
 
     /// <summary>The collection buffer (256 x 256, four 32-bit float channels), made on first use and kept.</summary>
     public static RenderTarget AddedBuffer
@@ -73,10 +88,12 @@ public sealed class TidraReader
     /// that has its planes, without a handler, or when the batch is full (the caller asks again for
     /// the next batch). A pass the shader lacks writes nothing, and its pixel keeps its colour.
     /// </summary>
-    public static void Sample(TidraSimulation? simulation, Vector3 worldPosition, ISampleHandler? handler)
+    public static void Sample(TidraSimulation? simulation, Vector3 worldPosition, ISampleHandler? handler) =>
+        Sample(State, simulation, worldPosition, handler);
+
+    static void Sample(Shared s, TidraSimulation? simulation, Vector3 worldPosition, ISampleHandler? handler)
     {
         if (simulation == null || handler == null || !simulation.Activated) return;
-        var s = State;
         if (s.index + RecordLength > BatchPixels) return;
         var reader = InitStart(s, handler);
         // Requests of one step mostly share a simulation whose planes do not change in between.
@@ -155,9 +172,9 @@ public sealed class TidraReader
             s.waitingReaders.AddRange(s.addedReaders);
             var added = AddedBuffer;
             s.sampleBuffer = device.GetTemporary(added.Descriptor);
-            // Only the rows that hold requests are read back.
+            // Only the rows that hold requests are copied and read back.
             s.sampleSize = new Vector2Int(BUFFER_WIDTH, (s.index + BUFFER_WIDTH - 1) / BUFFER_WIDTH);
-            device.Copy(added, s.sampleBuffer);
+            device.Copy(added, s.sampleBuffer, new RectInt(0, 0, s.sampleSize.X, s.sampleSize.Y));
             s.addedReaders.Clear();
             s.index = 0;
             if (device.SupportsAsyncReadback)

@@ -133,6 +133,39 @@ public class TransformTests
         Assert.Contains(c.SceneObject, engine.RootObjects);
     }
 
+    /// <summary>
+    /// Every move of a parent reaches the grandchild's placement and version, whether or not the
+    /// grandchild was read in between, and a reparented object's version changes too.
+    /// </summary>
+    [Fact]
+    public void Every_move_of_a_parent_reaches_the_placement_and_version_of_what_lies_below()
+    {
+        var root = new SceneObject(engine, "Root").Transform;
+        var child = new SceneObject(engine, "Child").Transform;
+        var grandchild = new SceneObject(engine, "Grandchild").Transform;
+        child.SetParent(root, false);
+        grandchild.SetParent(child, false);
+        grandchild.LocalPosition = new(0, 0, 1);
+        var seen = new HashSet<long> { grandchild.Version };
+
+        root.Position = new(1, 0, 0);
+        Assert.True(seen.Add(grandchild.Version));
+        root.Position = new(2, 0, 0);
+        Assert.True(seen.Add(grandchild.Version));
+        Near.Equal(new(2, 0, 1), grandchild.Position);
+
+        root.Position = new(3, 0, 0);
+        child.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        Assert.True(seen.Add(grandchild.Version));
+        Near.Equal(new(4, 0, 0), grandchild.Position);
+        long before = grandchild.Version;
+        Assert.Equal(before, grandchild.Version);
+
+        grandchild.SetParent(root, worldPositionStays: true);
+        Assert.True(seen.Add(grandchild.Version));
+        Near.Equal(new(4, 0, 0), grandchild.Position);
+    }
+
     [Fact]
     public void An_object_cannot_be_parented_under_its_own_descendant()
     {

@@ -93,6 +93,45 @@ public class LifecycleTests
         Assert.Equal(2f, hit.Point.Y, 4);
     }
 
+    /// <summary>
+    /// A body that loses one of its colliders keeps the shapes of the others (a drowning unit drops
+    /// one of its two capsules), and still rests on them; a collider whose size changes, or that
+    /// moves on its body, gets its shapes made again.
+    /// </summary>
+    [Fact]
+    public void A_body_keeps_the_shapes_of_colliders_that_did_not_change()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var unit = new SceneObject(s.Engine, "Unit");
+        unit.Transform.Position = new Vector3(0, 0.6f, 0);
+        var inner = unit.AddComponent<CapsuleCollider>();
+        inner.Radius = 0.3f;
+        inner.Height = 1.1f;
+        var part = new SceneObject(s.Engine, "Part");
+        part.Transform.SetParent(unit.Transform, false);
+        var outer = part.AddComponent<CapsuleCollider>();
+        outer.Radius = 0.35f;
+        outer.Height = 1.1f;
+        unit.AddComponent<RigidBody>().FreezeRotation = true;
+        s.Step(30);
+        var shape = outer.shapes.Single();
+
+        inner.Enabled = false;
+        s.Step(30);
+        Assert.Same(shape, outer.shapes.Single());
+        Assert.InRange(unit.Transform.Position.Y, 0.53f, 0.56f);
+
+        outer.Radius = 0.4f;
+        s.Step();
+        Assert.NotSame(shape, outer.shapes.Single());
+        shape = outer.shapes.Single();
+        part.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        s.Step(30);
+        Assert.NotSame(shape, outer.shapes.Single());
+        Assert.InRange(unit.Transform.Position.Y, 0.43f, 0.46f);
+    }
+
     [Fact]
     public void Removing_what_a_sleeping_body_rests_on_wakes_it()
     {

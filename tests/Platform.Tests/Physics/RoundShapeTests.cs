@@ -57,11 +57,73 @@ public class RoundShapeTests
         Assert.Equal(0.5f, ball.Transform.Position.Y, 2);
     }
 
-    /// <summary>Capsules crowded around one another on the ground, pushed about: leaving out the pairs that are apart must not change a single bit of the motion.</summary>
-    [Fact]
-    public void Leaving_out_pairs_that_are_apart_changes_nothing_in_a_crowd()
+    static SceneObject Capsule(PhysicsScene s, Vector3 at, int direction, string name, bool kinematic = false)
     {
-        static string Run(bool prefilter)
+        var o = new SceneObject(s.Engine, name);
+        o.Transform.Position = at;
+        var c = o.AddComponent<CapsuleCollider>();
+        c.Radius = 0.25f;
+        c.Height = 2f;
+        c.Direction = direction;
+        o.AddComponent<RigidBody>().IsKinematic = kinematic;
+        return o;
+    }
+
+    /// <summary>
+    /// A capsule dropped on a fixed one, crossed or side by side and off its middle: it comes to rest
+    /// on top, level, at the height of the two radii. Side by side it rests on two contacts, or it
+    /// would tip about the one at the end of its segment.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 0f)]
+    [InlineData(0, 0f)]
+    [InlineData(0, 0.4f)]
+    public void A_capsule_comes_to_rest_level_on_another(int direction, float offset)
+    {
+        using var s = new PhysicsScene();
+        var log = Capsule(s, Vector3.Zero, 0, "Base", kinematic: true).AddComponent<EventLog>();
+        var top = Capsule(s, new Vector3(offset, 0.55f, 0), direction, "Top");
+        s.Step(100);
+        Assert.InRange(top.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.InRange(top.Transform.Position.X, offset - 0.01f, offset + 0.01f);
+        Assert.True(Quaternion.Dot(top.Transform.Rotation, Quaternion.Identity) > 0.9999f);
+        Assert.Equal(["begin:Top"], log.Lines);
+    }
+
+    /// <summary>Upright capsules placed in one another part sideways, spheres one above the other; kinematic capsules pass through each other.</summary>
+    [Fact]
+    public void Round_volumes_that_meet_at_their_centres_part_and_kinematic_ones_pass_through_each_other()
+    {
+        using var s = new PhysicsScene();
+        var a = Capsule(s, new Vector3(0, 5, 0), 1, "A").GetComponent<RigidBody>()!;
+        var b = Capsule(s, new Vector3(0, 5, 0), 1, "B").GetComponent<RigidBody>()!;
+        var c = s.Sphere(new Vector3(0, 5, 9), 0.5f, "C").GetComponent<RigidBody>()!;
+        var d = s.Sphere(new Vector3(0, 5, 9), 0.5f, "D").GetComponent<RigidBody>()!;
+        foreach (var rb in new[] { a, b, c, d }) rb.UseGravity = false;
+        a.FreezeRotation = b.FreezeRotation = true;
+        var k1 = Capsule(s, new Vector3(5, 0, 0), 1, "K1", kinematic: true);
+        var k2 = Capsule(s, new Vector3(5.2f, 0, 0), 1, "K2", kinematic: true);
+        var log = k1.AddComponent<EventLog>();
+        s.Step(30);
+        Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) > 0.48f);
+        Assert.Equal(5f, a.Transform.Position.Y, 3);
+        Assert.Equal(5f, b.Transform.Position.Y, 3);
+        Assert.True(float.IsFinite(a.Transform.Position.X + a.Transform.Position.Z));
+        var apart = d.Transform.Position - c.Transform.Position;
+        Assert.True(MathF.Abs(apart.Y) > 0.98f && MathF.Abs(apart.X) + MathF.Abs(apart.Z) < 1e-3f, $"{apart}");
+        Assert.Empty(log.Lines);
+        Assert.Equal(5.2f, k2.Transform.Position.X, 5);
+    }
+
+    /// <summary>
+    /// Capsules crowded on the ground and pushed about: contacts made here in closed form must move
+    /// the crowd as the engine's own test does, to within a little of the capsules' size, and
+    /// leave no two of them overlapping more than the engine lets them.
+    /// </summary>
+    [Fact]
+    public void Round_contacts_move_a_crowd_as_the_engines_own_do()
+    {
+        static (List<Vector3> Places, float Deepest) Run(bool own)
         {
             using var s = new PhysicsScene();
             s.Ground();
@@ -71,7 +133,7 @@ public class RoundShapeTests
                 var (root, _, _) = Unit(s, new Vector3(i % 6 * 0.75f, 0.56f, i / 6 * 0.75f), $"U{i}");
                 units.Add(root.GetComponent<RigidBody>()!);
             }
-            s.World.Filter.PrefilterRoundPairs = prefilter;
+            s.World.Filter.OwnRoundContacts = own;
             var push = new SceneObject(s.Engine, "Push").AddComponent<FixedAction>();
             int step = 0;
             push.Action = () =>
@@ -80,9 +142,17 @@ public class RoundShapeTests
                 for (int i = 0; i < units.Count; i++)
                     units[i].AddForce(new Vector3(MathF.Sin(i + step * 0.1f) * 3f, 0, i % 3 == 0 ? 4f : -1f), ForceMode.Acceleration);
             };
-            s.Step(200);
-            return string.Join(";", units.Select(u => $"{BitConverter.SingleToInt32Bits(u.Transform.Position.X)},{BitConverter.SingleToInt32Bits(u.Transform.Position.Z)}"));
+            s.Step(100);
+            var places = units.Select(u => u.Transform.Position).ToList();
+            float deepest = 0f;
+            for (int i = 0; i < places.Count; i++)
+                for (int j = i + 1; j < places.Count; j++)
+                    deepest = MathF.Max(deepest, 0.72f - Vector2.Distance(new(places[i].X, places[i].Z), new(places[j].X, places[j].Z)));
+            return (places, deepest);
         }
-        Assert.Equal(Run(false), Run(true));
+        var (engine, engineDeepest) = Run(false);
+        var (own, ownDeepest) = Run(true);
+        for (int i = 0; i < own.Count; i++) Assert.True(Vector3.Distance(engine[i], own[i]) < 0.15f, $"unit {i}: {engine[i]} against {own[i]}");
+        Assert.InRange(ownDeepest, 0f, MathF.Max(engineDeepest, 0.02f) * 1.2f);
     }
 }
