@@ -17,12 +17,9 @@ sealed class FluidForcesPass : RowPass
     /// <summary>Whether the viscosities are stored in bytes, the default: the kernel then reads them as stored.</summary>
     bool viscosityBytes;
 
-    /// <summary>
-    /// Per column, 1 where it has a neighbour on the −X side, then per column 1 where it has one on
-    /// the +X side, else 0; each with room for a vector past the row. Pinned, as the rows are.
-    /// </summary>
+    /// <summary>The edge masks of the grid's width: element x tells whether column x has a neighbour on its −X side, element x + 2 on its +X side.</summary>
+    readonly EdgeMasks edgeMasks = new();
     float[] edges = [];
-    int edgesWidth;
 
     protected override void Setup(in PassSetup s)
     {
@@ -37,18 +34,7 @@ sealed class FluidForcesPass : RowPass
         dt = FluidScheme.StepTime(speed) / FluidScheme.SubSteps(speed, lx, lz);
         wide = RowLanes.Wide(s.TargetWidth);
         viscosityBytes = e.Storage.Type == ChannelType.UNorm8 && e.Channels == 4;
-        int w = s.TargetWidth;
-        if (edgesWidth != w)
-        {
-            edgesWidth = w;
-            int stride = w + Lanes16.Count;
-            edges = GC.AllocateArray<float>(2 * stride, pinned: true);
-            for (int x = 0; x < w; x++)
-            {
-                edges[x] = x > 0 ? 1f : 0f;
-                edges[stride + x] = x < w - 1 ? 1f : 0f;
-            }
-        }
+        edges = edgeMasks.For(s.TargetWidth);
     }
 
     protected override void Row(RowContext row)
@@ -85,7 +71,7 @@ sealed class FluidForcesPass : RowPass
         byte* viscosityUnits = bytes ? At(row.ReadNative<byte>(e, 3, y)) : null;
 
         float* oR = At(row.Output(0, 0)), oG = At(row.Output(0, 1)), oB = At(row.Output(0, 2)), oA = At(row.Output(0, 3));
-        float* hasLeft = At(edges.AsSpan()), hasRight = hasLeft + w + Lanes16.Count;
+        float* hasLeft = At(edges.AsSpan()), hasRight = hasLeft + 2;
 
         for (int x = 0; x >= 0; x = Next<T>(x, w))
         {

@@ -41,12 +41,9 @@ sealed unsafe class FluidTransportPass : RowPass
     float[] dither = [];
     int ditherStride, ditherPhase;
 
-    /// <summary>
-    /// The limits of a row whose outflows hold, laid out as the kernel's limit row: 1 for every
-    /// column, 0 beyond both edges. Pinned, as the rows are.
-    /// </summary>
+    /// <summary>The limits of a row whose outflows hold, laid out as the kernel's limit row: 1 for every column, 0 beyond both edges.</summary>
+    readonly EdgeMasks edgeMasks = new();
     float[] holding = [];
-    int holdingWidth;
     bool outflowsHold;
 
     /// <summary>
@@ -76,12 +73,7 @@ sealed unsafe class FluidTransportPass : RowPass
         int entries = 12 * height;
         if (rowValues.Length < entries) rowValues = GC.AllocateArray<int>(entries, pinned: true);
         else Array.Clear(rowValues, 0, entries);
-        if (holdingWidth != s.TargetWidth)
-        {
-            holdingWidth = s.TargetWidth;
-            holding = GC.AllocateArray<float>(holdingWidth + 2 + Lanes16.Count, pinned: true);
-            holding.AsSpan(1, holdingWidth).Fill(1f);
-        }
+        holding = edgeMasks.For(s.TargetWidth);
         int stride = s.TargetWidth + Lanes16.Count + 3;
         if (ditherStride < stride)
         {
