@@ -98,6 +98,7 @@ public sealed unsafe class RowContext
         return ReadConverted(texture, channel, y, dx);
     }
 
+    /// <summary><see cref="Read"/> for what is not a float row in place: a shift too far, a channel the texture lacks, a converted row.</summary>
     ReadOnlySpan<float> ReadConverted(in TextureInput texture, int channel, int y, int dx)
     {
         var s = texture.Storage;
@@ -105,10 +106,7 @@ public sealed unsafe class RowContext
             throw new ArgumentOutOfRangeException(nameof(dx), dx, $"a row can be read shifted by at most {TexelStorage.Pad} texels");
         if ((uint)channel >= (uint)s.Channels)
             return Constant(channel == 3, s.Width);
-        y = Math.Clamp(y, 0, s.Height - 1);
-        if (s.Type == ChannelType.Float)
-            return new ReadOnlySpan<float>((float*)s.RowPointer(channel, y) + dx, s.Width);
-        var padded = Converted(texture, channel, y);
+        var padded = Converted(texture, channel, Math.Clamp(y, 0, s.Height - 1));
         return padded.Slice(TexelStorage.Pad + dx, s.Width);
     }
 
