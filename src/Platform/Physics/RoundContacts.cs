@@ -53,16 +53,17 @@ static class RoundContacts
         var normal = distance > 1e-6f ? gap / distance : AnyNormal(p1 - p0, q1 - q0);
         bool sideways = a.home?.Component is { Crowd: true } && b.home?.Component is { Crowd: true };
         var world = bodyA.World;
+        Arbiter? arbiter = null;
         if (sideways)
         {
             normal = AcrossGround(normal, bodyA, bodyB);
             // Friction across an upright contact would act up and down, and squeezed between
             // others a member would hang on it above the ground.
-            world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, out var arbiter);
+            world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, out arbiter);
             arbiter.Handle.Data.Friction = 0f;
         }
 
-        var pair = new Pair(shapeA, shapeB, bodyA, bodyB, normal, a.roundRadius, b.roundRadius);
+        var pair = new Pair(shapeA, shapeB, bodyA, bodyB, normal, a.roundRadius, b.roundRadius, arbiter);
         // Side by side, the segments' closest points already lie across the ground from each other;
         // one above the other, the engine's manifold would look for points along a direction the
         // volumes do not overlap in, so the pair touches at its closest points alone.
@@ -122,8 +123,8 @@ static class RoundContacts
         return level.LengthSquared() > 1e-12f ? Vector3.Normalize(level) : Vector3.UnitX;
     }
 
-    /// <summary>Two overlapping round volumes and the direction that parts them (from a towards b).</summary>
-    readonly struct Pair(RigidBodyShape shapeA, RigidBodyShape shapeB, JBody bodyA, JBody bodyB, Vector3 normal, float radiusA, float radiusB)
+    /// <summary>Two overlapping round volumes and the direction that parts them (from a towards b); their arbiter when it is at hand.</summary>
+    readonly struct Pair(RigidBodyShape shapeA, RigidBodyShape shapeB, JBody bodyA, JBody bodyB, Vector3 normal, float radiusA, float radiusB, Arbiter? arbiter)
     {
         public JVector Normal => normal;
 
@@ -146,7 +147,8 @@ static class RoundContacts
         public void Register(Vector3 onA, Vector3 onB)
         {
             JVector pointA = Surface(onA, ofA: true), pointB = Surface(onB, ofA: false), n = normal;
-            bodyA.World.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pointA, pointB, n, LeftAlone);
+            if (arbiter != null) bodyA.World.RegisterContact(arbiter, pointA, pointB, n, LeftAlone);
+            else bodyA.World.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pointA, pointB, n, LeftAlone);
         }
     }
 }
