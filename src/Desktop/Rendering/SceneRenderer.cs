@@ -157,6 +157,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first, so that the depth test spares what lies behind (a renderer that draws on the CPU shades nothing it rejects).
         opaque.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
         foreach (var batch in opaque) DrawBatch(batch.Key, batch);
+        // A renderer that rasterizes on the CPU starts on what it has been handed while the rest is prepared.
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
 
         if (transparent.Count > 0)
         {
@@ -381,9 +384,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 }
 
 /// <summary>
-/// The OpenGL calls raylib does not offer: clearing depth alone, and switching the user clip
-/// plane that shaders writing gl_ClipDistance[0] use. glClear, glEnable and glDisable are GL 1.1
-/// exports of the system library.
+/// The OpenGL calls raylib does not offer: clearing depth alone, switching the user clip plane
+/// that shaders writing gl_ClipDistance[0] use, and handing what is drawn to the driver without
+/// waiting for it. glClear, glEnable, glDisable and glFlush are GL 1.1 exports of the system library.
 /// </summary>
 internal static partial class Gl
 {
@@ -395,6 +398,9 @@ internal static partial class Gl
 
     [LibraryImport(Native.OpenGl, EntryPoint = "glEnable")]
     public static partial void Enable(uint capability);
+
+    [LibraryImport(Native.OpenGl, EntryPoint = "glFlush")]
+    public static partial void Flush();
 
     [LibraryImport(Native.OpenGl, EntryPoint = "glDisable")]
     public static partial void Disable(uint capability);
