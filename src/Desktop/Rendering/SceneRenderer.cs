@@ -38,9 +38,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Nearest;
     }
 
-    readonly struct Transparent(MeshRenderer renderer, float distance)
+    readonly struct Transparent(MeshRenderer renderer, PMesh mesh, float distance)
     {
         public readonly MeshRenderer Renderer = renderer;
+        public readonly PMesh Mesh = mesh;
         public readonly float Distance = distance;
     }
 
@@ -115,20 +116,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in batches.Values) { b.Count = 0; b.First = null; }
         opaque.Clear();
 
+        float pixelScale = cam.PixelScale;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r is not MeshRenderer mr || mr.Mesh is not { } mesh || !cam.CullingMask.Contains(r.SceneObject.Layer)) continue;
+            if (r is not MeshRenderer mr || mr.Mesh is not { } shared || !cam.CullingMask.Contains(r.SceneObject.Layer)) continue;
             var bounds = mr.Bounds;
             if (!frustum.Intersects(bounds)) continue;
             float distance = Vector3.DistanceSquared(bounds.Center, camPos);
+            var mesh = shared.Simpler == null ? shared : shared.ForPixels(Camera.PixelsAcross(bounds, MathF.Sqrt(distance), pixelScale));
             var mats = mr.SharedMaterials;
             bool isTransparent = false;
             foreach (var m in mats) isTransparent |= m is { RenderQueue: >= 3000 };
             if (isTransparent)
             {
-                transparent.Add(new Transparent(mr, distance));
+                transparent.Add(new Transparent(mr, mesh, distance));
                 continue;
             }
             bool hasBlock = mr.HasPropertyBlock;
@@ -208,7 +211,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = t.Renderer;
             var mats = r.SharedMaterials;
-            var mesh = r.Mesh!;
+            var mesh = t.Mesh;
             if (mats.Length == 1 && mesh.SubMeshCount == 1 && mats[0] is { } single && !r.HasPropertyBlock && Program(single, true) != null)
             {
                 var key = new BatchKey(mesh, single, 0);
