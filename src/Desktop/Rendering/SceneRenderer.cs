@@ -125,7 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var bounds = mr.Bounds;
             if (!frustum.Intersects(bounds)) continue;
             float distance = Vector3.DistanceSquared(bounds.Center, camPos);
-            var mesh = shared.Simpler == null ? shared : shared.ForPixels(Camera.PixelsAcross(bounds, MathF.Sqrt(distance), pixelScale));
+            var mesh = shared.Simpler == null ? shared : StandIn(shared, mr, camPos, pixelScale);
             var mats = mr.SharedMaterials;
             bool isTransparent = false;
             foreach (var m in mats) isTransparent |= m is { RenderQueue: >= 3000 };
@@ -178,6 +178,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The mesh to draw for a renderer: its own or a stand-in, by how large its vertices' box shows.</summary>
+    static PMesh StandIn(PMesh mesh, MeshRenderer r, Vector3 camPos, float pixelScale)
+    {
+        var box = mesh.VertexBounds.Transformed(r.Transform.LocalToWorldMatrix);
+        return mesh.ForPixels(Camera.PixelsAcross(box, Vector3.Distance(box.Center, camPos), pixelScale));
     }
 
     /// <summary>Copies of one mesh and material in one instanced call; a single copy is drawn on its own.</summary>

@@ -20,6 +20,7 @@ public sealed class Mesh
     readonly int[] uvDimensions = [2, 2, 2, 2];
     readonly List<int[]> subMeshes = [[]];
     Bounds? bounds;
+    Bounds? vertexBounds;
     Mesh? simpler;
 
     public string Name { get; set; } = "Mesh";
@@ -115,10 +116,13 @@ public sealed class Mesh
 
     public void RecalculateBounds() => bounds = Bounds.FromPoints(vertices);
 
+    /// <summary>The box of the positions alone, however large <see cref="Bounds"/> is set.</summary>
+    public Bounds VertexBounds => vertexBounds ??= Bounds.FromPoints(vertices);
+
     /// <summary>
     /// A cheaper stand-in that renderers draw instead of this mesh where a copy of it spans fewer
-    /// than <see cref="SimplerBelowPixels"/> pixels of the screen (the diameter of its box), since
-    /// the detail would not show there; it may have a stand-in of its own. A chain that comes back
+    /// than <see cref="SimplerBelowPixels"/> pixels of the screen (the diameter of its
+    /// <see cref="VertexBounds"/>), since the detail would not show there; it may have a stand-in of its own. A chain that comes back
     /// to this mesh is refused.
     /// </summary>
     public Mesh? Simpler
@@ -174,6 +178,7 @@ public sealed class Mesh
     {
         Version++;
         bounds = null;
+        vertexBounds = null;
     }
 
     /// <summary>The unit quad: corners (0,0) to (1,1) in the XY plane, texture coordinates equal to the corners.</summary>

@@ -35,6 +35,17 @@ public class MeshStandInTests
     }
 
     [Fact]
+    public void The_vertex_box_ignores_bounds_set_larger_and_follows_the_positions()
+    {
+        var mesh = new Mesh { Vertices = [new(0, 0, 0), new(2, 1, 0)] };
+        mesh.Bounds = new Bounds(Vector3.Zero, new Vector3(2, 1000, 0));
+
+        Assert.Equal(new Bounds(new Vector3(1, 0.5f, 0), new Vector3(2, 1, 0)), mesh.VertexBounds);
+        mesh.Vertices = [new(0, 0, 0), new(4, 0, 0)];
+        Assert.Equal(new Vector3(4, 0, 0), mesh.VertexBounds.Size);
+    }
+
+    [Fact]
     public void A_box_spans_its_diameter_over_its_distance_in_pixels()
     {
         var engine = new Engine().MakeCurrent();
