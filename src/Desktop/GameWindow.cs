@@ -275,9 +275,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     }
 
     /// <summary>
-    /// Shows the frame drawn last. With a renderer that rasterizes on the CPU, which starts on a frame
-    /// only when it is handed over and holds the swap until it is done, a frame is shown after the
-    /// next frame's update instead, so that its rasterizing and the update run side by side; the
+    /// Shows the frame drawn last. A renderer that rasterizes on the CPU starts on a frame only when
+    /// it is handed over and must be done before the frame is shown, so there a frame is shown after
+    /// the next frame's update instead, and its rasterizing and the update run side by side; the
     /// picture comes later by the update's time. A GPU queues frames on its own, so there the frame
     /// is shown at once.
     /// </summary>

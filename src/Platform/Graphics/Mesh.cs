@@ -122,8 +122,8 @@ public sealed class Mesh
     /// <summary>
     /// A cheaper stand-in that renderers draw instead of this mesh where a copy of it spans fewer
     /// than <see cref="SimplerBelowPixels"/> pixels of the screen (the diameter of its
-    /// <see cref="VertexBounds"/>), since the detail would not show there; it may have a stand-in of its own. A chain that comes back
-    /// to this mesh is refused.
+    /// <see cref="VertexBounds"/>), since the detail would not show there; it may have a stand-in
+    /// of its own. A chain that comes back to this mesh is refused.
     /// </summary>
     public Mesh? Simpler
     {
