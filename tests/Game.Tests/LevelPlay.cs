@@ -5,16 +5,16 @@ using Platform;
 namespace Game.Tests;
 
 /// <summary>
-/// A level of the game running headless at 50 frames per second (one physics step per frame),
-/// with the shipped levels and prefabs, and helpers to find its parts and to draw on the course.
+/// A level of the game running headless, by default at 50 frames per second (one physics step per
+/// frame), with the shipped levels and prefabs, and helpers to find its parts and to draw on the course.
 /// </summary>
 sealed class LevelPlay : IDisposable
 {
     public const float FrameTime = 0.02f;
 
-    public LevelPlay(int buildIndex, string? sceneFile = null)
+    public LevelPlay(int buildIndex, string? sceneFile = null, float frameTime = FrameTime)
     {
-        Runner = new HeadlessRunner(FrameTime);
+        Runner = new HeadlessRunner(frameTime);
         var scenes = Engine.Scenes;
         scenes.BuildList.AddRange(GameContent.Levels(GameContent.DefaultRoot));
         if (sceneFile != null)
@@ -91,6 +91,21 @@ sealed class LevelPlay : IDisposable
         Stroke([.. Enumerable.Range(0, n + 1).Select(i => Vector3.Lerp(from, to, i / (float)n))], framesPerSegment);
     }
 
+    /// <summary>
+    /// A drag as a mouse makes it: the button held from <paramref name="from"/> to <paramref name="to"/>
+    /// in <paramref name="moves"/> jumps of the pointer, <paramref name="secondsPerMove"/> apart, whatever
+    /// the frame rate and however the camera moves meanwhile, then released.
+    /// </summary>
+    public void MouseDrag(Vector2 from, Vector2 to, int moves, float secondsPerMove)
+    {
+        int frames = Math.Max(1, (int)MathF.Round(secondsPerMove / Runner.FrameTime));
+        for (int i = 0; i <= moves; i++)
+            for (int k = 0; k < frames; k++)
+                Runner.Enqueue(InputFrame.Pointer(Vector2.Lerp(from, to, i / (float)moves), true));
+        Runner.Enqueue(InputFrame.Pointer(to, false));
+        Runner.Step((moves + 1) * frames + 1);
+    }
+
     /// <summary>Plays until the level is won or lost, or the time runs out; true when it ended.</summary>
-    public bool PlayUntilEnd(float maxSeconds) => Runner.StepUntil(() => Won || Lost, (int)(maxSeconds / FrameTime));
+    public bool PlayUntilEnd(float maxSeconds) => Runner.StepUntil(() => Won || Lost, (int)(maxSeconds / Runner.FrameTime));
 }

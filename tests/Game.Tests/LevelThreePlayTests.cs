@@ -44,6 +44,34 @@ public class LevelThreePlayTests
         Assert.InRange(play.Manager.currentReward / 10, fighters / 2, fighters - 3);
     }
 
+    /// <summary>
+    /// The dam as a player draws it with a mouse in the window, at its frame rate: straight up the
+    /// screen, a little left of where the left railing's top meets the near bank, from before the river
+    /// to beyond it, in ten jumps of the pointer 30 ms apart. Seen in perspective the line leans out,
+    /// so it crosses the river one to two units beyond the wall, further the more to the left it
+    /// starts.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 12f)]
+    [InlineData(0.5f, 12f)]
+    [InlineData(0.5f, 24f)]
+    [InlineData(2.5f, 8f)]
+    public void A_dam_drawn_with_the_mouse_when_the_camp_falls_wins_the_level(float delay, float pixelsLeft)
+    {
+        using var play = new LevelPlay(2, frameTime: 1f / 144);
+        var camp = play.Find<EnemiesGroupManager>();
+        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        Assert.True(play.Runner.StepUntil(() => !camp.Enabled, 20000), "the crowd never beat the camp");
+        play.Seconds(delay);
+        float x = play.ScreenOf(new Vector3(-5.4f, 0.7f, 50.5f)).X - pixelsLeft;
+        var from = new Vector2(x, play.ScreenOf(new Vector3(-5.6f, 0, 48f)).Y);
+        var to = new Vector2(x, play.ScreenOf(new Vector3(-5.6f, 0, 58.5f)).Y);
+        play.MouseDrag(from, to, 10, 0.03f);
+        Assert.True(play.PlayUntilEnd(60), "the level never ended");
+        Assert.True(play.Won, $"lost with {play.Drowned} drowned");
+        Assert.True(play.Drowned <= 2, $"{play.Drowned} drowned");
+    }
+
     [Fact]
     public void Without_a_stroke_the_camps_flood_drowns_the_army()
     {
