@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Platform;
 using static Tidra.RowLanes;
 
@@ -47,13 +48,21 @@ sealed unsafe class FluidTransportPass : RowPass
     bool outflowsHold;
 
     /// <summary>
-    /// Per 8-bit carried channel (four per output, outputs 1 to 3) and row of this pass: 0 until a
-    /// worker looks at the row, then the row's one value + 1, or -1 when its values differ. A row
-    /// is read by the rows beside it too, so each is scanned once a pass, by whichever worker
-    /// meets it first; the entry does not depend on who writes it.
+    /// Per carried plane (DataD, DataE, DataF) and channel, the rows' values as <see cref="RowValueBook"/>
+    /// keeps them: 0 until a worker looks at the row, then the row's one value + 1, or -1 when its
+    /// values differ. A row is read by the rows beside it too, so each is scanned at most once a
+    /// pass, by whichever worker meets it first; the entry does not depend on who writes it. The
+    /// planes a pass writes are read by the next one, which therefore scans none of the rows this
+    /// one filled with one value, and the rows of a plane written two passes before that already
+    /// hold the value a row is to be filled with are left as they are.
     /// </summary>
-    int[] rowValues = [];
+    readonly RowValueBook book = new();
+    readonly int*[] readValues = new int*[3], writtenValues = new int*[3];
+
+    /// <summary>Row values of carried planes that are not render targets, known for this pass alone.</summary>
+    int[] passValues = [];
     int height;
+    static readonly int[] CarriedIds = [TidraShader._TidraDataD, TidraShader._TidraDataE, TidraShader._TidraDataF];
 
     protected override void Setup(in PassSetup s)
     {
@@ -71,8 +80,16 @@ sealed unsafe class FluidTransportPass : RowPass
         outflowsHold = s.Float(OutflowsHoldId) == 1f;
         height = s.TargetHeight;
         int entries = 12 * height;
-        if (rowValues.Length < entries) rowValues = GC.AllocateArray<int>(entries, pinned: true);
-        else Array.Clear(rowValues, 0, entries);
+        if (passValues.Length < entries) passValues = GC.AllocateArray<int>(entries, pinned: true);
+        else Array.Clear(passValues, 0, entries);
+        for (int i = 0; i < 3; i++)
+        {
+            var read = s.Material.GetTexture(CarriedIds[i]) as RenderTarget;
+            var written = s.Target(i + 1);
+            bool apart = read != null && written != null && read != written;
+            readValues[i] = apart ? Pin(book.Reading(read!)) : Pin(passValues) + i * 4 * height;
+            writtenValues[i] = apart ? Pin(book.Writing(written!)) : null;
+        }
         holding = edgeMasks.For(s.TargetWidth);
         int stride = s.TargetWidth + Lanes16.Count + 3;
         if (ditherStride < stride)
@@ -84,6 +101,8 @@ sealed unsafe class FluidTransportPass : RowPass
                     dither[phase * stride + x] = (Bayer[phase * 4 + (x & 3)] + 0.5f) / 16f - 0.5f;
         }
     }
+
+    static int* Pin(int[] pinned) => (int*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(pinned));
 
     protected override void Row(RowContext row)
     {
@@ -122,12 +141,9 @@ sealed unsafe class FluidTransportPass : RowPass
         }
 
         var carried = new CarriedRows();
-        fixed (int* values = rowValues)
-        {
-            carried.Add(row, dD, 1, 0f, values, height);
-            carried.Add(row, dE, 2, 0f, values, height);
-            carried.Add(row, dF, 3, foamClear, values, height);
-        }
+        carried.Add(row, dD, 1, 0f, readValues[0], writtenValues[0], height);
+        carried.Add(row, dE, 2, 0f, readValues[1], writtenValues[1], height);
+        carried.Add(row, dF, 3, foamClear, readValues[2], writtenValues[2], height);
         float* offsets = At(dither.AsSpan(((y + ditherPhase) & 3) * ditherStride + (ditherPhase >> 2), w + Lanes16.Count));
 
         bool zEdge = y == 0 || y == row.Height - 1;
@@ -196,7 +212,12 @@ sealed unsafe class FluidTransportPass : RowPass
         fixed float floatClear[Most];
         int byteCount, floatCount;
 
-        public void Add(RowContext row, in TextureInput t, int target, float firstClear, int* rowValues, int height)
+        /// <summary>
+        /// Adds the channels of one carried plane: <paramref name="readValues"/> are the row values
+        /// of the plane read, <paramref name="writtenValues"/> those of the plane written, none
+        /// when they are not kept.
+        /// </summary>
+        public void Add(RowContext row, in TextureInput t, int target, float firstClear, int* readValues, int* writtenValues, int height)
         {
             int y = row.Y;
             bool native = t.Storage.Type == ChannelType.UNorm8 && row.OutputType(target) == ChannelType.UNorm8;
@@ -209,19 +230,23 @@ sealed unsafe class FluidTransportPass : RowPass
                     var below = row.ReadNative<byte>(t, ch, y - 1);
                     var above = row.ReadNative<byte>(t, ch, y + 1);
                     var output = row.OutputNative<byte>(target, ch);
-                    int* values = rowValues + ((target - 1) * 4 + ch) * height;
+                    int* values = readValues + ch * height;
+                    int* written = writtenValues == null ? null : writtenValues + ch * height;
                     int value = RowValue(values, y, centre);
                     // A row and the rows beside it of one value (the aprons copy the edges, so the
                     // columns beside the row hold it too) mix to that value within a few units in the
                     // last place, which the dither offsets (under half a unit) round back to it. Most
                     // water is of one colour and most values (smoothness, viscosity) are one over the
-                    // whole grid, so such rows are copied as stored. A cleared channel keeps only 0.
+                    // whole grid, so such rows are copied as stored, or left as they are where the
+                    // output row holds that value already. A cleared channel keeps only 0.
                     if (value > 0 && (clear == 0f || value == 1)
                         && RowValue(values, Math.Max(y - 1, 0), below) == value && RowValue(values, Math.Min(y + 1, height - 1), above) == value)
                     {
-                        output.Fill((byte)(value - 1));
+                        if (written == null || written[y] != value) output.Fill((byte)(value - 1));
+                        if (written != null) written[y] = value;
                         continue;
                     }
+                    if (written != null) written[y] = 0;
                     int i = 4 * byteCount;
                     bytes[i] = (long)(At(centre) - 1);
                     bytes[i + 1] = (long)At(below);
@@ -241,7 +266,7 @@ sealed unsafe class FluidTransportPass : RowPass
             }
         }
 
-        /// <summary>The entry of <see cref="rowValues"/> for row <paramref name="y"/>, looked at now if no worker has yet.</summary>
+        /// <summary>The entry of a plane's row values for row <paramref name="y"/>, looked at now if no worker has yet.</summary>
         static int RowValue(int* values, int y, ReadOnlySpan<byte> row)
         {
             int value = Volatile.Read(ref values[y]);
