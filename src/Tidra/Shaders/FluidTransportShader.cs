@@ -59,6 +59,9 @@ sealed unsafe class FluidTransportPass : RowPass
     readonly RowValueBook book = new();
     readonly int*[] readValues = new int*[3], writtenValues = new int*[3];
 
+    /// <summary>The texels of outputs 1 to 3, the carried planes written.</summary>
+    readonly TexelStorage?[] outputs = new TexelStorage?[3];
+
     /// <summary>Row values of carried planes that are not render targets, known for this pass alone.</summary>
     int[] passValues = [];
     int height;
@@ -86,6 +89,7 @@ sealed unsafe class FluidTransportPass : RowPass
         {
             var read = s.Material.GetTexture(CarriedIds[i]) as RenderTarget;
             var written = s.Target(i + 1);
+            outputs[i] = written?.Storage;
             bool apart = read != null && written != null && read != written;
             readValues[i] = apart ? Pin(book.Reading(read!)) : Pin(passValues) + i * 4 * height;
             writtenValues[i] = apart ? Pin(book.Writing(written!)) : null;
@@ -141,9 +145,9 @@ sealed unsafe class FluidTransportPass : RowPass
         }
 
         var carried = new CarriedRows();
-        carried.Add(row, dD, 1, 0f, readValues[0], writtenValues[0], height);
-        carried.Add(row, dE, 2, 0f, readValues[1], writtenValues[1], height);
-        carried.Add(row, dF, 3, foamClear, readValues[2], writtenValues[2], height);
+        carried.Add(row, dD, outputs[0], 1, 0f, readValues[0], writtenValues[0], height);
+        carried.Add(row, dE, outputs[1], 2, 0f, readValues[1], writtenValues[1], height);
+        carried.Add(row, dF, outputs[2], 3, foamClear, readValues[2], writtenValues[2], height);
         float* offsets = At(dither.AsSpan(((y + ditherPhase) & 3) * ditherStride + (ditherPhase >> 2), w + Lanes16.Count));
 
         bool zEdge = y == 0 || y == row.Height - 1;
@@ -217,22 +221,25 @@ sealed unsafe class FluidTransportPass : RowPass
         /// of the plane read, <paramref name="writtenValues"/> those of the plane written, none
         /// when they are not kept.
         /// </summary>
-        public void Add(RowContext row, in TextureInput t, int target, float firstClear, int* readValues, int* writtenValues, int height)
+        public void Add(RowContext row, in TextureInput t, TexelStorage? output, int target, float firstClear, int* readValues, int* writtenValues, int height)
         {
-            int y = row.Y;
-            bool native = t.Storage.Type == ChannelType.UNorm8 && row.OutputType(target) == ChannelType.UNorm8;
+            int y = row.Y, w = row.Width;
+            int yBelow = Math.Max(y - 1, 0), yAbove = Math.Min(y + 1, height - 1);
+            var input = t.Storage;
+            // Stored rows of the same layout are reached through the planes' addresses, which a row
+            // takes for every channel: the checks of the row context's native rows add up here.
+            bool native = input.Type == ChannelType.UNorm8 && output != null && output.Type == ChannelType.UNorm8
+                && output.Channels == input.Channels && output.Width == w && input.Width == w && input.Height == height;
             for (int ch = 0; ch < t.Channels; ch++)
             {
                 float clear = ch == 0 ? firstClear : 0f;
                 if (native)
                 {
-                    var centre = row.ReadNative<byte>(t, ch, y);
-                    var below = row.ReadNative<byte>(t, ch, y - 1);
-                    var above = row.ReadNative<byte>(t, ch, y + 1);
-                    var output = row.OutputNative<byte>(target, ch);
+                    byte* centre = input.RowPointer(ch, y), below = input.RowPointer(ch, yBelow), above = input.RowPointer(ch, yAbove);
+                    byte* outRow = output!.RowPointer(ch, y);
                     int* values = readValues + ch * height;
                     int* written = writtenValues == null ? null : writtenValues + ch * height;
-                    int value = RowValue(values, y, centre);
+                    int value = RowValue(values, y, centre, w);
                     // A row and the rows beside it of one value (the aprons copy the edges, so the
                     // columns beside the row hold it too) mix to that value within a few units in the
                     // last place, which the dither offsets (under half a unit) round back to it. Most
@@ -240,18 +247,18 @@ sealed unsafe class FluidTransportPass : RowPass
                     // whole grid, so such rows are copied as stored, or left as they are where the
                     // output row holds that value already. A cleared channel keeps only 0.
                     if (value > 0 && (clear == 0f || value == 1)
-                        && RowValue(values, Math.Max(y - 1, 0), below) == value && RowValue(values, Math.Min(y + 1, height - 1), above) == value)
+                        && RowValue(values, yBelow, below, w) == value && RowValue(values, yAbove, above, w) == value)
                     {
-                        if (written == null || written[y] != value) output.Fill((byte)(value - 1));
+                        if (written == null || written[y] != value) new Span<byte>(outRow, w).Fill((byte)(value - 1));
                         if (written != null) written[y] = value;
                         continue;
                     }
                     if (written != null) written[y] = 0;
                     int i = 4 * byteCount;
-                    bytes[i] = (long)(At(centre) - 1);
-                    bytes[i + 1] = (long)At(below);
-                    bytes[i + 2] = (long)At(above);
-                    bytes[i + 3] = (long)At(output);
+                    bytes[i] = (long)(centre - 1);
+                    bytes[i + 1] = (long)below;
+                    bytes[i + 2] = (long)above;
+                    bytes[i + 3] = (long)outRow;
                     byteClear[byteCount++] = clear * 255f;
                 }
                 else
@@ -267,11 +274,11 @@ sealed unsafe class FluidTransportPass : RowPass
         }
 
         /// <summary>The entry of a plane's row values for row <paramref name="y"/>, looked at now if no worker has yet.</summary>
-        static int RowValue(int* values, int y, ReadOnlySpan<byte> row)
+        static int RowValue(int* values, int y, byte* row, int width)
         {
             int value = Volatile.Read(ref values[y]);
             if (value != 0) return value;
-            value = row.IndexOfAnyExcept(row[0]) < 0 ? row[0] + 1 : -1;
+            value = new ReadOnlySpan<byte>(row, width).IndexOfAnyExcept(row[0]) < 0 ? row[0] + 1 : -1;
             Volatile.Write(ref values[y], value);
             return value;
         }
