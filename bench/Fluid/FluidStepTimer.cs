@@ -8,7 +8,8 @@ namespace Bench.Fluid;
 /// in five rounds and prints the best and mean milliseconds per step, in the yardstick's form, so
 /// that a script can run the two programs in turn. THREADS 0 means every core. With
 /// <c>--passes</c> it times the forces and the transport passes apart instead, as the yardstick's
-/// PASSES=1 does; with <c>--uniform</c> the water is of one colour.
+/// PASSES=1 does; with <c>--uniform</c> the water is of one colour; with <c>--checksum</c> it
+/// prints a hash of the planes after STEPS steps instead of timing them.
 /// </summary>
 static class FluidStepTimer
 {
@@ -24,6 +25,7 @@ static class FluidStepTimer
         var scene = new FluidStepScene(n, threads, args.Contains("--uniform"));
         for (int i = 0; i < 50; i++) scene.Step();
         if (args.Contains("--passes")) return Passes(scene, steps);
+        if (args.Contains("--checksum")) return Checksum(scene, steps);
         const int rounds = 5;
         int per = Math.Max(1, steps / rounds);
         double best = double.MaxValue, total = 0;
@@ -39,6 +41,27 @@ static class FluidStepTimer
         double ms = best / per * 1e3;
         Console.WriteLine(string.Format(c, "N={0} threads={1} steps={2}  best {3:F4} ms/step  mean {4:F4} ms/step  {5:F2} ns/column",
             n, threads <= 0 ? Environment.ProcessorCount : threads, rounds * per, ms, total / (rounds * per) * 1e3, ms * 1e6 / ((double)n * n)));
+        return 0;
+    }
+
+    /// <summary>
+    /// Runs the steps and prints a hash of the stored texels of every plane: two builds, or two
+    /// thread counts, that give the same hash computed the same water.
+    /// </summary>
+    static int Checksum(FluidStepScene scene, int steps)
+    {
+        for (int i = 0; i < steps; i++) scene.Step();
+        var sim = scene.Simulation;
+        ulong hash = 14695981039346656037ul;
+        foreach (var plane in new[] { sim.CurrentTidraDataB!, sim.CurrentTidraDataC!, sim.CurrentTidraDataD!, sim.CurrentTidraDataE!, sim.CurrentTidraDataF! })
+        {
+            var s = plane.Storage;
+            for (int c = 0; c < s.Channels; c++)
+                for (int y = 0; y < s.Height; y++)
+                    foreach (byte b in s.ByteRow(c, y))
+                        hash = (hash ^ b) * 1099511628211ul;
+        }
+        Console.WriteLine($"checksum {hash:x16} after {steps} steps");
         return 0;
     }
 
