@@ -57,10 +57,21 @@ sealed unsafe class FluidTransportPass : RowPass
     /// hold the value a row is to be filled with are left as they are.
     /// </summary>
     readonly RowValueBook book = new();
-    readonly int*[] readValues = new int*[3], writtenValues = new int*[3];
+    /// <summary>The carried planes read, and whether the channels of each are in <see cref="natives"/>.</summary>
+    readonly TextureInput[] carriedInputs = new TextureInput[3];
+    readonly bool[] carriedNative = new bool[3];
 
-    /// <summary>The texels of outputs 1 to 3, the carried planes written.</summary>
-    readonly TexelStorage?[] outputs = new TexelStorage?[3];
+    /// <summary>One 8-bit carried channel of this pass: the addresses of its row 0 read and written, and its row values.</summary>
+    struct NativeChannel
+    {
+        public byte* Read, Written;
+        public int ReadStride, WrittenStride;
+        public int* Values, WrittenValues;
+        public float Clear;
+    }
+
+    readonly NativeChannel[] natives = new NativeChannel[12];
+    int nativeCount;
 
     /// <summary>Row values of carried planes that are not render targets, known for this pass alone.</summary>
     int[] passValues = [];
@@ -85,14 +96,16 @@ sealed unsafe class FluidTransportPass : RowPass
         int entries = 12 * height;
         if (passValues.Length < entries) passValues = GC.AllocateArray<int>(entries, pinned: true);
         else Array.Clear(passValues, 0, entries);
+        nativeCount = 0;
         for (int i = 0; i < 3; i++)
         {
             var read = s.Material.GetTexture(CarriedIds[i]) as RenderTarget;
             var written = s.Target(i + 1);
-            outputs[i] = written?.Storage;
             bool apart = read != null && written != null && read != written;
-            readValues[i] = apart ? Pin(book.Reading(read!)) : Pin(passValues) + i * 4 * height;
-            writtenValues[i] = apart ? Pin(book.Writing(written!)) : null;
+            int* values = apart ? Pin(book.Reading(read!)) : Pin(passValues) + i * 4 * height;
+            int* writtenValues = apart ? Pin(book.Writing(written!)) : null;
+            var input = carriedInputs[i] = i == 0 ? dD : i == 1 ? dE : dF;
+            carriedNative[i] = AddNative(input.Storage, written?.Storage, i == 2 ? foamClear : 0f, values, writtenValues);
         }
         holding = edgeMasks.For(s.TargetWidth);
         int stride = s.TargetWidth + Lanes16.Count + 3;
@@ -107,6 +120,30 @@ sealed unsafe class FluidTransportPass : RowPass
     }
 
     static int* Pin(int[] pinned) => (int*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(pinned));
+
+    /// <summary>
+    /// Adds the channels of a carried plane to <see cref="natives"/> when the plane read and the
+    /// plane written are both 8-bit of the same layout, so that every row reaches them through
+    /// the planes' addresses instead of the row context's checked rows; false when they are not.
+    /// </summary>
+    bool AddNative(TexelStorage input, TexelStorage? output, float firstClear, int* values, int* writtenValues)
+    {
+        if (input.Type != ChannelType.UNorm8 || output == null || output.Type != ChannelType.UNorm8 || output.Channels != input.Channels
+            || input.Width != output.Width || input.Height != output.Height || output.Height != height)
+            return false;
+        for (int ch = 0; ch < input.Channels; ch++)
+            natives[nativeCount++] = new NativeChannel
+            {
+                Read = input.RowPointer(ch, 0),
+                ReadStride = input.Stride,
+                Written = output.RowPointer(ch, 0),
+                WrittenStride = output.Stride,
+                Values = values + ch * height,
+                WrittenValues = writtenValues == null ? null : writtenValues + ch * height,
+                Clear = ch == 0 ? firstClear : 0f,
+            };
+        return true;
+    }
 
     protected override void Row(RowContext row)
     {
@@ -145,9 +182,10 @@ sealed unsafe class FluidTransportPass : RowPass
         }
 
         var carried = new CarriedRows();
-        carried.Add(row, dD, outputs[0], 1, 0f, readValues[0], writtenValues[0], height);
-        carried.Add(row, dE, outputs[1], 2, 0f, readValues[1], writtenValues[1], height);
-        carried.Add(row, dF, outputs[2], 3, foamClear, readValues[2], writtenValues[2], height);
+        int yBelow = Math.Max(y - 1, 0), yAbove = Math.Min(y + 1, height - 1);
+        for (int k = 0; k < nativeCount; k++) carried.Add(in natives[k], y, yBelow, yAbove, w);
+        for (int i = 0; i < 3; i++)
+            if (!carriedNative[i]) carried.Add(row, carriedInputs[i], i + 1, i == 2 ? foamClear : 0f);
         float* offsets = At(dither.AsSpan(((y + ditherPhase) & 3) * ditherStride + (ditherPhase >> 2), w + Lanes16.Count));
 
         bool zEdge = y == 0 || y == row.Height - 1;
@@ -216,60 +254,47 @@ sealed unsafe class FluidTransportPass : RowPass
         fixed float floatClear[Most];
         int byteCount, floatCount;
 
-        /// <summary>
-        /// Adds the channels of one carried plane: <paramref name="readValues"/> are the row values
-        /// of the plane read, <paramref name="writtenValues"/> those of the plane written, none
-        /// when they are not kept.
-        /// </summary>
-        public void Add(RowContext row, in TextureInput t, TexelStorage? output, int target, float firstClear, int* readValues, int* writtenValues, int height)
+        /// <summary>Adds an 8-bit channel, or fills or leaves its row where the row and the rows beside it are of one value.</summary>
+        public void Add(in NativeChannel n, int y, int yBelow, int yAbove, int w)
         {
-            int y = row.Y, w = row.Width;
-            int yBelow = Math.Max(y - 1, 0), yAbove = Math.Min(y + 1, height - 1);
-            var input = t.Storage;
-            // Stored rows of the same layout are reached through the planes' addresses, which a row
-            // takes for every channel: the checks of the row context's native rows add up here.
-            bool native = input.Type == ChannelType.UNorm8 && output != null && output.Type == ChannelType.UNorm8
-                && output.Channels == input.Channels && output.Width == w && input.Width == w && input.Height == height;
+            byte* centre = n.Read + (nint)y * n.ReadStride, below = n.Read + (nint)yBelow * n.ReadStride, above = n.Read + (nint)yAbove * n.ReadStride;
+            byte* output = n.Written + (nint)y * n.WrittenStride;
+            int* written = n.WrittenValues;
+            int value = RowValue(n.Values, y, centre, w);
+            // A row and the rows beside it of one value (the aprons copy the edges, so the
+            // columns beside the row hold it too) mix to that value within a few units in the
+            // last place, which the dither offsets (under half a unit) round back to it. Most
+            // water is of one colour and most values (smoothness, viscosity) are one over the
+            // whole grid, so such rows are copied as stored, or left as they are where the
+            // output row holds that value already. A cleared channel keeps only 0.
+            if (value > 0 && (n.Clear == 0f || value == 1)
+                && RowValue(n.Values, yBelow, below, w) == value && RowValue(n.Values, yAbove, above, w) == value)
+            {
+                if (written == null || written[y] != value) new Span<byte>(output, w).Fill((byte)(value - 1));
+                if (written != null) written[y] = value;
+                return;
+            }
+            if (written != null) written[y] = 0;
+            int i = 4 * byteCount;
+            bytes[i] = (long)(centre - 1);
+            bytes[i + 1] = (long)below;
+            bytes[i + 2] = (long)above;
+            bytes[i + 3] = (long)output;
+            byteClear[byteCount++] = n.Clear * 255f;
+        }
+
+        /// <summary>Adds the channels of a carried plane that is not 8-bit, or written in another layout, mixed as floats.</summary>
+        public void Add(RowContext row, in TextureInput t, int target, float firstClear)
+        {
+            int y = row.Y;
             for (int ch = 0; ch < t.Channels; ch++)
             {
-                float clear = ch == 0 ? firstClear : 0f;
-                if (native)
-                {
-                    byte* centre = input.RowPointer(ch, y), below = input.RowPointer(ch, yBelow), above = input.RowPointer(ch, yAbove);
-                    byte* outRow = output!.RowPointer(ch, y);
-                    int* values = readValues + ch * height;
-                    int* written = writtenValues == null ? null : writtenValues + ch * height;
-                    int value = RowValue(values, y, centre, w);
-                    // A row and the rows beside it of one value (the aprons copy the edges, so the
-                    // columns beside the row hold it too) mix to that value within a few units in the
-                    // last place, which the dither offsets (under half a unit) round back to it. Most
-                    // water is of one colour and most values (smoothness, viscosity) are one over the
-                    // whole grid, so such rows are copied as stored, or left as they are where the
-                    // output row holds that value already. A cleared channel keeps only 0.
-                    if (value > 0 && (clear == 0f || value == 1)
-                        && RowValue(values, yBelow, below, w) == value && RowValue(values, yAbove, above, w) == value)
-                    {
-                        if (written == null || written[y] != value) new Span<byte>(outRow, w).Fill((byte)(value - 1));
-                        if (written != null) written[y] = value;
-                        continue;
-                    }
-                    if (written != null) written[y] = 0;
-                    int i = 4 * byteCount;
-                    bytes[i] = (long)(centre - 1);
-                    bytes[i + 1] = (long)below;
-                    bytes[i + 2] = (long)above;
-                    bytes[i + 3] = (long)outRow;
-                    byteClear[byteCount++] = clear * 255f;
-                }
-                else
-                {
-                    int i = 4 * floatCount;
-                    floats[i] = (long)At(row.Read(t, ch, y, -1));
-                    floats[i + 1] = (long)At(row.Read(t, ch, y - 1));
-                    floats[i + 2] = (long)At(row.Read(t, ch, y + 1));
-                    floats[i + 3] = (long)At(row.Output(target, ch));
-                    floatClear[floatCount++] = clear;
-                }
+                int i = 4 * floatCount;
+                floats[i] = (long)At(row.Read(t, ch, y, -1));
+                floats[i + 1] = (long)At(row.Read(t, ch, y - 1));
+                floats[i + 2] = (long)At(row.Read(t, ch, y + 1));
+                floats[i + 3] = (long)At(row.Output(target, ch));
+                floatClear[floatCount++] = ch == 0 ? firstClear : 0f;
             }
         }
 
