@@ -46,17 +46,7 @@ sealed unsafe class ModifierAddFluidPass(int variant) : ModifierPass
         var colour = DataD.Load(f.X, f.Y);
         var properties = DataE.Load(f.X, f.Y);
         var custom = DataF.Load(f.X, f.Y);
-        float s = MathF.Max(0f, Amount(f));
-        float plane = PlaneHeight(f);
-        float surface = g + d;
-        float added = variant switch
-        {
-            1 => MathF.Min(s, MathF.Max(0f, plane - surface)),
-            2 => surface > plane ? s : 0f,
-            3 => g < plane ? s : 0f,
-            _ => s,
-        };
-
+        float added = Added(MathF.Max(0f, Amount(f)), PlaneHeight(f), g, d);
         float depth = d + added;
         if (added > 0f && depth > 0f)
         {
@@ -109,14 +99,7 @@ sealed unsafe class ModifierAddFluidPass(int variant) : ModifierPass
                 s = MathF.Max(0f, Amount(input));
                 plane = PlaneHeight(input);
             }
-            float surface = g + depth0;
-            float added = variant switch
-            {
-                1 => MathF.Min(s, MathF.Max(0f, plane - surface)),
-                2 => surface > plane ? s : 0f,
-                3 => g < plane ? s : 0f,
-                _ => s,
-            };
+            float added = Added(s, plane, g, depth0);
             float depth = depth0 + added;
             depths[x] = depth;
             if (!(added > 0f && depth > 0f)) continue;
@@ -132,6 +115,19 @@ sealed unsafe class ModifierAddFluidPass(int variant) : ModifierPass
             }
         }
         return true;
+    }
+
+    /// <summary>The depth the variant adds to a column of ground <paramref name="g"/> and depth <paramref name="d"/>, from the amount s ≥ 0 and the plane's height.</summary>
+    float Added(float s, float plane, float g, float d)
+    {
+        float surface = g + d;
+        return variant switch
+        {
+            1 => MathF.Min(s, MathF.Max(0f, plane - surface)),
+            2 => surface > plane ? s : 0f,
+            3 => g < plane ? s : 0f,
+            _ => s,
+        };
     }
 
     static bool FourBytes(TexelStorage s) => s.Type == ChannelType.UNorm8 && s.Channels == 4;
