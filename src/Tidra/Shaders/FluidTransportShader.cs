@@ -93,16 +93,13 @@ sealed unsafe class FluidTransportPass : RowPass
         wide = RowLanes.Wide(s.TargetWidth);
         outflowsHold = s.Float(OutflowsHoldId) == 1f;
         height = s.TargetHeight;
-        int entries = 12 * height;
-        if (passValues.Length < entries) passValues = GC.AllocateArray<int>(entries, pinned: true);
-        else Array.Clear(passValues, 0, entries);
         nativeCount = 0;
         for (int i = 0; i < 3; i++)
         {
             var read = s.Material.GetTexture(CarriedIds[i]) as RenderTarget;
             var written = s.Target(i + 1);
             bool apart = read != null && written != null && read != written;
-            int* values = apart ? Pin(book.Reading(read!)) : Pin(passValues) + i * 4 * height;
+            int* values = apart ? Pin(book.Reading(read!)) : PassValues(i);
             int* writtenValues = apart ? Pin(book.Writing(written!)) : null;
             var input = carriedInputs[i] = i == 0 ? dD : i == 1 ? dE : dF;
             carriedNative[i] = AddNative(input.Storage, written?.Storage, i == 2 ? foamClear : 0f, values, writtenValues);
@@ -117,6 +114,15 @@ sealed unsafe class FluidTransportPass : RowPass
                 for (int x = 0; x < stride; x++)
                     dither[phase * stride + x] = (Bayer[phase * 4 + (x & 3)] + 0.5f) / 16f - 0.5f;
         }
+    }
+
+    /// <summary>Row values, all unknown, of carried plane <paramref name="i"/> for this pass alone.</summary>
+    int* PassValues(int i)
+    {
+        int entries = 4 * height;
+        if (passValues.Length < 3 * entries) passValues = GC.AllocateArray<int>(3 * entries, pinned: true);
+        Array.Clear(passValues, i * entries, entries);
+        return Pin(passValues) + i * entries;
     }
 
     static int* Pin(int[] pinned) => (int*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(pinned));
