@@ -32,7 +32,10 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     FrameProfile profile = null!;
     ProfileStage sceneStage = null!, interfaceStage = null!, presentStage = null!;
     RaylibSoundOutput? sound;
+    RaylibInput input = null!;
     bool drawn;
+    bool presentPending;
+    bool presentLate;
     bool capture;
     bool captureFailed;
     bool replayReported;
@@ -56,10 +59,11 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         scene = new SceneRenderer(Notice, text);
         ui = new UIRenderer(text, scene.Textures);
         overlay = new ProfileOverlay(text);
-        using var input = new RaylibInput();
+        input = new RaylibInput();
 
         engine = host.Engine.MakeCurrent();
-        Measuring.Prepare(engine, options, softwareRenderer: Gl.IsSoftwareRenderer());
+        presentLate = Gl.IsSoftwareRenderer();
+        Measuring.Prepare(engine, options, softwareRenderer: presentLate);
         profile = FrameProfile.Of(engine);
         sceneStage = profile.Stage(FrameProfile.SceneDrawing);
         interfaceStage = profile.Stage(FrameProfile.InterfaceDrawing);
@@ -118,6 +122,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             frame++;
             if (options.Frames > 0 && frame >= options.Frames) break;
         }
+        Present();
         clock.Stop();
 
         int exit = 0;
@@ -146,6 +151,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         RememberWindow();
         host.SaveSettings();
         sound?.Dispose();
+        input.Dispose();
         scene.Dispose();
         text.Dispose();
         Raylib.CloseWindow();
@@ -239,13 +245,15 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     {
         if (drawn) return;
         drawn = true;
+        Present();
         if (!capture)
         {
             Raylib.BeginDrawing();
             DrawFrame();
-            presentStage.Begin();
-            Raylib.EndDrawing();
-            presentStage.End();
+            Rlgl.DrawRenderBatchActive();
+            Gl.Flush();
+            presentPending = true;
+            if (!presentLate) Present();
             return;
         }
         // The picture is drawn into a texture of the window's size, which does not depend on the
@@ -262,7 +270,25 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         Raylib.BeginDrawing();
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
         Raylib.EndDrawing();
+        input.Sample();
         Raylib.UnloadRenderTexture(target);
+    }
+
+    /// <summary>
+    /// Shows the frame drawn last. A renderer that rasterizes on the CPU starts on a frame only when
+    /// it is handed over and must be done before the frame is shown, so there a frame is shown after
+    /// the next frame's update instead, and its rasterizing and the update run side by side; the
+    /// picture comes later by the update's time. A GPU queues frames on its own, so there the frame
+    /// is shown at once.
+    /// </summary>
+    void Present()
+    {
+        if (!presentPending) return;
+        presentPending = false;
+        presentStage.Begin();
+        Raylib.EndDrawing();
+        input.Sample();
+        presentStage.End();
     }
 
     void Save(Image image, string path)

@@ -51,7 +51,13 @@ internal sealed class RaylibInput : IDisposable
     /// <summary>The program's keys pressed in the frame last read: F9 saves the play, M mutes, F11 toggles full screen, F2 shows the frame profile.</summary>
     public ProgramKeys ProgramKeys => new(pressed.Contains(Key.F9), pressed.Contains(Key.M), pressed.Contains(Key.F11), pressed.Contains(Key.F2));
 
-    /// <summary>The input since the last call; <paramref name="screenHeight"/> flips window Y to bottom-left origin.</summary>
+    /// <summary>
+    /// Collects the X server's button events up to now; called right after raylib polls, so that
+    /// both describe the same moment even when the frame reads its input later.
+    /// </summary>
+    public void Sample() => raw?.Drain(rawPresses, rawReleases);
+
+    /// <summary>The input up to the last poll; <paramref name="screenHeight"/> flips window Y to bottom-left origin.</summary>
     public InputFrame Read(int screenHeight)
     {
         var mouse = Raylib.GetMousePosition();
@@ -65,9 +71,6 @@ internal sealed class RaylibInput : IDisposable
         }
         if (raw != null)
         {
-            Array.Clear(rawPresses);
-            Array.Clear(rawReleases);
-            raw.Drain(rawPresses, rawReleases);
             bool inside = Raylib.IsWindowFocused() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
             for (int b = 0; b < 4 && inside; b++)
             {
@@ -79,6 +82,8 @@ internal sealed class RaylibInput : IDisposable
                     releasedBits |= bit;
                 }
             }
+            Array.Clear(rawPresses);
+            Array.Clear(rawReleases);
         }
 
         held.Clear();

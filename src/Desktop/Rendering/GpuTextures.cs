@@ -8,16 +8,22 @@ namespace Desktop;
 /// <summary>
 /// GPU copies of the engine's textures (render targets bound to materials, main-memory
 /// textures). A texture is uploaded when first drawn and again only when its version changed;
-/// 8-bit textures become RGBA8, float ones R32F (one channel) or RGBA32F. A texture that gives
-/// no texels is drawn white, with one message.
+/// 8-bit textures become RGBA8, float ones R32F (one channel) or RGBA32F. A texture that changes
+/// is uploaded into two GPU textures in turn, so that an upload never writes the one the frame
+/// before may still be reading: a renderer that rasterizes on the CPU would wait for that frame
+/// first. A texture that gives no texels is drawn white, with one message.
 /// </summary>
 internal sealed unsafe class GpuTextures(Action<string> report) : IDisposable
 {
     sealed class Entry
     {
-        public Texture2D Gpu;
+        /// <summary>The GPU textures uploaded in turn; the second is made at the second upload.</summary>
+        public readonly Texture2D[] Copies = new Texture2D[2];
+        public int Current;
         public int Version = int.MinValue;
         public int LastUsed;
+
+        public Texture2D Gpu => Copies[Current];
     }
 
     readonly Dictionary<PTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -58,19 +64,21 @@ internal sealed unsafe class GpuTextures(Action<string> report) : IDisposable
             return false;
         }
         var format = !src.IsFloat ? PixelFormat.UncompressedR8G8B8A8 : ch == 1 ? PixelFormat.UncompressedR32 : PixelFormat.UncompressedR32G32B32A32;
-        if (e.Gpu.Id == 0 || e.Gpu.Width != w || e.Gpu.Height != h || e.Gpu.Format != format)
+        int slot = e.Gpu.Id == 0 ? e.Current : 1 - e.Current;
+        ref var gpu = ref e.Copies[slot];
+        if (gpu.Id == 0 || gpu.Width != w || gpu.Height != h || gpu.Format != format)
         {
-            if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
-            e.Gpu = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format };
-            Raylib.SetTextureFilter(e.Gpu, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+            if (gpu.Id != 0) Raylib.UnloadTexture(gpu);
+            gpu = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format };
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
         if (!src.IsFloat)
         {
             Grow(ref bytes, n * 4);
             src.ReadTexels(bytes.AsSpan(0, n * ch));
             ExpandBytes(bytes, n, ch);
-            fixed (byte* p = bytes) Rlgl.UpdateTexture(e.Gpu.Id, 0, 0, w, h, format, p);
+            fixed (byte* p = bytes) Rlgl.UpdateTexture(gpu.Id, 0, 0, w, h, format, p);
         }
         else
         {
@@ -78,8 +86,9 @@ internal sealed unsafe class GpuTextures(Action<string> report) : IDisposable
             Grow(ref floats, n * gpuCh);
             src.ReadTexels(floats.AsSpan(0, n * ch));
             if (ch == 2) ExpandFloats(floats, n);
-            fixed (float* p = floats) Rlgl.UpdateTexture(e.Gpu.Id, 0, 0, w, h, format, p);
+            fixed (float* p = floats) Rlgl.UpdateTexture(gpu.Id, 0, 0, w, h, format, p);
         }
+        e.Current = slot;
         return true;
     }
 
@@ -118,15 +127,20 @@ internal sealed unsafe class GpuTextures(Action<string> report) : IDisposable
             if (frame - e.LastUsed > 600) stale.Add(t);
         foreach (var t in stale)
         {
-            Raylib.UnloadTexture(entries[t].Gpu);
+            Release(entries[t]);
             entries.Remove(t);
         }
     }
 
+    static void Release(Entry e)
+    {
+        foreach (var gpu in e.Copies)
+            if (gpu.Id != 0) Raylib.UnloadTexture(gpu);
+    }
+
     public void Dispose()
     {
-        foreach (var e in entries.Values)
-            if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+        foreach (var e in entries.Values) Release(e);
         entries.Clear();
     }
 }

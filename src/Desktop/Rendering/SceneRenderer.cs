@@ -38,9 +38,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Nearest;
     }
 
-    readonly struct Transparent(MeshRenderer renderer, float distance)
+    readonly struct Transparent(MeshRenderer renderer, PMesh mesh, float distance)
     {
         public readonly MeshRenderer Renderer = renderer;
+        public readonly PMesh Mesh = mesh;
         public readonly float Distance = distance;
     }
 
@@ -115,20 +116,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in batches.Values) { b.Count = 0; b.First = null; }
         opaque.Clear();
 
+        float pixelScale = cam.PixelScale;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r is not MeshRenderer mr || mr.Mesh is not { } mesh || !cam.CullingMask.Contains(r.SceneObject.Layer)) continue;
+            if (r is not MeshRenderer mr || mr.Mesh is not { } shared || !cam.CullingMask.Contains(r.SceneObject.Layer)) continue;
             var bounds = mr.Bounds;
             if (!frustum.Intersects(bounds)) continue;
             float distance = Vector3.DistanceSquared(bounds.Center, camPos);
+            var mesh = shared.Simpler == null ? shared : StandIn(shared, mr, camPos, pixelScale);
             var mats = mr.SharedMaterials;
             bool isTransparent = false;
             foreach (var m in mats) isTransparent |= m is { RenderQueue: >= 3000 };
             if (isTransparent)
             {
-                transparent.Add(new Transparent(mr, distance));
+                transparent.Add(new Transparent(mr, mesh, distance));
                 continue;
             }
             bool hasBlock = mr.HasPropertyBlock;
@@ -157,6 +160,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first, so that the depth test spares what lies behind (a renderer that draws on the CPU shades nothing it rejects).
         opaque.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
         foreach (var batch in opaque) DrawBatch(batch.Key, batch);
+        // A renderer that rasterizes on the CPU starts on what it has been handed while the rest is prepared.
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
 
         if (transparent.Count > 0)
         {
@@ -172,6 +178,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The mesh to draw for a renderer: its own or a stand-in, by how large its vertices' box shows.</summary>
+    static PMesh StandIn(PMesh mesh, MeshRenderer r, Vector3 camPos, float pixelScale)
+    {
+        var box = mesh.VertexBounds.Transformed(r.Transform.LocalToWorldMatrix);
+        return mesh.ForPixels(Camera.PixelsAcross(box, Vector3.Distance(box.Center, camPos), pixelScale));
     }
 
     /// <summary>Copies of one mesh and material in one instanced call; a single copy is drawn on its own.</summary>
@@ -205,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = t.Renderer;
             var mats = r.SharedMaterials;
-            var mesh = r.Mesh!;
+            var mesh = t.Mesh;
             if (mats.Length == 1 && mesh.SubMeshCount == 1 && mats[0] is { } single && !r.HasPropertyBlock && Program(single, true) != null)
             {
                 var key = new BatchKey(mesh, single, 0);
@@ -381,9 +394,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 }
 
 /// <summary>
-/// The OpenGL calls raylib does not offer: clearing depth alone, and switching the user clip
-/// plane that shaders writing gl_ClipDistance[0] use. glClear, glEnable and glDisable are GL 1.1
-/// exports of the system library.
+/// The OpenGL calls raylib does not offer: clearing depth alone, switching the user clip plane
+/// that shaders writing gl_ClipDistance[0] use, and handing what is drawn to the driver without
+/// waiting for it. glClear, glEnable, glDisable and glFlush are GL 1.1 exports of the system library.
 /// </summary>
 internal static partial class Gl
 {
@@ -395,6 +408,9 @@ internal static partial class Gl
 
     [LibraryImport(Native.OpenGl, EntryPoint = "glEnable")]
     public static partial void Enable(uint capability);
+
+    [LibraryImport(Native.OpenGl, EntryPoint = "glFlush")]
+    public static partial void Flush();
 
     [LibraryImport(Native.OpenGl, EntryPoint = "glDisable")]
     public static partial void Disable(uint capability);

@@ -9,6 +9,12 @@ namespace Game;
 /// </summary>
 static class GameMeshes
 {
+    /// <summary>About how tall a unit stands, feet to the top of its head, in world units.</summary>
+    const float UnitHeight = 1.3f;
+
+    /// <summary>On-screen height of a unit below which its parts' stand-ins would not show.</summary>
+    const float StandInBelowUnitPixels = 64f;
+
     public static void Register()
     {
         Assets.Register("Cube", PrimitiveMeshes.Cube(1f));
@@ -16,12 +22,13 @@ static class GameMeshes
         Assets.Register("Plane", PrimitiveMeshes.Plane(1f));
 
         // A unit stands some 40 pixels tall on screen and a crowd has hundreds: its parts are as
-        // coarse as still reads round at that size, since every vertex costs a CPU renderer time.
-        Assets.Register("UnitTorso", PrimitiveMeshes.Capsule(0.25f, 0.62f, 10, 6));
-        Assets.Register("UnitHead", PrimitiveMeshes.Sphere(0.19f, 10, 6));
+        // coarse as still reads round at that size, since every vertex costs a CPU renderer time,
+        // and coarser still where the whole unit is drawn smaller than the stand-ins would show.
+        Assets.Register("UnitTorso", WithStandIn(PrimitiveMeshes.Capsule(0.25f, 0.62f, 10, 6), PrimitiveMeshes.Capsule(0.25f, 0.62f, 6, 3)));
+        Assets.Register("UnitHead", WithStandIn(PrimitiveMeshes.Sphere(0.19f, 10, 6), PrimitiveMeshes.Sphere(0.19f, 6, 4)));
         Assets.Register("UnitEye", PrimitiveMeshes.Sphere(0.035f, 5, 2));
-        Assets.Register("UnitArm", MeshKit.Moved("UnitArm", PrimitiveMeshes.Capsule(0.075f, 0.42f, 6, 4), new Vector3(0, -0.17f, 0)));
-        Assets.Register("UnitLeg", MeshKit.Moved("UnitLeg", PrimitiveMeshes.Capsule(0.085f, 0.38f, 6, 4), new Vector3(0, -0.16f, 0)));
+        Assets.Register("UnitArm", WithStandIn(Limb("UnitArm", 0.075f, 0.42f, 0.17f, 6, 4), Limb("UnitArm", 0.075f, 0.42f, 0.17f, 4, 2)));
+        Assets.Register("UnitLeg", WithStandIn(Limb("UnitLeg", 0.085f, 0.38f, 0.16f, 6, 4), Limb("UnitLeg", 0.085f, 0.38f, 0.16f, 4, 2)));
 
         // The ice of a freeze block hangs from its root: a thin slab above the point drawn on
         // (a step the units walk over) and deep enough below to reach the bed of a river.
@@ -58,5 +65,16 @@ static class GameMeshes
             (ShapeMeshes.Cylinder("Hoop", 0.42f, 0.1f, 24), MeshKit.At(new Vector3(0, 0.33f, 0))),
             (ShapeMeshes.Cylinder("Hoop", 0.42f, 0.1f, 24), MeshKit.At(new Vector3(0, -0.33f, 0))),
             (ShapeMeshes.Cylinder("Lid", 0.3f, 0.03f, 16), MeshKit.At(new Vector3(0, 0.6f, 0)))));
+    }
+
+    static Mesh Limb(string name, float radius, float length, float drop, int segments, int rings) =>
+        MeshKit.Moved(name, PrimitiveMeshes.Capsule(radius, length, segments, rings), new Vector3(0, -drop, 0));
+
+    /// <summary>Gives a unit part its coarse stand-in, taken where the whole unit is drawn below <see cref="StandInBelowUnitPixels"/>.</summary>
+    static Mesh WithStandIn(Mesh detailed, Mesh coarse)
+    {
+        detailed.Simpler = coarse;
+        detailed.SimplerBelowPixels = StandInBelowUnitPixels * detailed.Bounds.Size.Length() / UnitHeight;
+        return detailed;
     }
 }

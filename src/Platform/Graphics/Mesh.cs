@@ -20,6 +20,8 @@ public sealed class Mesh
     readonly int[] uvDimensions = [2, 2, 2, 2];
     readonly List<int[]> subMeshes = [[]];
     Bounds? bounds;
+    Bounds? vertexBounds;
+    Mesh? simpler;
 
     public string Name { get; set; } = "Mesh";
     public int Version { get; private set; }
@@ -114,6 +116,36 @@ public sealed class Mesh
 
     public void RecalculateBounds() => bounds = Bounds.FromPoints(vertices);
 
+    /// <summary>The box of the positions alone, however large <see cref="Bounds"/> is set.</summary>
+    public Bounds VertexBounds => vertexBounds ??= Bounds.FromPoints(vertices);
+
+    /// <summary>
+    /// A cheaper stand-in that renderers draw instead of this mesh where a copy of it spans fewer
+    /// than <see cref="SimplerBelowPixels"/> pixels of the screen (the diameter of its
+    /// <see cref="VertexBounds"/>), since the detail would not show there; it may have a stand-in
+    /// of its own. A chain that comes back to this mesh is refused.
+    /// </summary>
+    public Mesh? Simpler
+    {
+        get => simpler;
+        set
+        {
+            for (var m = value; m != null; m = m.simpler)
+                if (m == this) throw new ArgumentException($"Mesh '{Name}' cannot stand in for itself through '{value!.Name}'.", nameof(value));
+            simpler = value;
+        }
+    }
+
+    public float SimplerBelowPixels { get; set; }
+
+    /// <summary>The mesh to draw for a copy that spans <paramref name="pixels"/> on the screen: this one or a stand-in down its chain.</summary>
+    public Mesh ForPixels(float pixels)
+    {
+        var m = this;
+        while (m.simpler != null && pixels < m.SimplerBelowPixels) m = m.simpler;
+        return m;
+    }
+
     /// <summary>Smooth normals from the triangles of every sub-mesh, weighted by triangle area.</summary>
     public void RecalculateNormals()
     {
@@ -146,6 +178,7 @@ public sealed class Mesh
     {
         Version++;
         bounds = null;
+        vertexBounds = null;
     }
 
     /// <summary>The unit quad: corners (0,0) to (1,1) in the XY plane, texture coordinates equal to the corners.</summary>

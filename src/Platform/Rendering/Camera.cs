@@ -113,6 +113,23 @@ public sealed class Camera : Behaviour
             -view.Z);
     }
 
+    /// <summary>Pixels that a length of one world unit facing the camera spans at a distance of one.</summary>
+    public float PixelScale => PixelHeight * 0.5f / MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+
+    /// <summary>
+    /// About how many pixels a box spans on the screen: its diameter seen from the camera's
+    /// position, at any angle; unbounded when the camera is inside the sphere around it.
+    /// </summary>
+    public float PixelsAcross(in Bounds worldBounds) =>
+        PixelsAcross(worldBounds, Vector3.Distance(worldBounds.Center, Transform.Position), PixelScale);
+
+    /// <summary>The same for a box at a known distance, with <see cref="PixelScale"/> read once for many boxes.</summary>
+    public static float PixelsAcross(in Bounds worldBounds, float distance, float pixelScale)
+    {
+        float diameter = worldBounds.Size.Length();
+        return distance <= diameter * 0.5f ? float.PositiveInfinity : diameter * pixelScale / distance;
+    }
+
     /// <summary>The ray from the near plane through a screen point (pixels, origin bottom-left; z is ignored).</summary>
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 

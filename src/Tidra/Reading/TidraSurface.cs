@@ -18,6 +18,12 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
     /// <summary>The drawing shader made for surfaces.</summary>
     public const string ShaderName = "TIDRA/Surface";
 
+    /// <summary>Columns closer than this on screen are drawn through a coarser stand-in grid.</summary>
+    const float StandInColumnPixels = 3f;
+
+    /// <summary>Fewest cells along each side of a stand-in grid.</summary>
+    const int StandInCells = 16;
+
     public TidraSimulation? simulation;
     public bool edge = true;
 
@@ -131,24 +137,51 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
         pointSize = sim.ColumnSeparation;
         pointMin = sim.ColumnMin;
         var s = SceneObject.Engine.Service<SurfaceScratch>();
+        var mesh = BuildGrid(s, 1);
+        // A stand-in takes over where the finer grid's columns would lie closer than a few pixels
+        // apart on screen: the grid spans its box's diameter in pixels, and the columns of a grid
+        // of step s lie that many pixels times s times the separation over the diameter apart.
+        var finer = mesh;
+        float separation = MathF.Max(1e-6f, MathF.Min(pointSize.X, pointSize.Z));
+        for (int step = 2; (pointCount.X - 1) / step >= StandInCells && (pointCount.Z - 1) / step >= StandInCells; step *= 2)
+        {
+            var coarse = BuildGrid(s, step);
+            finer.SimplerBelowPixels = StandInColumnPixels * finer.VertexBounds.Size.Length() / (separation * step / 2);
+            finer.Simpler = coarse;
+            finer = coarse;
+        }
+        return mesh;
+    }
+
+    /// <summary>
+    /// The grid through every <paramref name="step"/>-th column and the last one of each row; a step
+    /// of 1 is the surface's own mesh, larger ones its stand-ins for a surface drawn small.
+    /// </summary>
+    Mesh BuildGrid(SurfaceScratch s, int step)
+    {
         s.Clear();
         int nx = pointCount.X, nz = pointCount.Z;
-        for (int k = 0; k < nz; k++)
-            for (int i = 0; i < nx; i++)
+        var xs = Columns(nx, step);
+        var zs = Columns(nz, step);
+        int cx = xs.Length, cz = zs.Length;
+        foreach (int k in zs)
+            foreach (int i in xs)
                 s.Add(Point(i, k), new Vector4(U(i, nx), U(k, nz), 0, 1), Vector3.UnitY, new Vector4(1, 0, 0, 1));
-        for (int k = 0; k < nz - 1; k++)
-            for (int i = 0; i < nx - 1; i++)
+        for (int k = 0; k < cz - 1; k++)
+            for (int i = 0; i < cx - 1; i++)
             {
-                int a = i + k * nx, b = a + nx;
+                int a = i + k * cx, b = a + cx;
                 s.Triangle(a, b + 1, a + 1);
                 s.Triangle(b + 1, a, b);
             }
         if (edge)
         {
-            Strip(s, new Vector3(0, 0, -1), 0, 0, 1, 0, nx);
-            Strip(s, new Vector3(1, 0, 0), nx - 1, 0, 0, 1, nz);
-            Strip(s, new Vector3(0, 0, 1), nx - 1, nz - 1, -1, 0, nx);
-            Strip(s, new Vector3(-1, 0, 0), 0, nz - 1, 0, -1, nz);
+            int[] xsBack = [.. xs.Reverse()];
+            int[] zsBack = [.. zs.Reverse()];
+            Strip(s, new Vector3(0, 0, -1), xs, i => (i, 0));
+            Strip(s, new Vector3(1, 0, 0), zs, k => (nx - 1, k));
+            Strip(s, new Vector3(0, 0, 1), xsBack, i => (i, nz - 1));
+            Strip(s, new Vector3(-1, 0, 0), zsBack, k => (0, k));
         }
         var mesh = new Mesh { Name = "TidraSurface", IndexFormat = IndexFormat.UInt32 };
         mesh.Vertices = [.. s.Positions];
@@ -161,19 +194,30 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
         return mesh;
     }
 
+    /// <summary>Column indices 0, step, 2·step... and always the last one.</summary>
+    static int[] Columns(int n, int step)
+    {
+        if (n <= 0) return [];
+        var list = new List<int>((n + step - 1) / step + 1);
+        for (int i = 0; i < n - 1; i += step) list.Add(i);
+        list.Add(n - 1);
+        return [.. list];
+    }
+
     /// <summary>One side of the skirt: a bottom and a top vertex per column along it, and a quad per segment.</summary>
-    void Strip(SurfaceScratch s, Vector3 normal, int i, int k, int stepI, int stepK, int points)
+    void Strip(SurfaceScratch s, Vector3 normal, int[] along, Func<int, (int I, int K)> column)
     {
         var tangent = new Vector4(Vector3.Cross(normal, Vector3.UnitY), 1);
         int nx = pointCount.X, nz = pointCount.Z;
         int start = s.Positions.Count;
-        for (int p = 0; p < points; p++, i += stepI, k += stepK)
+        foreach (int p in along)
         {
+            var (i, k) = column(p);
             var at = Point(i, k);
             s.Add(at with { Y = 0 }, new Vector4(U(i, nx), U(k, nz), 1, 0), normal, tangent);
             s.Add(at, new Vector4(U(i, nx), U(k, nz), 1, 1), normal, tangent);
         }
-        for (int p = 0, v = start; p < points - 1; p++, v += 2)
+        for (int p = 0, v = start; p < along.Length - 1; p++, v += 2)
         {
             s.Triangle(v, v + 1, v + 3);
             s.Triangle(v + 3, v + 2, v);

@@ -76,6 +76,50 @@ public class SurfaceTests
     }
 
     [Fact]
+    public void ALargeGridHasCoarserStandInsThroughEveryOtherColumnAndTheLast()
+    {
+        // 70 x 66 columns (69 x 65 cells): stand-ins of step 2 (36 x 34 columns) and 4 (19 x 18
+        // columns); one of step 8 would have fewer than 16 cells along a side.
+        var w = new FluidWorld(new Vector3(69, 0, 65));
+        var mesh = AddSurface(w, edge: true).GeneratedMesh!;
+
+        Assert.Equal(70 * 66 + 4 * (70 + 66), mesh.VertexCount);
+        var half = mesh.Simpler!;
+        var quarter = half.Simpler!;
+        Assert.Null(quarter.Simpler);
+        Assert.Equal(36 * 34 + 4 * (36 + 34), half.VertexCount);
+        Assert.Equal(19 * 18 + 4 * (19 + 18), quarter.VertexCount);
+        foreach (var grid in new[] { half, quarter })
+        {
+            // Every vertex sits on a column and carries that column's coordinate, corners included.
+            var uv = grid.GetUVs(0);
+            for (int v = 0; v < grid.VertexCount; v++)
+            {
+                var p = grid.Vertices[v];
+                Assert.Equal(new Vector2(p.X / 69f, p.Z / 65f), new Vector2(uv[v].X, uv[v].Y));
+                Assert.Equal(MathF.Round(p.X), p.X);
+            }
+            Assert.Contains(new Vector3(69, 1, 65), grid.Vertices);
+            Assert.Equal(mesh.Bounds, grid.Bounds);
+        }
+        // The finer grid hands over where its columns would be under 3 pixels apart: columns one
+        // unit apart over the 95-unit diagonal of the box are that when it spans under 3 x 95 pixels.
+        float diagonal = new Vector3(69, 1, 65).Length();
+        Assert.Equal(3f * diagonal, mesh.SimplerBelowPixels, 2);
+        Assert.Equal(3f * diagonal / 2, half.SimplerBelowPixels, 2);
+        Assert.Same(mesh, mesh.ForPixels(3 * 95));
+        Assert.Same(half, mesh.ForPixels(3 * 94));
+        Assert.Same(quarter, mesh.ForPixels(50));
+    }
+
+    [Fact]
+    public void AGridOfFewerThan32CellsAcrossHasNoStandIn()
+    {
+        var w = new FluidWorld(new Vector3(40, 0, 31));
+        Assert.Null(AddSurface(w, edge: false).GeneratedMesh!.Simpler);
+    }
+
+    [Fact]
     public void TheMeshIsRebuiltOnlyWhenTheGridChangesOrOnRequest()
     {
         var w = new FluidWorld(new Vector3(4, 0, 3));
