@@ -4,9 +4,9 @@ using System.Globalization;
 namespace Bench.Fluid;
 
 /// <summary>
-/// The measuring mode <c>fluid-step N THREADS STEPS</c>: times STEPS fluid steps of an N x N grid
-/// in five rounds and prints the best and mean milliseconds per step, in the yardstick's form, so
-/// that a script can run the two programs in turn. THREADS 0 means every core. With
+/// The measuring mode <c>fluid-step N THREADS STEPS</c>: after half a second of steps, times STEPS
+/// fluid steps of an N x N grid in five rounds and prints the best and mean milliseconds per step,
+/// in the yardstick's form, so that a script can run the two programs in turn. THREADS 0 means every core. With
 /// <c>--passes</c> it times the forces and the transport passes apart instead, as the yardstick's
 /// PASSES=1 does; with <c>--uniform</c> the water is of one colour; with <c>--checksum</c> it
 /// prints a hash of the planes after STEPS steps instead of timing them.
@@ -23,9 +23,12 @@ static class FluidStepTimer
         int threads = args.Length > 1 && int.TryParse(args[1], out int t) ? t : 0;
         int steps = args.Length > 2 && int.TryParse(args[2], out int s) && s > 0 ? s : 2000;
         var scene = new FluidStepScene(n, threads, args.Contains("--uniform"));
-        for (int i = 0; i < 50; i++) scene.Step();
-        if (args.Contains("--passes")) return Passes(scene, steps);
         if (args.Contains("--checksum")) return Checksum(scene, steps);
+        // Timing starts once the step runs as it will for the rest of a session: the runtime
+        // compiles the code around the kernels again, optimized, a while after it first runs.
+        long warm = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 50 || Stopwatch.GetElapsedTime(warm).TotalSeconds < 0.5; i++) scene.Step();
+        if (args.Contains("--passes")) return Passes(scene, steps);
         const int rounds = 5;
         int per = Math.Max(1, steps / rounds);
         double best = double.MaxValue, total = 0;
