@@ -250,8 +250,10 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         {
             Raylib.BeginDrawing();
             DrawFrame();
+            presentStage.Begin();
             Rlgl.DrawRenderBatchActive();
             Gl.Flush();
+            presentStage.End();
             presentPending = true;
             if (!presentLate) Present();
             return;

@@ -22,6 +22,7 @@ public sealed class RigidBody : Component
     [SerializeField] bool useGravity = true;
     [SerializeField] bool isKinematic;
     [SerializeField] RigidBodyConstraints constraints;
+    [SerializeField] bool crowd;
 
     internal PhysicsWorld? world;
     internal PhysicsBody? body;
@@ -98,6 +99,19 @@ public sealed class RigidBody : Component
             constraints = value;
             world?.ConstraintsChanged(this);
         }
+    }
+
+    /// <summary>
+    /// A member of a crowd of upright bodies. Two crowd members meet only sideways, as two
+    /// smooth standing cylinders would: the contacts between their spheres and capsules push along
+    /// the ground plane, without friction, and never hold one up on the other, so a crowd jostles but does not climb
+    /// onto itself, and none of it walks on the others' heads over a wall. Contacts with bodies
+    /// outside the crowd, and with static colliders, are unchanged. It takes effect at the next step.
+    /// </summary>
+    public bool Crowd
+    {
+        get => crowd;
+        set => crowd = value;
     }
 
     /// <summary>Shortcut for freezing all three rotation axes.</summary>

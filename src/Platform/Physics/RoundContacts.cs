@@ -16,7 +16,9 @@ namespace Platform;
 /// along a stretch: they get the contacts the engine's manifold gives there, at the middle and at
 /// both ends of the stretch; other pairs get the engine's own manifold around their deepest points.
 /// As in the engine, a pair makes contacts only while its volumes overlap when the step begins,
-/// and only while one of its bodies is dynamic and one is awake.
+/// and only while one of its bodies is dynamic and one is awake. Two members of a crowd (see
+/// <see cref="RigidBody.Crowd"/>) push each other along the ground plane only, by how far they
+/// overlap across it, and without friction.
 /// </summary>
 static class RoundContacts
 {
@@ -49,15 +51,29 @@ static class RoundContacts
         if (!(distance2 < reach * reach)) return;
         float distance = MathF.Sqrt(distance2);
         var normal = distance > 1e-6f ? gap / distance : AnyNormal(p1 - p0, q1 - q0);
-
-        var pair = new Pair(shapeA, shapeB, bodyA, bodyB, normal, a.roundRadius, b.roundRadius);
+        bool sideways = a.home?.Component is { Crowd: true } && b.home?.Component is { Crowd: true };
         var world = bodyA.World;
-        if (!world.EnableAuxiliaryContactPoints)
+        Arbiter? arbiter = null;
+        if (sideways)
+        {
+            normal = AcrossGround(normal, bodyA, bodyB);
+            // Friction across an upright contact would act up and down, and squeezed between
+            // others a member would hang on it above the ground.
+            world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, out arbiter);
+            arbiter.Handle.Data.Friction = 0f;
+        }
+
+        var pair = new Pair(shapeA, shapeB, bodyA, bodyB, normal, a.roundRadius, b.roundRadius, arbiter);
+        // Side by side, the segments' closest points already lie across the ground from each other;
+        // one above the other, the engine's manifold would look for points along a direction the
+        // volumes do not overlap in, so the pair touches at its closest points alone.
+        bool beside = Beside(p0, p1, q0, q1, out var u, out float from, out float to);
+        if (!world.EnableAuxiliaryContactPoints || (sideways && !beside))
         {
             pair.Register(onA, onB);
             return;
         }
-        if (Beside(p0, p1, q0, q1, out var u, out float from, out float to))
+        if (beside)
         {
             pair.Register(p0 + 0.5f * (from + to) * u, q0, q1);
             pair.Register(p0 + from * u, q0, q1);
@@ -94,8 +110,21 @@ static class RoundContacts
         return Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ));
     }
 
-    /// <summary>Two overlapping round volumes and the direction that parts them (from a towards b).</summary>
-    readonly struct Pair(RigidBodyShape shapeA, RigidBodyShape shapeB, JBody bodyA, JBody bodyB, Vector3 normal, float radiusA, float radiusB)
+    /// <summary>
+    /// The direction along the ground plane nearest to <paramref name="normal"/>. Volumes right
+    /// above one another part the way their bodies' centres lie apart, or along x when those
+    /// coincide too, so that the same placement always parts the same way.
+    /// </summary>
+    static Vector3 AcrossGround(Vector3 normal, JBody bodyA, JBody bodyB)
+    {
+        var level = normal with { Y = 0f };
+        if (level.LengthSquared() > 1e-8f) return Vector3.Normalize(level);
+        level = ((Vector3)bodyB.Position - (Vector3)bodyA.Position) with { Y = 0f };
+        return level.LengthSquared() > 1e-12f ? Vector3.Normalize(level) : Vector3.UnitX;
+    }
+
+    /// <summary>Two overlapping round volumes and the direction that parts them (from a towards b); their arbiter when it is at hand.</summary>
+    readonly struct Pair(RigidBodyShape shapeA, RigidBodyShape shapeB, JBody bodyA, JBody bodyB, Vector3 normal, float radiusA, float radiusB, Arbiter? arbiter)
     {
         public JVector Normal => normal;
 
@@ -118,7 +147,8 @@ static class RoundContacts
         public void Register(Vector3 onA, Vector3 onB)
         {
             JVector pointA = Surface(onA, ofA: true), pointB = Surface(onB, ofA: false), n = normal;
-            bodyA.World.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pointA, pointB, n, LeftAlone);
+            if (arbiter != null) bodyA.World.RegisterContact(arbiter, pointA, pointB, n, LeftAlone);
+            else bodyA.World.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, pointA, pointB, n, LeftAlone);
         }
     }
 }

@@ -116,6 +116,35 @@ public class RoundShapeTests
     }
 
     /// <summary>
+    /// A unit-like body set down on the heads of three held ones, as a crowd's unit walks onto
+    /// units standing in deep water: between members of a crowd the contacts only push sideways,
+    /// so it slips between them to the ground; when either side is outside the crowd it rests on top.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void A_crowd_member_does_not_stand_on_other_members(bool heldInCrowd, bool riderInCrowd, bool reachesGround)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        for (int i = 0; i < 3; i++)
+        {
+            float angle = i * MathF.Tau / 3f;
+            var (held, _, _) = Unit(s, new Vector3(0.42f * MathF.Cos(angle), 0.55f, 0.42f * MathF.Sin(angle)), $"Held {i}");
+            var body = held.GetComponent<RigidBody>()!;
+            body.IsKinematic = true;
+            body.Crowd = heldInCrowd;
+        }
+        var (rider, _, _) = Unit(s, new Vector3(0, 1.5f, 0), "Rider");
+        rider.GetComponent<RigidBody>()!.Crowd = riderInCrowd;
+        s.Step(100);
+        float y = rider.Transform.Position.Y;
+        if (reachesGround) Assert.True(y is > 0.5f and < 0.6f, $"the rider stands at {y}");
+        else Assert.True(y > 1.2f, $"the rider sank to {y}");
+    }
+
+    /// <summary>
     /// Capsules crowded on the ground and pushed about: contacts made here in closed form must move
     /// the crowd as the engine's own test does, to within a little of the capsules' size, and
     /// leave no two of them overlapping more than the engine lets them.
