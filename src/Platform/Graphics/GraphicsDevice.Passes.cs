@@ -13,8 +13,9 @@ public sealed partial class GraphicsDevice
 
     /// <summary>
     /// Runs full-screen pass <paramref name="pass"/> of <paramref name="material"/> over every texel
-    /// of the bound targets, output i into target i. False, with nothing drawn, when no target is
-    /// bound or the material's program has no such full-screen pass.
+    /// of the bound targets, output i into target i, and advances the version of each by one.
+    /// False, with nothing drawn, when no target is bound or the material's program has no such
+    /// full-screen pass.
     /// </summary>
     public bool DrawFullScreen(Material material, int pass)
     {
@@ -35,8 +36,10 @@ public sealed partial class GraphicsDevice
         finally
         {
             fullScreenJob.Finish();
+            // Once per pass, even one that failed part way, since its rows may have been written:
+            // a pass can tell the version its targets will have once it is done.
+            foreach (var t in Bound) t!.Changed();
         }
-        foreach (var t in Bound) t!.Changed();
         return true;
     }
 

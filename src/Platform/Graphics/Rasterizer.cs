@@ -269,21 +269,18 @@ internal sealed class Rasterizer : IRowJob
             long cy = py * Sub + Sub / 2;
             long cx = t.Px0 * Sub + Sub / 2;
             long e0 = Edge(t.X1, t.Y1, t.X2, t.Y2, cx, cy), e1 = Edge(t.X2, t.Y2, t.X0, t.Y0, cx, cy), e2 = Edge(t.X0, t.Y0, t.X1, t.Y1, cx, cy);
-            for (int px = t.Px0; px <= t.Px1; px++, e0 += d0, e1 += d1, e2 += d2)
+            // The texels of a row that a triangle covers are one run: each edge keeps a half-line of the row.
+            int first = t.Px0;
+            for (; first <= t.Px1 && !Covers(t, e0, e1, e2); first++, e0 += d0, e1 += d1, e2 += d2) { }
+            if (first > t.Px1) continue;
+            int end = first + 1;
+            for (long k = 1; end <= t.Px1 && Covers(t, e0 + k * d0, e1 + k * d1, e2 + k * d2); end++, k++) { }
+
+            var run = new FragmentRun(py, first, end, bound, in a, in b, in c, iw0, iw1, iw2, t.InvArea, e0, e1, e2, d0, d1, d2);
+            if (!additive && pass.RunFragments(in run)) continue;
+            for (int px = first; px < end; px++)
             {
-                if (((e0 + t.Bias0) | (e1 + t.Bias1) | (e2 + t.Bias2)) < 0) continue;
-                float l0 = e0 * t.InvArea * iw0, l1 = e1 * t.InvArea * iw1, l2 = e2 * t.InvArea * iw2;
-                float norm = 1f / (l0 + l1 + l2);
-                l0 *= norm; l1 *= norm; l2 *= norm;
-                var input = new FragmentInput
-                {
-                    X = px,
-                    Y = py,
-                    V0 = a.V0 * l0 + b.V0 * l1 + c.V0 * l2,
-                    V1 = a.V1 * l0 + b.V1 * l1 + c.V1 * l2,
-                    V2 = a.V2 * l0 + b.V2 * l1 + c.V2 * l2,
-                    V3 = a.V3 * l0 + b.V3 * l1 + c.V3 * l2,
-                };
+                var input = run.Input(px);
                 output = default;
                 if (!pass.RunFragment(in input, ref output)) continue;
                 for (int i = 0; i < bound.Length; i++)
@@ -296,6 +293,9 @@ internal sealed class Rasterizer : IRowJob
             }
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Covers(in Triangle t, long e0, long e1, long e2) => ((e0 + t.Bias0) | (e1 + t.Bias1) | (e2 + t.Bias2)) >= 0;
 
     /// <summary>Clip space to fixed-point texel coordinates: x = -1 is the left edge of texel 0, y = -1 the lower edge of row 0.</summary>
     void Snap(Vector4 clip, out long x, out long y)

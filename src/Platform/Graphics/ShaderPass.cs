@@ -88,6 +88,14 @@ public abstract class RasterPass : ShaderPass
     protected abstract bool Fragment(in FragmentInput input, ref PassOutput output);
 
     /// <summary>
+    /// Lets the pass compute a whole run of covered texels of one row at once and write the bound
+    /// targets itself, exactly as its <see cref="Fragment"/> outputs would be stored, which spares
+    /// the per-texel calls, interpolation and conversions. Offered for every run of a pass that
+    /// does not blend; returns false, the default, to have the run drawn texel by texel.
+    /// </summary>
+    protected virtual bool Fragments(in FragmentRun run) => false;
+
+    /// <summary>
     /// Lets the pass name, in ascending order, the only triangles of a draw (indices into the
     /// sub-mesh's triangle list divided by 3) that can cover anything, as a GPU draws a compacted
     /// index list; the others are skipped before their vertices are shaded. Called on the caller's
@@ -97,6 +105,7 @@ public abstract class RasterPass : ShaderPass
 
     internal void RunVertex(in VertexInput input, ref VertexOutput output) => Vertex(input, ref output);
     internal bool RunFragment(in FragmentInput input, ref PassOutput output) => Fragment(input, ref output);
+    internal bool RunFragments(in FragmentRun run) => Fragments(run);
     internal bool RunSelectTriangles(Mesh mesh, int subMesh, List<int> triangles) => SelectTriangles(mesh, subMesh, triangles);
 }
 
@@ -122,6 +131,9 @@ public readonly struct PassSetup
     /// <summary>The texture bound to a variable; an unbound variable reads as one texel of zeros.</summary>
     public TextureInput Texture(int id) => device.Input(Material.GetTexture(id));
     public TextureInput Texture(string name) => Texture(ShaderVariables.PropertyToID(name));
+
+    /// <summary>The target output <paramref name="i"/> goes into; none past the bound ones.</summary>
+    public RenderTarget? Target(int i) => device.GetActiveTarget(i);
 
     public float Float(int id) => Material.GetFloat(id);
     public Vector4 Vector(int id) => Material.GetVector(id);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Platform;
 using static Tidra.RowLanes;
 
@@ -47,13 +48,35 @@ sealed unsafe class FluidTransportPass : RowPass
     bool outflowsHold;
 
     /// <summary>
-    /// Per 8-bit carried channel (four per output, outputs 1 to 3) and row of this pass: 0 until a
-    /// worker looks at the row, then the row's one value + 1, or -1 when its values differ. A row
-    /// is read by the rows beside it too, so each is scanned once a pass, by whichever worker
-    /// meets it first; the entry does not depend on who writes it.
+    /// Per carried plane (DataD, DataE, DataF) and channel, the rows' values as <see cref="RowValueBook"/>
+    /// keeps them: 0 until a worker looks at the row, then the row's one value + 1, or -1 when its
+    /// values differ. A row is read by the rows beside it too, so each is scanned at most once a
+    /// pass, by whichever worker meets it first; the entry does not depend on who writes it. The
+    /// planes a pass writes are read by the next one, which therefore scans none of the rows this
+    /// one filled with one value, and the rows of a plane written two passes before that already
+    /// hold the value a row is to be filled with are left as they are.
     /// </summary>
-    int[] rowValues = [];
+    readonly RowValueBook book = new();
+    /// <summary>The carried planes read, and whether the channels of each are in <see cref="natives"/>.</summary>
+    readonly TextureInput[] carriedInputs = new TextureInput[3];
+    readonly bool[] carriedNative = new bool[3];
+
+    /// <summary>One 8-bit carried channel of this pass: the addresses of its row 0 read and written, and its row values.</summary>
+    struct NativeChannel
+    {
+        public byte* Read, Written;
+        public int ReadStride, WrittenStride;
+        public int* Values, WrittenValues;
+        public float Clear;
+    }
+
+    readonly NativeChannel[] natives = new NativeChannel[12];
+    int nativeCount;
+
+    /// <summary>Row values of carried planes that are not render targets, known for this pass alone.</summary>
+    int[] passValues = [];
     int height;
+    static readonly int[] CarriedIds = [TidraShader._TidraDataD, TidraShader._TidraDataE, TidraShader._TidraDataF];
 
     protected override void Setup(in PassSetup s)
     {
@@ -70,9 +93,17 @@ sealed unsafe class FluidTransportPass : RowPass
         wide = RowLanes.Wide(s.TargetWidth);
         outflowsHold = s.Float(OutflowsHoldId) == 1f;
         height = s.TargetHeight;
-        int entries = 12 * height;
-        if (rowValues.Length < entries) rowValues = GC.AllocateArray<int>(entries, pinned: true);
-        else Array.Clear(rowValues, 0, entries);
+        nativeCount = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            var read = s.Material.GetTexture(CarriedIds[i]) as RenderTarget;
+            var written = s.Target(i + 1);
+            bool apart = read != null && written != null && read != written;
+            int* values = apart ? Pin(book.Reading(read!)) : PassValues(i);
+            int* writtenValues = apart ? Pin(book.Writing(written!)) : null;
+            var input = carriedInputs[i] = i == 0 ? dD : i == 1 ? dE : dF;
+            carriedNative[i] = AddNative(input.Storage, written?.Storage, i == 2 ? foamClear : 0f, values, writtenValues);
+        }
         holding = edgeMasks.For(s.TargetWidth);
         int stride = s.TargetWidth + Lanes16.Count + 3;
         if (ditherStride < stride)
@@ -83,6 +114,41 @@ sealed unsafe class FluidTransportPass : RowPass
                 for (int x = 0; x < stride; x++)
                     dither[phase * stride + x] = (Bayer[phase * 4 + (x & 3)] + 0.5f) / 16f - 0.5f;
         }
+    }
+
+    /// <summary>Row values, all unknown, of carried plane <paramref name="i"/> for this pass alone.</summary>
+    int* PassValues(int i)
+    {
+        int entries = 4 * height;
+        if (passValues.Length < 3 * entries) passValues = GC.AllocateArray<int>(3 * entries, pinned: true);
+        Array.Clear(passValues, i * entries, entries);
+        return Pin(passValues) + i * entries;
+    }
+
+    static int* Pin(int[] pinned) => (int*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(pinned));
+
+    /// <summary>
+    /// Adds the channels of a carried plane to <see cref="natives"/> when the plane read and the
+    /// plane written are both 8-bit of the same layout, so that every row reaches them through
+    /// the planes' addresses instead of the row context's checked rows; false when they are not.
+    /// </summary>
+    bool AddNative(TexelStorage input, TexelStorage? output, float firstClear, int* values, int* writtenValues)
+    {
+        if (input.Type != ChannelType.UNorm8 || output == null || output.Type != ChannelType.UNorm8 || output.Channels != input.Channels
+            || input.Width != output.Width || input.Height != output.Height || output.Height != height)
+            return false;
+        for (int ch = 0; ch < input.Channels; ch++)
+            natives[nativeCount++] = new NativeChannel
+            {
+                Read = input.RowPointer(ch, 0),
+                ReadStride = input.Stride,
+                Written = output.RowPointer(ch, 0),
+                WrittenStride = output.Stride,
+                Values = values + ch * height,
+                WrittenValues = writtenValues == null ? null : writtenValues + ch * height,
+                Clear = ch == 0 ? firstClear : 0f,
+            };
+        return true;
     }
 
     protected override void Row(RowContext row)
@@ -122,12 +188,10 @@ sealed unsafe class FluidTransportPass : RowPass
         }
 
         var carried = new CarriedRows();
-        fixed (int* values = rowValues)
-        {
-            carried.Add(row, dD, 1, 0f, values, height);
-            carried.Add(row, dE, 2, 0f, values, height);
-            carried.Add(row, dF, 3, foamClear, values, height);
-        }
+        int yBelow = Math.Max(y - 1, 0), yAbove = Math.Min(y + 1, height - 1);
+        for (int k = 0; k < nativeCount; k++) carried.Add(in natives[k], y, yBelow, yAbove, w);
+        for (int i = 0; i < 3; i++)
+            if (!carriedNative[i]) carried.Add(row, carriedInputs[i], i + 1, i == 2 ? foamClear : 0f);
         float* offsets = At(dither.AsSpan(((y + ditherPhase) & 3) * ditherStride + (ditherPhase >> 2), w + Lanes16.Count));
 
         bool zEdge = y == 0 || y == row.Height - 1;
@@ -196,57 +260,56 @@ sealed unsafe class FluidTransportPass : RowPass
         fixed float floatClear[Most];
         int byteCount, floatCount;
 
-        public void Add(RowContext row, in TextureInput t, int target, float firstClear, int* rowValues, int height)
+        /// <summary>Adds an 8-bit channel, or fills or leaves its row where the row and the rows beside it are of one value.</summary>
+        public void Add(in NativeChannel n, int y, int yBelow, int yAbove, int w)
+        {
+            byte* centre = n.Read + (nint)y * n.ReadStride, below = n.Read + (nint)yBelow * n.ReadStride, above = n.Read + (nint)yAbove * n.ReadStride;
+            byte* output = n.Written + (nint)y * n.WrittenStride;
+            int* written = n.WrittenValues;
+            int value = RowValue(n.Values, y, centre, w);
+            // A row and the rows beside it of one value (the aprons copy the edges, so the
+            // columns beside the row hold it too) mix to that value within a few units in the
+            // last place, which the dither offsets (under half a unit) round back to it. Most
+            // water is of one colour and most values (smoothness, viscosity) are one over the
+            // whole grid, so such rows are copied as stored, or left as they are where the
+            // output row holds that value already. A cleared channel keeps only 0.
+            if (value > 0 && (n.Clear == 0f || value == 1)
+                && RowValue(n.Values, yBelow, below, w) == value && RowValue(n.Values, yAbove, above, w) == value)
+            {
+                if (written == null || written[y] != value) new Span<byte>(output, w).Fill((byte)(value - 1));
+                if (written != null) written[y] = value;
+                return;
+            }
+            if (written != null) written[y] = 0;
+            int i = 4 * byteCount;
+            bytes[i] = (long)(centre - 1);
+            bytes[i + 1] = (long)below;
+            bytes[i + 2] = (long)above;
+            bytes[i + 3] = (long)output;
+            byteClear[byteCount++] = n.Clear * 255f;
+        }
+
+        /// <summary>Adds the channels of a carried plane that is not 8-bit, or written in another layout, mixed as floats.</summary>
+        public void Add(RowContext row, in TextureInput t, int target, float firstClear)
         {
             int y = row.Y;
-            bool native = t.Storage.Type == ChannelType.UNorm8 && row.OutputType(target) == ChannelType.UNorm8;
             for (int ch = 0; ch < t.Channels; ch++)
             {
-                float clear = ch == 0 ? firstClear : 0f;
-                if (native)
-                {
-                    var centre = row.ReadNative<byte>(t, ch, y);
-                    var below = row.ReadNative<byte>(t, ch, y - 1);
-                    var above = row.ReadNative<byte>(t, ch, y + 1);
-                    var output = row.OutputNative<byte>(target, ch);
-                    int* values = rowValues + ((target - 1) * 4 + ch) * height;
-                    int value = RowValue(values, y, centre);
-                    // A row and the rows beside it of one value (the aprons copy the edges, so the
-                    // columns beside the row hold it too) mix to that value within a few units in the
-                    // last place, which the dither offsets (under half a unit) round back to it. Most
-                    // water is of one colour and most values (smoothness, viscosity) are one over the
-                    // whole grid, so such rows are copied as stored. A cleared channel keeps only 0.
-                    if (value > 0 && (clear == 0f || value == 1)
-                        && RowValue(values, Math.Max(y - 1, 0), below) == value && RowValue(values, Math.Min(y + 1, height - 1), above) == value)
-                    {
-                        output.Fill((byte)(value - 1));
-                        continue;
-                    }
-                    int i = 4 * byteCount;
-                    bytes[i] = (long)(At(centre) - 1);
-                    bytes[i + 1] = (long)At(below);
-                    bytes[i + 2] = (long)At(above);
-                    bytes[i + 3] = (long)At(output);
-                    byteClear[byteCount++] = clear * 255f;
-                }
-                else
-                {
-                    int i = 4 * floatCount;
-                    floats[i] = (long)At(row.Read(t, ch, y, -1));
-                    floats[i + 1] = (long)At(row.Read(t, ch, y - 1));
-                    floats[i + 2] = (long)At(row.Read(t, ch, y + 1));
-                    floats[i + 3] = (long)At(row.Output(target, ch));
-                    floatClear[floatCount++] = clear;
-                }
+                int i = 4 * floatCount;
+                floats[i] = (long)At(row.Read(t, ch, y, -1));
+                floats[i + 1] = (long)At(row.Read(t, ch, y - 1));
+                floats[i + 2] = (long)At(row.Read(t, ch, y + 1));
+                floats[i + 3] = (long)At(row.Output(target, ch));
+                floatClear[floatCount++] = ch == 0 ? firstClear : 0f;
             }
         }
 
-        /// <summary>The entry of <see cref="rowValues"/> for row <paramref name="y"/>, looked at now if no worker has yet.</summary>
-        static int RowValue(int* values, int y, ReadOnlySpan<byte> row)
+        /// <summary>The entry of a plane's row values for row <paramref name="y"/>, looked at now if no worker has yet.</summary>
+        static int RowValue(int* values, int y, byte* row, int width)
         {
             int value = Volatile.Read(ref values[y]);
             if (value != 0) return value;
-            value = row.IndexOfAnyExcept(row[0]) < 0 ? row[0] + 1 : -1;
+            value = new ReadOnlySpan<byte>(row, width).IndexOfAnyExcept(row[0]) < 0 ? row[0] + 1 : -1;
             Volatile.Write(ref values[y], value);
             return value;
         }

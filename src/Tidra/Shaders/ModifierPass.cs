@@ -88,6 +88,11 @@ abstract class ModifierPass : RectanglePass
         SubStep = FluidScheme.StepTime(speed) / FluidScheme.SubSteps(speed, SeparationX, SeparationZ);
     }
 
+    /// <summary>Whether the shape weighs every texel alike, by <see cref="UniformWeight"/>.</summary>
+    protected bool UniformAmount => uniformShape;
+
+    protected float UniformWeight => uniformWeight;
+
     /// <summary>"_ModifierStrength" times the shape weight at the fragment.</summary>
     protected float Amount(in FragmentInput f) =>
         Strength * (uniformShape ? uniformWeight : Vector4.Dot(shape.Sample(f.V0.X, f.V0.Y), channel));

@@ -140,6 +140,80 @@ public class RasterizerTests
         Assert.Equal([4, 5, 6, 7, 16, 17, 18, 19, 24, 25, 26, 27], SelectingShader.Shaded.Order());
     }
 
+    [Fact]
+    public void RunsOfAPassCoverTheTexelsAndReceiveTheValuesOfItsFragments()
+    {
+        // Triangles of any shape and size, some in perspective, some over the target's edges.
+        var rng = new Random(5);
+        var mesh = new Mesh { Vertices = new Vector3[60] };
+        var clip = new Vector4[60];
+        for (int i = 0; i < 60; i++)
+        {
+            float w = i % 3 == 0 ? 0.5f + (float)rng.NextDouble() * 2 : 1f;
+            clip[i] = new Vector4(((float)rng.NextDouble() * 2.4f - 1.2f) * w, ((float)rng.NextDouble() * 2.4f - 1.2f) * w, 0, w);
+        }
+        mesh.SetUVs(0, clip);
+        mesh.Triangles = Enumerable.Range(0, 60).ToArray();
+        Vector4[] Render(int pass)
+        {
+            var device = new GraphicsDevice();
+            var values = device.GetTemporary(37, 23, TexelFormat.RGBAFloat);
+            var counts = device.GetTemporary(37, 23, TexelFormat.RFloat);
+            device.SetRenderTargets([values.ColorBuffer, counts.ColorBuffer]);
+            device.Clear(Vector4.Zero);
+            RunShader.Ensure();
+            Assert.True(device.SetPass(new Material(RunShader.Name), pass));
+            device.DrawMeshNow(mesh, Matrix4x4.Identity);
+            return [.. Enumerable.Range(0, 37 * 23).SelectMany(i => new[] { values.GetTexel(i % 37, i / 37), counts.GetTexel(i % 37, i / 37) })];
+        }
+
+        var byTexel = Render(0);
+        Assert.Equal(byTexel, Render(1));
+        Assert.Contains(byTexel, v => v.X > 1f && v.Y == 0f);
+    }
+
+    /// <summary>
+    /// Pass 0 adds each fragment's V0 into target 0 and 1 into target 1, blending; pass 1 does the
+    /// same a run at a time, reading what the targets hold.
+    /// </summary>
+    static class RunShader
+    {
+        public const string Name = "Test/Runs";
+        static RunShader() => ShaderLibrary.Register(Name, () => new ShaderProgram(new Pass(BlendMode.Additive), new Pass(BlendMode.Off)));
+        public static void Ensure() { }
+
+        sealed class Pass : RasterPass
+        {
+            public Pass(BlendMode blend) => Blend = blend;
+
+            protected override void Vertex(in VertexInput v, ref VertexOutput o)
+            {
+                o.Position = v.UV0;
+                o.V0 = new Vector4(v.Index, v.Index * 0.37f, 1f / (v.Index + 1), 1);
+            }
+
+            protected override bool Fragment(in FragmentInput f, ref PassOutput o)
+            {
+                Assert.Equal(BlendMode.Additive, Blend);
+                o.Target0 = f.V0;
+                o.Target1 = Vector4.One;
+                return true;
+            }
+
+            protected override bool Fragments(in FragmentRun run)
+            {
+                for (int x = run.X0; x < run.X1; x++)
+                {
+                    var f = run.Input(x);
+                    Assert.Equal((x, run.Y), (f.X, f.Y));
+                    run.Target(0).Store(x, run.Y, run.Target(0).Load(x, run.Y) + f.V0);
+                    run.Target(1).Store(x, run.Y, run.Target(1).Load(x, run.Y) + Vector4.One);
+                }
+                return true;
+            }
+        }
+    }
+
     static class SelectingShader
     {
         public const string Name = "Test/Selecting";

@@ -190,6 +190,46 @@ public class FluidBehaviourTests
                     Assert.Equal(a.GetTexel(i, j), b.GetTexel(i, j));
     }
 
+    // The transport leaves rows of one value as they are where the plane it writes holds that value
+    // already, knowing it from the passes before; a world that makes it forget all it knows before
+    // every step must come out the same, with modifiers painting and pouring in between.
+    [Fact]
+    public void RowsLeftAsTheyAreComeOutAsRowsWrittenAgain()
+    {
+        FluidWorld Run(bool forget)
+        {
+            var w = new FluidWorld(new Vector3(39, 0, 29));
+            w.SetGround((i, j) => 0.3f * MathF.Sin(i * 0.3f) * MathF.Cos(j * 0.2f));
+            w.SetDepth((i, j) => i < 15 ? 1.2f : 0.3f);
+            w.SetColor((i, j) => new Color(0.2f, 0.5f, 0.9f, 1));
+            var paint = Sources.ModifierFixture.Place(TidraModifier.ModeType.ChangeColor, new Vector3(20, 0, 12), new Vector3(6, 0, 4), 1f, TidraModifier.ApplyType.Continuously, yaw: 20f);
+            paint.Color = new Color(1, 0, 0, 1);
+            var source = Sources.ModifierFixture.Place(TidraModifier.ModeType.AddFluid, new Vector3(8, 0, 20), new Vector3(3, 0, 3), 2f, TidraModifier.ApplyType.Continuously);
+            RenderTarget[] before = [];
+            for (int step = 0; step < 60; step++)
+            {
+                if (step == 25) paint.Enabled = false;
+                if (step == 40) source.Enabled = false;
+                var s = w.Simulation;
+                RenderTarget[] now = [s.CurrentTidraDataD!, s.CurrentTidraDataE!, s.CurrentTidraDataF!];
+                if (forget)
+                    foreach (var plane in now.Concat(before)) plane.MarkChanged();
+                before = now;
+                w.Step();
+            }
+            return w;
+        }
+
+        var kept = Run(forget: false);
+        var forgotten = Run(forget: true);
+        var planes = (FluidWorld w) => new[] { w.Simulation.CurrentTidraDataC!, w.Simulation.CurrentTidraDataD!, w.Simulation.CurrentTidraDataE!, w.Simulation.CurrentTidraDataF! };
+        foreach (var (a, b) in planes(kept).Zip(planes(forgotten)))
+            for (int j = 0; j < a.Height; j++)
+                for (int i = 0; i < a.Width; i++)
+                    Assert.True(a.GetTexel(i, j) == b.GetTexel(i, j), $"{a.Storage.Format} at ({i}, {j}): {a.GetTexel(i, j)} and {b.GetTexel(i, j)}");
+        Assert.True(kept.ColorAt(20, 12).X > 0.5f, "the paint shows");
+    }
+
     [Theory]
     [InlineData(10f, 0.25f, 10f)]
     [InlineData(1f, 1f, 10f)]

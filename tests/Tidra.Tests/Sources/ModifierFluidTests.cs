@@ -163,4 +163,77 @@ public class ModifierFluidTests
         Assert.True(w.Volume() <= 1e-4 * initial, $"{w.Volume()} of {initial} is left after one step");
         w.AssertSound();
     }
+
+    // Planes of the default formats are drawn a row's run at a time; a layout the runs do not take
+    // (here DataF with two channels, or half-precision properties) is drawn texel by texel. Both
+    // must give the same bits in the planes they share, for every mode, a shaped and turned source
+    // and columns dry or wet.
+    [Theory]
+    [InlineData(ModeType.AddFluid, TidraSimulation.CustomDataType.None, TidraSimulation.CustomDataType.One, false)]
+    [InlineData(ModeType.AddFluidClip, TidraSimulation.CustomDataType.None, TidraSimulation.CustomDataType.One, false)]
+    [InlineData(ModeType.AddFluidClipInv, TidraSimulation.CustomDataType.None, TidraSimulation.CustomDataType.One, false)]
+    [InlineData(ModeType.AddFluidBelow, TidraSimulation.CustomDataType.None, TidraSimulation.CustomDataType.One, false)]
+    [InlineData(ModeType.AddFluid, TidraSimulation.CustomDataType.Three, TidraSimulation.CustomDataType.Three, true)]
+    [InlineData(ModeType.AddFluidClip, TidraSimulation.CustomDataType.Three, TidraSimulation.CustomDataType.Three, true)]
+    public void AddedFluidIsTheSameDrawnInRunsAsTexelByTexel(ModeType mode, TidraSimulation.CustomDataType runs, TidraSimulation.CustomDataType texels, bool halfProperties)
+    {
+        var inRuns = ShapedWorld(runs, halfProperties: false);
+        var byTexel = ShapedWorld(texels, halfProperties);
+        var shape = new Texture2D(3, 2, TexelFormat.RGBAFloat);
+        for (int k = 0; k < 6; k++) shape.SetPixel(k % 3, k / 3, new Color(0, 0, 0, 0.2f + 0.15f * k));
+        shape.Apply();
+        foreach (var w in new[] { inRuns, byTexel })
+        {
+            w.Runner.Engine.MakeCurrent();
+            var fluid = new SceneObject("Fluid").AddComponent<TidraFluid>();
+            fluid.Color = new Color(0.9f, 0.3f, 0.1f, 0.7f);
+            fluid.Emission = 0.6f;
+            fluid.Custom1 = 0.3f;
+            fluid.Custom3 = 0.8f;
+            foreach (var (yaw, shaped) in new[] { (0f, false), (0f, true), (33f, true) })
+            {
+                var m = Place(mode, new Vector3(8.3f, 0.6f, 7.6f), new Vector3(9, 0, 7), 0.4f, yaw: yaw);
+                m.Fluid = fluid;
+                if (shaped) m.Shape = shape;
+                m.ApplyNow();
+                m.Enabled = false;
+            }
+        }
+
+        var planes = new List<(RenderTarget, RenderTarget)>
+        {
+            (inRuns.Simulation.CurrentTidraDataC!, byTexel.Simulation.CurrentTidraDataC!),
+            (inRuns.Simulation.CurrentTidraDataD!, byTexel.Simulation.CurrentTidraDataD!),
+        };
+        planes.Add(halfProperties
+            ? (inRuns.Simulation.CurrentTidraDataF!, byTexel.Simulation.CurrentTidraDataF!)
+            : (inRuns.Simulation.CurrentTidraDataE!, byTexel.Simulation.CurrentTidraDataE!));
+        int changed = 0;
+        foreach (var (a, b) in planes)
+            for (int j = 0; j < a.Height; j++)
+                for (int i = 0; i < a.Width; i++)
+                {
+                    Assert.True(a.GetTexel(i, j) == b.GetTexel(i, j), $"{a.Storage.Format} at ({i}, {j}): {a.GetTexel(i, j)} in runs, {b.GetTexel(i, j)} texel by texel");
+                    if (a == planes[0].Item1 && inRuns.Depth(i, j) != Seeded(i, j)) changed++;
+                }
+        Assert.True(changed > 20, $"only {changed} columns changed");
+    }
+
+    static float Seeded(int i, int j) => ((i * 7 + j * 13) % 5) * 0.15f;
+
+    static FluidWorld ShapedWorld(TidraSimulation.CustomDataType custom, bool halfProperties)
+    {
+        var w = new FluidWorld(new Vector3(16, 0, 14), configure: s =>
+        {
+            s.Simulating = false;
+            s.CustomData = custom;
+            if (halfProperties) s.PrecisionE = TidraSimulation.Precision01.Half;
+        });
+        w.SetGround((i, j) => 0.1f * ((i * 3 + j * 5) % 9));
+        w.SetDepth(Seeded);
+        w.SetColor((i, j) => new Color((i % 4) * 0.3f, (j % 3) * 0.4f, 0.5f, 0.6f + 0.1f * (i % 3)));
+        w.Write(w.Simulation.CurrentTidraDataE!, (i, j) => new Vector4(0.1f * (i % 5), 0.5f, 0.2f * (j % 4), 0.3f));
+        w.Write(w.Simulation.CurrentTidraDataF!, (i, j) => new Vector4(0.2f, 0.1f * (i % 7), 0.5f, 0.05f * (j % 9)));
+        return w;
+    }
 }
