@@ -271,8 +271,8 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         Raylib.UnloadImage(image);
         Raylib.BeginDrawing();
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
-        input.Sample();
+        presentPending = true;
+        Present();
         Raylib.UnloadRenderTexture(target);
     }
 
