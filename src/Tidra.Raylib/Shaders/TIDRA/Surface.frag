@@ -12,6 +12,7 @@ in vec2 vUv;
 in vec4 vFluid;
 in vec4 vFinish;
 in float vLively;
+in float vShore;
 
 uniform sampler2D _TidraDataA;
 uniform vec4 _Color;
@@ -57,7 +58,8 @@ void main()
     // Foam: what the fluid carries and what its liveliness whips up, broken into drifting
     // flecks that close up into white water where there is much of it.
     float amount = clamp(max(vFinish.w, vLively), 0.0, 1.0);
-    vec2 at = vWorld.xz * 2.3;
+    // Read by height too, so that a falling face foams in flecks rather than in vertical streaks.
+    vec2 at = (vWorld.xz + vWorld.y * vec2(0.8, -0.6)) * 2.3;
     float flecks = 0.65 * Noise(at + vec2(_Time * 0.7, _Time * 0.4)) + 0.35 * Noise(at * 2.7 - vec2(_Time * 0.9, 0.0));
     float foam = amount * smoothstep(1.0 - amount, 1.15 - amount * 0.85, flecks);
 

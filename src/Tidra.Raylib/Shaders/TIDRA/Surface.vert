@@ -26,6 +26,7 @@ out vec2 vUv;
 out vec4 vFluid;
 out vec4 vFinish;
 out float vLively;
+out float vShore;
 
 // Water thinner than this is drawn as none: a film left on a rock or a bank would otherwise pull
 // the surface up the side of it in steep spikes.
@@ -53,7 +54,7 @@ void main()
     if (count.x < 2 || count.y < 2)
     {
         // No planes bound yet: nothing to draw.
-        vWorld = vec3(0.0); vNormal = vec3(0.0, 1.0, 0.0); vUv = vec2(0.0); vFluid = vec4(0.0); vFinish = vec4(0.0); vLively = 0.0;
+        vWorld = vec3(0.0); vNormal = vec3(0.0, 1.0, 0.0); vUv = vec2(0.0); vFluid = vec4(0.0); vFinish = vec4(0.0); vLively = 0.0; vShore = 0.0;
         gl_ClipDistance[0] = -1.0;
         gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
         return;
@@ -71,6 +72,10 @@ void main()
     vec3 normal;
     float clip = 1.0;
     float lively = 0.0;
+    // Depth of the water at this vertex, below zero at a dry one by how far its ground lies from
+    // the water's level beside it: between a wet and a dry column it crosses zero where the shore
+    // lies, also where the water runs along a slope above its dry neighbours.
+    float shore = depth;
     if (skirt)
     {
         height = top && wet ? surface : ground;
@@ -92,6 +97,7 @@ void main()
         // not a slope along the triangles' edges; away from water it sinks below the ground.
         float level = max(max(hl, hr), max(hd, hu));
         height = wet ? surface : level > -1e8 ? min(level, ground) : ground - Sink;
+        if (!wet) shore = level > -1e8 ? -abs(level - ground) : -Sink;
         float own = wet ? surface : height;
         // Dry neighbours take this vertex's height, so a shore does not tilt the surface.
         hl = hl < -1e8 ? own : hl; hr = hr < -1e8 ? own : hr;
@@ -120,6 +126,7 @@ void main()
     vFluid = texelFetch(_TidraDataD, c, 0);
     vFinish = vec4(texelFetch(_TidraDataE, c, 0).rgb, texelFetch(_TidraDataF, c, 0).r);
     vLively = lively;
+    vShore = shore;
     gl_ClipDistance[0] = clip;
     gl_Position = matProjection * (matView * world);
 }

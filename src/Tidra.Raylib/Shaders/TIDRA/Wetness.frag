@@ -58,16 +58,19 @@ float Wetness()
 
     // Next to water: the ground is wet below the water's level carried over from the wet columns
     // and dry a little way above it, as far as the ground's slope takes it in a share of a column,
-    // so the wet line follows the ground's own height rather than the columns.
+    // so the wet line follows the ground's own height rather than the columns. Where the water
+    // runs along a slope above its dry neighbours, the depth carried from column to column, below
+    // zero at a dry one, says where it ends.
     water *= weight;
     float cover = dot(water, vec4(1.0));
     float shore = 0.0;
     if (cover > 0.0)
     {
         float line = dot(water, ground + wet) / cover;
+        float carried = dot(weight, mix(-abs(line - ground), wet, step(Water, wet)));
         vec2 slope = vec2(mix(ground.y - ground.x, ground.w - ground.z, f.y), mix(ground.z - ground.x, ground.w - ground.y, f.x));
         float fringe = max(Fringe * length(slope), 0.002);
-        shore = clamp((line - vWorld.y) / fringe + 1.0, 0.0, 1.0) * smoothstep(0.0, 0.08, cover);
+        shore = clamp(min(line - vWorld.y, carried) / fringe + 1.0, 0.0, 1.0) * smoothstep(0.0, 0.08, cover);
     }
     return max(drying, shore);
 }
