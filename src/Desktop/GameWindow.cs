@@ -97,16 +97,15 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             capture = options.Screenshot != null && frame == options.Frames - 1;
             drawn = false;
             bool run = true;
-            if (replay != null)
-            {
-                run = replay.TryNext(out var recorded);
-                (dt, frameInput) = (recorded.DeltaTime, recorded.Input);
-            }
+            RecordedFrame recorded = default;
+            if (replay != null) run = replay.TryNext(out recorded);
             if (run)
             {
                 try
                 {
-                    engine.RunFrame(dt, frameInput);
+                    // A replay's frame runs on the screen it was recorded on, whatever the window's size.
+                    if (replay != null) host.Recorder.RunRecorded(recorded);
+                    else engine.RunFrame(dt, frameInput);
                 }
                 catch (Exception e)
                 {

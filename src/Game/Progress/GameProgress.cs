@@ -19,10 +19,13 @@ public sealed class GameProgress
 
     /// <summary>Whether every value is one the game can start from.</summary>
     internal bool IsSound =>
-        LevelReached is >= 0 and <= MaxLevels && NextLevel is >= 0 and <= MaxLevels && LevelNumber is >= 1 and <= 1_000_000
+        LevelReached is >= 0 and <= MaxLevels && NextLevel is >= 0 and <= MaxLevels && LevelNumber is >= 1 and <= MaxLevelNumber
         && Coins is >= 0 and <= 1_000_000_000_000 && Settings != null && Settings.IsSound;
 
     const int MaxLevels = 10_000;
+
+    /// <summary>The highest level number kept; it counts one up per win.</summary>
+    public const int MaxLevelNumber = 1_000_000;
 }
 
 /// <summary>The player's settings: sound and the window.</summary>

@@ -10,8 +10,7 @@ public static class AtomicFile
     public static void Write(string path, Action<Stream> write)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full) ?? ".";
-        var temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        var temp = TempBeside(full);
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -23,11 +22,58 @@ public static class AtomicFile
         }
         catch
         {
-            try { File.Delete(temp); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            Remove(temp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Writes a new file, as <see cref="Write"/> does, named <paramref name="stem"/> plus
+    /// <paramref name="extension"/>, or with "-2", "-3" and so on after the stem when that name is
+    /// taken; no file that exists is ever replaced, even by another process writing the same name
+    /// at the same time. Returns the path written.
+    /// </summary>
+    public static string WriteNew(string stem, string extension, Action<Stream> write)
+    {
+        var full = Path.GetFullPath(stem + extension);
+        var temp = TempBeside(full);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            for (int n = 1; ; n++)
+            {
+                var path = n == 1 ? full : Path.GetFullPath($"{stem}-{n}{extension}");
+                if (File.Exists(path) || Directory.Exists(path)) continue;
+                try
+                {
+                    File.Move(temp, path, overwrite: false);
+                    return path;
+                }
+                catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+                {
+                    // Taken between the look and the move: try the next name.
+                }
+            }
+        }
+        catch
+        {
+            Remove(temp);
+            throw;
+        }
+    }
+
+    static string TempBeside(string full) =>
+        Path.Combine(Path.GetDirectoryName(full) ?? ".", $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+
+    static void Remove(string temp)
+    {
+        try { File.Delete(temp); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
