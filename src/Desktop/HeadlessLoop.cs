@@ -46,7 +46,7 @@ internal static class HeadlessLoop
         return Program.ExitFailure;
     }
 
-    static int Replay(Engine engine, List<SceneSource> scenes, PlayRecorder recorder, ReplayPlayback replay)
+    internal static int Replay(Engine engine, List<SceneSource> scenes, PlayRecorder recorder, ReplayPlayback replay)
     {
         if (replay.CheckContent(scenes[replay.Recording.SceneIndex]) is { } wrong)
         {
