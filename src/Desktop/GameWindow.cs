@@ -47,11 +47,13 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var settings = host.Settings;
-        bool placed = options.KeepsProgress && settings.WindowWidth >= 320 && settings.WindowHeight >= 180;
-        Raylib.InitWindow(placed ? settings.WindowWidth : DefaultWidth, placed ? settings.WindowHeight : DefaultHeight, Title);
-        Raylib.SetWindowMinSize(320, 180);
+        bool placed = options.KeepsProgress && settings.WindowWidth >= WindowPlacement.MinWidth && settings.WindowHeight >= WindowPlacement.MinHeight;
+        // The window opens at the default size and then takes the saved place, fitted to the
+        // screens present now, which only an open window can ask about.
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (placed) Raylib.SetWindowPosition(settings.WindowX, settings.WindowY);
+        if (placed) Place(new DesktopRect(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight));
         if (options.KeepsProgress && settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
 
@@ -154,6 +156,19 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         scene.Dispose();
         text.Dispose();
         Raylib.CloseWindow();
+    }
+
+    static void Place(DesktopRect saved)
+    {
+        var screens = new List<DesktopRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            screens.Add(new DesktopRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var r = WindowPlacement.Clamp(saved, screens);
+        Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib.SetWindowPosition(r.X, r.Y);
     }
 
     void OpenSound()
