@@ -33,6 +33,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     ProfileStage sceneStage = null!, interfaceStage = null!, presentStage = null!;
     RaylibSoundOutput? sound;
     RaylibInput input = null!;
+    ScreenshotKey screenshots = null!;
     bool drawn;
     bool presentPending;
     bool presentLate;
@@ -56,6 +57,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         if (placed) Place(new DesktopRect(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight));
         if (options.KeepsProgress && settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
+        screenshots = ScreenshotKey.Open(host.Store?.Folder);
 
         text = new TextDrawer();
         scene = new SceneRenderer(Notice, text);
@@ -153,6 +155,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         host.SaveSettings();
         sound?.Dispose();
         input.Dispose();
+        screenshots.Dispose();
         scene.Dispose();
         text.Dispose();
         Raylib.CloseWindow();
@@ -180,11 +183,16 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         board.Output = sound;
     }
 
-    /// <summary>The keys that belong to the program rather than the game: F9 saves the play, M mutes, F11 toggles full screen.</summary>
+    /// <summary>The keys that belong to the program rather than the game: F9 saves the play, M mutes, F11 toggles full screen, F12 keeps a screenshot.</summary>
     void HandleProgramKeys(ProgramKeys keys)
     {
         if (keys.Profile) overlay.Visible = !overlay.Visible;
         if (keys.SaveReplay) SaveReplay();
+        if (keys.Screenshot && screenshots.Collect() is { } shot)
+        {
+            Console.WriteLine($"TidraRun: {shot}");
+            Notice(shot, error: false);
+        }
         if (keys.Mute)
         {
             var board = SoundBoard.Of(engine);

@@ -48,8 +48,8 @@ internal sealed class RaylibInput : IDisposable
         return [.. map];
     }
 
-    /// <summary>The program's keys pressed in the frame last read: F9 saves the play, M mutes, F11 toggles full screen, F2 shows the frame profile.</summary>
-    public ProgramKeys ProgramKeys => new(pressed.Contains(Key.F9), pressed.Contains(Key.M), pressed.Contains(Key.F11), pressed.Contains(Key.F2));
+    /// <summary>The program's keys pressed in the frame last read: F9 saves the play, M mutes, F11 toggles full screen, F2 shows the frame profile, F12 took a screenshot.</summary>
+    public ProgramKeys ProgramKeys => new(pressed.Contains(Key.F9), pressed.Contains(Key.M), pressed.Contains(Key.F11), pressed.Contains(Key.F2), pressed.Contains(Key.F12));
 
     /// <summary>
     /// Collects the X server's button events up to now; called right after raylib polls, so that

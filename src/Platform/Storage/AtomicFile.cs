@@ -44,25 +44,35 @@ public static class AtomicFile
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
-            for (int n = 1; ; n++)
-            {
-                var path = n == 1 ? full : Path.GetFullPath($"{stem}-{n}{extension}");
-                if (File.Exists(path) || Directory.Exists(path)) continue;
-                try
-                {
-                    File.Move(temp, path, overwrite: false);
-                    return path;
-                }
-                catch (IOException) when (File.Exists(path) || Directory.Exists(path))
-                {
-                    // Taken between the look and the move: try the next name.
-                }
-            }
+            return MoveNew(temp, stem, extension);
         }
         catch
         {
             Remove(temp);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Moves the file at <paramref name="source"/> to <paramref name="stem"/> plus
+    /// <paramref name="extension"/>, or to the first of "-2", "-3" and so on after the stem that is
+    /// free; never replaces a file. Returns the path it now has.
+    /// </summary>
+    public static string MoveNew(string source, string stem, string extension)
+    {
+        for (int n = 1; ; n++)
+        {
+            var path = Path.GetFullPath(n == 1 ? stem + extension : $"{stem}-{n}{extension}");
+            if (File.Exists(path) || Directory.Exists(path)) continue;
+            try
+            {
+                File.Move(source, path, overwrite: false);
+                return path;
+            }
+            catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+            {
+                // Taken between the look and the move: the next name.
+            }
         }
     }
 
