@@ -3,6 +3,8 @@ namespace Desktop.Tests;
 /// <summary>F12 in the window keeps a picture in the data folder under a name of its own, and never writes into the folder the program runs in.</summary>
 public sealed class ScreenshotKeyTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
 {
+    static int Saves(ProgramRun run) => run.Output.Split('\n').Count(l => l.Contains("Screenshot saved to"));
+
     [WindowFact]
     public void F12_keeps_each_picture_in_the_data_folder_under_a_new_name()
     {
@@ -12,10 +14,14 @@ public sealed class ScreenshotKeyTests(XvfbDisplay x) : IClassFixture<XvfbDispla
         x.XdoTool("search", "--sync", "--onlyvisible", "--name", "Tidra Run", "windowfocus", "--sync");
         for (int i = 1; i <= 2; i++)
         {
-            // Held as a player holds a key: the window library looks for F12 only at the end of a frame.
-            x.XdoTool("keydown", "F12", "sleep", "0.15", "keyup", "F12");
+            // Held as a player holds a key: the window library looks for F12 only between frames,
+            // and a press and release within one of them is lost; on a busy machine it is pressed again.
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (run.Output.Split('\n').Count(l => l.Contains("Screenshot saved to")) < i && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+            for (int tries = 0; tries < 3 && Saves(run) < i; tries++)
+            {
+                x.XdoTool("keydown", "F12", "sleep", "0.4", "keyup", "F12");
+                while (Saves(run) < i && clock.Elapsed < TimeSpan.FromSeconds(5 * (tries + 1))) Thread.Sleep(50);
+            }
         }
         var kept = Directory.GetFiles(Path.Combine(run.DataFolder, "screenshots"));
         Assert.True(kept.Length == 2, run.Output + run.Errors);
