@@ -23,3 +23,18 @@ public sealed class WindowPlacementTests
         Assert.Equal(new DesktopRect(ex, ey, ew, eh), WindowPlacement.Clamp(new DesktopRect(x, y, w, h), TwoScreens));
     }
 }
+
+/// <summary>A window saved far too large, where no screen is, opens usable on the screen there is.</summary>
+public sealed class SavedWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
+{
+    [WindowFact]
+    public void A_window_saved_off_every_screen_and_larger_than_any_opens_on_the_screen_present()
+    {
+        using var run = new ProgramRun(["--level", "0", "--mute"], new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null }, data =>
+        {
+            var saved = new Game.GameProgress { Settings = new Game.GameSettings { WindowX = 65000, WindowY = -65000, WindowWidth = 16384, WindowHeight = 16384 } };
+            Assert.True(new Game.ProgressStore(data).Save(saved, out var error), error);
+        });
+        Assert.True(run.WaitForOutput("Window open: 1280 x 720", TimeSpan.FromSeconds(30)), run.Output + run.Errors);
+    }
+}
