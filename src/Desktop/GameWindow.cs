@@ -22,6 +22,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     const int DefaultWidth = 1280, DefaultHeight = 720;
     const float NoticeSize = 20;
 
+    /// <summary>raylib reports warnings and errors; its information lines would bury the program's own.</summary>
+    internal const TraceLogLevel LogLevel = TraceLogLevel.Warning;
+
     readonly List<(string Text, double Until, bool Error)> notices = [];
     readonly FrameFaults faults = new();
     Engine engine = null!;
@@ -44,7 +47,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.Frames == 0 && options.Fps == 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(LogLevel);
         Raylib.SetConfigFlags(flags);
         var settings = host.Settings;
         bool placed = options.KeepsProgress && settings.WindowWidth >= 320 && settings.WindowHeight >= 180;

@@ -91,6 +91,8 @@ public sealed class ShellProgramTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
         };
     }
 
+    static readonly string[] AudioWords = ["ALSA", "AUDIO", "miniaudio", "PCM", "sound", "pulse", "jack"];
+
     [WindowFact]
     public void Without_an_audio_device_the_game_runs_silently_and_says_so_once()
     {
@@ -98,6 +100,10 @@ public sealed class ShellProgramTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
         Assert.True(exit == 0, $"{output}\n{errors}");
         Assert.Single(output.Split('\n'), l => l.Contains("No audio device could be opened; the game plays without sound."));
         Assert.Contains("Rendered 40 frames", output);
+        // That line is all the console says of sound: nothing from the audio library or the system's sound layer.
+        var noise = (output + errors).Split('\n').Where(l => l.Length > 0 && !l.Contains("No audio device could be opened")
+            && AudioWords.Any(w => l.Contains(w, StringComparison.OrdinalIgnoreCase)));
+        Assert.Empty(noise);
 
         // Muted from the command line, the device is never opened, so the audio library prints nothing at all.
         (exit, output, errors) = ProgramRun.Complete(["--frames", "10", "--mute"], Silent());
