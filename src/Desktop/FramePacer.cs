@@ -89,6 +89,7 @@ internal sealed class FramePacer
     public void WaitRestOfFrame()
     {
         double left = lastTick + 1.0 / Rate - clock.Elapsed.TotalSeconds;
-        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+        // Whole milliseconds, rounded up: waking early would run the loop past its rate.
+        if (left > 0) Thread.Sleep((int)Math.Ceiling(left * 1000));
     }
 }

@@ -31,8 +31,15 @@ internal sealed class SceneBackdrop : IDisposable
             Raylib.EndTextureMode();
             valid = true;
         }
-        // Render textures are stored bottom row first, so they are read with a negative height.
+        // The picture replaces what is on screen as it is: its alpha, which blending over the
+        // texture's clear colour left below one where the scene drew see-through things, must not
+        // blend it with the black underneath. Render textures are stored bottom row first, so they
+        // are read with a negative height.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>The scene moves again: the next still frame takes a new picture.</summary>
