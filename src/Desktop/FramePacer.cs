@@ -47,9 +47,16 @@ internal sealed class FramePacer
     public static FramePacer Start(Options options, bool softwareRenderer)
     {
         int display = DisplayRate(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-        if (options.Fps > 0) return new FramePacer(options.Fps, display, probe: false);
-        if (options.Frames > 0) return new FramePacer(0, display, probe: false);
-        return new FramePacer(softwareRenderer ? display : 0, display, probe: !softwareRenderer);
+        var (cap, probe) = Choose(options, softwareRenderer, display);
+        return new FramePacer(cap, display, probe);
+    }
+
+    /// <summary>The cap to start with (0 for none), and whether the first frames must find out if vertical sync holds the loop.</summary>
+    public static (int Cap, bool Probe) Choose(Options options, bool softwareRenderer, int displayRate)
+    {
+        if (options.Fps > 0) return (options.Fps, false);
+        if (options.Frames > 0) return (0, false);
+        return softwareRenderer ? (displayRate, false) : (0, true);
     }
 
     /// <summary>The display's rate as reported, or the fallback when it reports none or nonsense.</summary>
