@@ -41,7 +41,7 @@ public static class ReplayFile
     const int MaxListed = 64;
     const int MaxValues = 64;
 
-    /// <summary>Writes the recording to <paramref name="path"/>, replacing a file that is there.</summary>
+    /// <summary>Writes a recording to <paramref name="path"/>, replacing the file in one step.</summary>
     public static void Save(PlayRecording r, string path)
     {
         var full = Path.GetFullPath(path);
