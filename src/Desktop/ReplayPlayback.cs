@@ -33,7 +33,7 @@ internal sealed class ReplayPlayback(PlayRecording recording, string file)
     public string? CheckStart(PlayRecorder recorder) => recorder.Refusal(recording) is { } why ? $"{name}: {why}" : null;
 
     /// <summary>A text from the file as a message shows it: escaped, on one line, cut short.</summary>
-    static string Shown(string text) => ShownText.Line(text, 80);
+    public static string Shown(string text) => ShownText.Line(text, 80);
 
     /// <summary>Refuses a recording made on another version of the level just loaded; null when it fits.</summary>
     public string? CheckContent(SceneSource loaded)
