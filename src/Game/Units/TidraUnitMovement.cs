@@ -59,6 +59,9 @@ public sealed partial class TidraUnitMovement : Behaviour
     bool held;
     float heldSeconds;
 
+    /// <summary>The hold rule applied at the last steering step: the unit stands in deep water.</summary>
+    public bool Held => held;
+
     /// <summary>The next identity number; it counts up for the whole run and is never reset.</summary>
     public static int nextID
     {

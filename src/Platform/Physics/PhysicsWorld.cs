@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         }
         ApplyForces(dt);
         Jitter.Step(dt, MultiThreaded);
+        LimitContactSpeeds(dt);
         WriteBack();
         triggers.Update(events.Pending);
         contacts.Update(events.Pending);
@@ -247,6 +248,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         jb.Position = rb.Transform.Position;
         jb.Orientation = rb.Transform.Rotation;
         jb.AffectedByGravity = false;
+        jb.EnableCcd = rb.Continuous;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.body = pb;
         bodies.Add(pb);
@@ -728,6 +730,29 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     }
 
     /// <summary>Writes the pose of every body that moved back to its object.</summary>
+    /// <summary>
+    /// Takes back what contacts added beyond each body's <see cref="RigidBody.MaxDepenetrationVelocity"/>:
+    /// the speed after the step may be as high as the speed going into it or the limit, whichever is
+    /// higher, and the body moved in the step only as far as that speed carries it.
+    /// </summary>
+    void LimitContactSpeeds(float dt)
+    {
+        foreach (var rb in rigidBodies)
+        {
+            float limit = rb.MaxDepenetrationVelocity;
+            if (rb.IsKinematic || float.IsPositiveInfinity(limit)) continue;
+            var pb = rb.body!;
+            var jb = pb.Body;
+            Vector3 after = jb.Velocity;
+            float allowed = MathF.Max(pb.VelocityBefore.Length(), limit);
+            float speed = after.Length();
+            if (!(speed > allowed)) continue;
+            var kept = after * (allowed / speed);
+            jb.Velocity = kept;
+            jb.Position = (Vector3)jb.Position - (after - kept) * dt;
+        }
+    }
+
     void WriteBack()
     {
         foreach (var rb in rigidBodies)
