@@ -702,6 +702,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
                 data.Velocity += (JVector)Locked(gravityStep, rb.Constraints);
             }
             pb.VelocityBefore = jb.Velocity;
+            pb.PositionBefore = jb.Position;
         }
     }
 
@@ -733,7 +734,8 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     /// <summary>
     /// Takes back what contacts added beyond each body's <see cref="RigidBody.MaxDepenetrationVelocity"/>:
     /// the speed after the step may be as high as the speed going into it or the limit, whichever is
-    /// higher, and the body moved in the step only as far as that speed carries it.
+    /// higher, and the body may have moved in the step only as far as that speed carries it. The
+    /// engine parts overlapping volumes by moving them as well as by speeding them up, so both are held.
     /// </summary>
     void LimitContactSpeeds(float dt)
     {
@@ -743,13 +745,13 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
             if (rb.IsKinematic || float.IsPositiveInfinity(limit)) continue;
             var pb = rb.body!;
             var jb = pb.Body;
-            Vector3 after = jb.Velocity;
             float allowed = MathF.Max(pb.VelocityBefore.Length(), limit);
-            float speed = after.Length();
-            if (!(speed > allowed)) continue;
-            var kept = after * (allowed / speed);
-            jb.Velocity = kept;
-            jb.Position = (Vector3)jb.Position - (after - kept) * dt;
+            Vector3 velocity = jb.Velocity;
+            float speed = velocity.Length();
+            if (speed > allowed) jb.Velocity = velocity * (allowed / speed);
+            var moved = (Vector3)jb.Position - pb.PositionBefore;
+            float distance = moved.Length(), reach = allowed * dt;
+            if (distance > reach) jb.Position = pb.PositionBefore + moved * (reach / distance);
         }
     }
 

@@ -133,9 +133,10 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
-    /// The fastest, in units per second, that contacts may make the body move. Contacts still stop a
-    /// body or slow it down at any speed, but a deep overlap is undone over several steps instead of
-    /// throwing the body out of it at once. Unlimited by default; values below 0 count as 0.
+    /// The fastest, in units per second, that contacts may make the body move, whether they speed it
+    /// up or push it out of an overlap. Contacts still stop a body or slow it down at any speed, but
+    /// a deep overlap is undone over several steps instead of throwing the body out of it at once.
+    /// Unlimited by default; values below 0 count as 0.
     /// </summary>
     public float MaxDepenetrationVelocity
     {
