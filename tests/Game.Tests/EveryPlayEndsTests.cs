@@ -89,4 +89,27 @@ public class EveryPlayEndsTests
         Assert.Equal(stays, unit.SceneObject.ActiveSelf);
         Assert.Equal(29 + (stays ? 1 : 0), play.Alive);
     }
+
+    /// <summary>
+    /// A crowd stopped on dry ground by a wall across the course, neither fighting nor held in
+    /// water, comes no nearer to the chest: ten seconds after reaching the wall its front row leaves
+    /// the army as stragglers do, each row behind it, having stepped up, ten seconds after that,
+    /// and the level is lost.
+    /// </summary>
+    [Fact]
+    public void A_crowd_that_comes_no_nearer_to_the_chest_leaves_the_army_and_the_level_ends()
+    {
+        using var play = new LevelPlay(0);
+        play.Engine.MakeCurrent();
+        var block = new SceneObject(play.Engine, "Block");
+        block.Transform.Position = new Vector3(0, 1, 14);
+        block.AddComponent<BoxCollider>().Size = new Vector3(10, 2, 0.5f);
+        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        play.Seconds(9f);
+        Assert.Equal(30, play.Alive);
+        Assert.True(play.Runner.StepUntil(() => play.Alive == 0, 40 * 50), $"{play.Alive} units still stand at the block");
+        play.Runner.Step();
+        Assert.True(play.Lost);
+        Assert.Equal(30, play.Find<ArmyFeedback>().Stragglers);
+    }
 }
