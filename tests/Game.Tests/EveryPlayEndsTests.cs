@@ -64,7 +64,6 @@ public class EveryPlayEndsTests
         play.Runner.Step();
         Assert.True(unit.Transform.Position.X < PlayWatch.WallX, $"the unit went through the wall to {unit.Transform.Position}");
         Assert.True(unit.IsActiveAndEnabled, "the unit left the army");
-        watch.Look();
         Assert.True(watch.PlayUntilEnd(90), "the play did not end");
         Assert.True(play.Won != play.Lost, "both panels");
     }

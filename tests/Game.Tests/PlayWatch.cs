@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Platform;
 
 namespace Game.Tests;
 
@@ -9,10 +10,20 @@ namespace Game.Tests;
 /// game's rules can make it (the fastest being a barrel's blast at about 10 units/s). Speed is
 /// measured from where the unit was a step before, so that a push out of an overlap counts as
 /// much as a velocity does. A unit is watched from the second step after it came back to life,
-/// since being handed out by a pool or joining as a recruit places it anew.
+/// since being handed out by a pool or joining as a recruit places it anew. It looks after every
+/// frame of the play, strokes included, from a component of its own in the level.
 /// </summary>
-sealed class PlayWatch(LevelPlay play)
+sealed class PlayWatch
 {
+    readonly LevelPlay play;
+
+    public PlayWatch(LevelPlay play)
+    {
+        this.play = play;
+        play.Engine.MakeCurrent();
+        new SceneObject(play.Engine, "Play Watch").AddComponent<EveryFrame>().Action = Look;
+    }
+
     public const float FastestRule = 12f;
     public const float WallX = 5.0f;
     public const float LowestCentre = -0.8f;
@@ -23,8 +34,8 @@ sealed class PlayWatch(LevelPlay play)
     public string? Fault { get; private set; }
     public float FastestSeen { get; private set; }
 
-    /// <summary>Looks at every unit once; call it after each step.</summary>
-    public void Look()
+    /// <summary>Looks at every unit once; it runs after each frame's physics steps.</summary>
+    void Look()
     {
         if (Fault != null) return;
         float dt = play.Runner.FrameTime;
@@ -55,11 +66,14 @@ sealed class PlayWatch(LevelPlay play)
     public bool PlayUntilEnd(float seconds)
     {
         int frames = (int)(seconds / play.Runner.FrameTime);
-        for (int i = 0; i < frames && !(play.Won || play.Lost); i++)
-        {
-            play.Runner.Step();
-            Look();
-        }
+        for (int i = 0; i < frames && !(play.Won || play.Lost); i++) play.Runner.Step();
         return play.Won || play.Lost;
+    }
+
+    sealed class EveryFrame : Behaviour
+    {
+        public Action? Action;
+
+        protected override void Update() => Action?.Invoke();
     }
 }
