@@ -27,8 +27,12 @@ public class EveryPlayEndsTests
         play.Stroke(new Vector3(-4.6f, 0, z - 0.8f), new Vector3(4.6f, 0, z - 0.8f));
         var blocks = play.Manager.freezePooler!.PooledObjects.Where(o => o.ActiveSelf).ToList();
         Assert.True(blocks.Count >= 10, $"{blocks.Count} blocks laid");
+        // They melt while the crowd is still packed around them.
+        foreach (var b in blocks) b.GetComponent<TimerToActive>()!.timer = 1.5f;
+        play.Seconds(2f);
+        Assert.All(blocks, b => Assert.False(b.ActiveSelf));
+        Assert.True(play.Alive > 0 && !play.Lost, "the crowd was gone before the blocks melted");
         Assert.True(watch.PlayUntilEnd(90), "the play did not end");
-        Assert.True(blocks.All(b => !b.ActiveSelf) || play.Won, "the play ended before the blocks melted");
         Assert.True(play.Won != play.Lost, "both panels");
         Assert.True(watch.Fault == null, watch.Fault);
     }

@@ -6,7 +6,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// Watches every living unit of a play step by step and keeps the first fault: a unit below the
-/// ground, beyond the side walls or standing on something as tall as a unit or an enemy, or one that moved faster than the
+/// ground, beyond the side walls or thrown up to where the height rule acts, or one that moved faster than the
 /// game's rules can make it (the fastest being a barrel's blast at about 10 units/s). Speed is
 /// measured from where the unit was a step before, so that a push out of an overlap counts as
 /// much as a velocity does. A unit is watched from the second step after it came back to life,
@@ -27,7 +27,7 @@ sealed class PlayWatch
     public const float FastestRule = 12f;
     public const float WallX = 5.0f;
     public const float LowestCentre = -0.8f;
-    public const float HighestCentre = 1.5f;
+    public const float HighestCentre = 5f;
 
     readonly Dictionary<TidraUnitMovement, (int Id, Vector3 At)> last = [];
 

@@ -9,12 +9,18 @@ namespace Game;
 /// fighting nor held in deep water nor drowning, leaves the army as a straggler does. Such a unit is
 /// pinned somewhere no rule moves it on from (against a wall beside a held crowd, say, or on a ledge
 /// beside the course) and would otherwise keep the level from ending; the rules that end a fight or
-/// drown a held unit end those units by themselves.
+/// drown a held unit end those units by themselves. A unit that waits at a river's edge gives up
+/// sooner, after <see cref="waterLimit"/> seconds: with nothing laid across the water in front of
+/// it, it waits only behind units held in the river, who drown, and it would step in after them
+/// and drown too, wave after wave, while the player watches with nothing left to do.
 /// </summary>
 public sealed class ProgressGuard : Behaviour
 {
     /// <summary>Seconds a unit may go without coming nearer to the chest.</summary>
     public float limit = 10f;
+
+    /// <summary>Seconds a unit may wait at a river's edge (the ground a unit ahead of it is a river's) without coming nearer to the chest.</summary>
+    public float waterLimit = 10f;
 
     /// <summary>How much nearer to the chest counts as progress, in world units.</summary>
     public float minProgress = 0.5f;
@@ -27,6 +33,10 @@ public sealed class ProgressGuard : Behaviour
     }
 
     readonly Dictionary<TidraUnitMovement, Clock> clocks = [];
+
+    /// <summary>Units taken out since the level loaded: at a river's edge, and anywhere else.</summary>
+    public int GaveUpAtWater { get; private set; }
+    public int Pinned { get; private set; }
     readonly List<TidraUnitMovement> leaving = [];
 
     protected override void FixedUpdate()
@@ -50,13 +60,22 @@ public sealed class ProgressGuard : Behaviour
             else
             {
                 clock.Still += dt;
-                if (clock.Still > limit) leaving.Add(unit);
+                if (clock.Still > (unit.WaterAhead ? waterLimit : limit)) leaving.Add(unit);
             }
             clocks[unit] = clock;
         }
         foreach (var unit in leaving)
         {
-            ArmyFeedback.Current?.Straggled(unit.Transform);
+            if (unit.WaterAhead)
+            {
+                GaveUpAtWater++;
+                ArmyFeedback.Current?.GaveUp(unit.Transform);
+            }
+            else
+            {
+                Pinned++;
+                ArmyFeedback.Current?.Straggled(unit.Transform);
+            }
             unit.SceneObject.SetActive(false);
         }
         leaving.Clear();
