@@ -25,7 +25,8 @@ sealed class PlayWatch
     }
 
     public const float FastestRule = 12f;
-    public const float WallX = 5.0f;
+    /// <summary>The middle of the side walls and railings: a unit whose centre is past it is going through.</summary>
+    public const float WallX = 5.25f;
     public const float LowestCentre = -0.8f;
     public const float HighestCentre = 5f;
 

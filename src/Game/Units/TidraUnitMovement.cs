@@ -117,6 +117,7 @@ public sealed partial class TidraUnitMovement : Behaviour
         if (manager == null) return;
         if (manager.startWin)
         {
+            held = waterAhead = false;
             if (rb != null) rb.IsKinematic = false;
             if (manager.chestTarget != null) FollowTargetWitouthRotation(manager.chestTarget, 0f, speed / 100f);
             return;
