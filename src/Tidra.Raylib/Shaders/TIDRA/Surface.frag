@@ -65,7 +65,8 @@ void main()
     {
         vec2 at = (vWorld.xz + vWorld.y * vec2(0.8, -0.6)) * 2.3;
         float flecks = 0.65 * Noise(at + vec2(_Time * 0.7, _Time * 0.4)) + 0.35 * Noise(at * 2.7 - vec2(_Time * 0.9, 0.0));
-        foam = amount * smoothstep(1.0 - amount, 1.15 - amount * 0.85, flecks);
+        // Even the whitest water keeps gaps between its flecks, so a fall does not read as a flat sheet.
+        foam = amount * smoothstep(1.0 - 0.7 * amount, 1.15 - 0.7 * amount, flecks);
     }
 
     float absorption = _Absorption > 0.0 ? _Absorption : 1.5;
