@@ -373,7 +373,7 @@ public static class SandboxScene
         // Removal outpaces the water that rushes back, so it leaves a hole even in the deep basin,
         // wide enough that the water takes about a second to close it; the push drives a current
         // fast enough to foam along the stroke.
-        Tool("Remove", "REMOVE", SandboxIcons.Remove("Remove Icon"), new Color(1f, 0.4f, 0.4f), TidraModifier.ModeType.RemoveFluid, 40f, size: 3.4f);
+        Tool("Remove", "REMOVE", SandboxIcons.Remove("Remove Icon"), new Color(1f, 0.4f, 0.4f), TidraModifier.ModeType.RemoveFluid, 12f, size: 3f);
         Tool("Push", "PUSH", SandboxIcons.Push("Push Icon"), new Color(0.55f, 1f, 0.5f), TidraModifier.ModeType.AddForceUniform, 16f, heading: true, size: 3f);
         Tool("Foam", "FOAM", SandboxIcons.Foam("Foam Icon"), new Color(0.95f, 0.95f, 1f), TidraModifier.ModeType.AddFoam, 6f);
 
