@@ -17,6 +17,7 @@ uniform sampler2D _MainTex;
 uniform sampler2D _TidraDataA;
 uniform mat4 _TidraMatrix;
 uniform vec4 _TidraCountXZ;
+uniform float _TidraTableDepth;
 uniform float _WetRange;
 uniform float _WetDarkening;
 uniform vec3 _LightDirection;
@@ -37,9 +38,14 @@ float Wetness()
     if (count.x < 2.0 || count.y < 2.0) return 0.0;
     vec2 pixel = (_TidraMatrix * vec4(vWorld, 1.0)).xy;
     if (any(lessThan(pixel, vec2(-0.5))) || any(greaterThan(pixel, count - 0.5))) return 0.0;
-    // The four columns around the point, read one by one: a filtered read of the wet level would
-    // jump from the water's level to the dry level within a column and draw the shore as the
-    // columns' squares.
+    float range = _WetRange > 0.0 ? _WetRange : 1.0;
+    // Most ground lies among columns that are all dry (at the dry level, minus the table depth):
+    // one filtered read tells, and there the wet level is that read.
+    vec2 a = texture(_TidraDataA, (pixel + 0.5) / count).rg;
+    if (a.g <= -_TidraTableDepth + 1e-4) return clamp((a.r + a.g - vWorld.y) / range + 1.0, 0.0, 1.0);
+    // Elsewhere the four columns around the point are read one by one: a filtered read of the wet
+    // level would jump from the water's level to the dry level within a column and draw the
+    // shore as the columns' squares.
     vec2 p = clamp(pixel, vec2(0.0), count - 1.0);
     ivec2 i0 = ivec2(floor(p)), i1 = min(i0 + 1, ivec2(count) - 1);
     vec2 f = p - vec2(i0);
@@ -47,7 +53,6 @@ float Wetness()
     vec2 t01 = texelFetch(_TidraDataA, ivec2(i0.x, i1.y), 0).rg, t11 = texelFetch(_TidraDataA, i1, 0).rg;
     vec4 ground = vec4(t00.x, t10.x, t01.x, t11.x), wet = vec4(t00.y, t10.y, t01.y, t11.y);
     vec4 weight = vec4((1.0 - f.x) * (1.0 - f.y), f.x * (1.0 - f.y), (1.0 - f.x) * f.y, f.x * f.y);
-    float range = _WetRange > 0.0 ? _WetRange : 1.0;
 
     // Drying ground: the wet level falls below the ground as it dries. Columns under water are
     // left to the water line below, as dry here: their depth would pull the level up to a
