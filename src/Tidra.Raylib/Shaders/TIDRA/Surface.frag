@@ -29,14 +29,20 @@ out vec4 finalColor;
 // Depth over which the water fades out towards the shore.
 const float ShoreFade = 0.04;
 
+// A hash of a cell in [0, 1), without sines: cheap on software renderers.
+float Hash(vec2 p)
+{
+    vec3 q = fract(p.xyx * 0.1031);
+    q += dot(q, q.yzx + 33.33);
+    return fract((q.x + q.y) * q.z);
+}
+
 // Smooth value noise in [0, 1].
 float Noise(vec2 p)
 {
     vec2 i = floor(p), f = p - i;
     vec2 u = f * f * (3.0 - 2.0 * f);
-    vec4 h = fract(sin(vec4(dot(i, vec2(127.1, 311.7)), dot(i + vec2(1, 0), vec2(127.1, 311.7)),
-        dot(i + vec2(0, 1), vec2(127.1, 311.7)), dot(i + vec2(1, 1), vec2(127.1, 311.7)))) * 43758.5453);
-    return mix(mix(h.x, h.y, u.x), mix(h.z, h.w, u.x), u.y);
+    return mix(mix(Hash(i), Hash(i + vec2(1.0, 0.0)), u.x), mix(Hash(i + vec2(0.0, 1.0)), Hash(i + vec2(1.0, 1.0)), u.x), u.y);
 }
 
 void main()
