@@ -12,7 +12,8 @@ namespace Desktop;
 /// quits. With <c>--frames N</c> every frame advances the fixed 1/60 s and the loop ends after N
 /// frames, reporting the frame rate (and saving the last frame with <c>--screenshot</c>). Every
 /// play is recorded (F9 saves it); a replay feeds its recorded frames instead of the player's.
-/// F11 toggles full screen and M the sound. Faults of a frame and refused scenes are reported in
+/// F11 toggles full screen and M the sound; the options screen sets them too, with the frame
+/// rate, and the keyboard and a gamepad move a cursor of their own. Faults of a frame and refused scenes are reported in
 /// the log and on screen, and the program keeps running.
 /// </summary>
 internal sealed class GameWindow(Options options, List<SceneSource> scenes, GameHost host, ReplayPlayback? replay)
@@ -33,6 +34,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     ProfileStage sceneStage = null!, interfaceStage = null!, presentStage = null!;
     RaylibSoundOutput? sound;
     RaylibInput input = null!;
+    readonly CursorControl cursor = new();
+    readonly RaylibGamepad gamepad = new();
+    FrameRateChoice? frameRate;
     bool drawn;
     bool presentPending;
     bool presentLate;
@@ -92,8 +96,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             }
             profile.BeginFrame();
             UpdateScreen();
-            var frameInput = input.Read(engine.Screen.Height);
+            ApplyWindowSettings();
             float dt = options.Frames > 0 ? 1f / 60f : Raylib.GetFrameTime();
+            var frameInput = ReadInput(dt);
             capture = options.Screenshot != null && frame == options.Frames - 1;
             drawn = false;
             bool run = true;
@@ -157,13 +162,45 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         Raylib.CloseWindow();
     }
 
+    /// <summary>The mouse's and keyboard's input, with the keyboard's and the gamepad's cursor worked in; a gamepad plugged in or out is told.</summary>
+    InputFrame ReadInput(float dt)
+    {
+        var mouse = input.Read(engine.Screen.Height);
+        var pad = gamepad.Read(out var change);
+        if (change != null)
+        {
+            Notice(change, error: false);
+            Console.WriteLine($"TidraRun: {change}");
+            if (!pad.Connected) PauseMenu.PauseIfPlaying(engine);
+        }
+        var events = EventSystem.CurrentOf(engine);
+        // The showcases steer a camera and a boat with the arrow keys, so there only the stick moves the cursor.
+        bool menu = events is { MenuShown: true } || options.Showcase;
+        return cursor.Apply(mouse, pad, dt, input.MouseUsed, menu, events?.Selected != null, new System.Numerics.Vector2(engine.Screen.Width, engine.Screen.Height));
+    }
+
+    /// <summary>Puts full screen and the frame rate as the settings have them (the options screen changes them), unless the command line chose the rate.</summary>
+    void ApplyWindowSettings()
+    {
+        var s = host.Settings;
+        if (s.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RememberWindow();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (options.Fps > 0 || options.Frames > 0 || frameRate == s.FrameRate) return;
+        frameRate = s.FrameRate;
+        if (s.FrameRate == FrameRateChoice.Display) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(s.FrameRate switch { FrameRateChoice.Fps60 => 60, FrameRateChoice.Fps30 => 30, _ => 0 });
+    }
+
     void OpenSound()
     {
-        var board = SoundBoard.Of(engine);
-        board.Muted = host.Settings.Muted;
+        PlayerOptions.Apply(engine, host.Settings);
         if (options.Mute) return;
         sound = RaylibSoundOutput.TryOpen(m => Console.WriteLine($"TidraRun: {m}"));
-        board.Output = sound;
+        SoundBoard.Of(engine).Output = sound;
     }
 
     /// <summary>The keys that belong to the program rather than the game: F9 saves the play, M mutes, F11 toggles full screen.</summary>
@@ -173,13 +210,12 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         if (keys.SaveReplay) SaveReplay();
         if (keys.Mute)
         {
-            var board = SoundBoard.Of(engine);
             if (options.Mute || sound == null) Notice(options.Mute ? "Sound is off for this run (--mute)." : "There is no audio device; the game plays without sound.");
             else
             {
-                board.Muted = !board.Muted;
-                host.Settings.Muted = board.Muted;
-                Notice(board.Muted ? "Sound off (M turns it on)." : "Sound on.", error: false);
+                host.Settings.Muted = !host.Settings.Muted;
+                PlayerOptions.Apply(engine, host.Settings);
+                Notice(host.Settings.Muted ? "Sound off (M turns it on)." : "Sound on.", error: false);
             }
         }
         if (keys.FullScreen)
@@ -328,8 +364,28 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         {
             Fault(e);
         }
+        DrawPointers();
         DrawNotices();
         overlay.Draw(profile, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>A ring round the button the keys selected, and the keyboard's and gamepad's cursor while it is the pointer.</summary>
+    void DrawPointers()
+    {
+        int h = Raylib.GetScreenHeight();
+        if (EventSystem.CurrentOf(engine)?.Selected?.GetComponent<RectTransform>() is { } rt)
+        {
+            var r = rt.ScreenRect;
+            var ring = new Rectangle(r.X - 6, h - r.YMax - 6, r.Width + 12, r.Height + 12);
+            float round = MathF.Min(1f, 0.6f * MathF.Min(r.Width, r.Height) / MathF.Max(1, MathF.Min(ring.Width, ring.Height)));
+            Raylib.DrawRectangleRoundedLinesEx(ring, round, 12, 5, new Raylib_cs.Color(255, 216, 74, 255));
+        }
+        if (!cursor.Active) return;
+        var p = new System.Numerics.Vector2(cursor.Position.X, h - cursor.Position.Y);
+        float size = MathF.Max(10, h / 60f);
+        Raylib.DrawCircleV(p, size * 0.35f, Raylib_cs.Color.White);
+        Raylib.DrawRing(p, size * 0.9f, size * 1.25f, 0, 360, 32, new Raylib_cs.Color(20, 30, 70, 230));
+        Raylib.DrawRing(p, size * 1.25f, size * 1.5f, 0, 360, 32, Raylib_cs.Color.White);
     }
 
     /// <summary>Reports a fault of game code or drawing once per distinct message and keeps the loop going.</summary>

@@ -48,6 +48,9 @@ internal sealed class RaylibInput : IDisposable
         return [.. map];
     }
 
+    /// <summary>Whether the mouse moved, was pressed or scrolled in the frame last read: the pointer is the mouse's again.</summary>
+    public bool MouseUsed { get; private set; }
+
     /// <summary>The program's keys pressed in the frame last read: F9 saves the play, M mutes, F11 toggles full screen, F2 shows the frame profile.</summary>
     public ProgramKeys ProgramKeys => new(pressed.Contains(Key.F9), pressed.Contains(Key.M), pressed.Contains(Key.F11), pressed.Contains(Key.F2));
 
@@ -85,6 +88,9 @@ internal sealed class RaylibInput : IDisposable
             Array.Clear(rawPresses);
             Array.Clear(rawReleases);
         }
+
+        var delta = Raylib.GetMouseDelta();
+        MouseUsed = delta != Vector2.Zero || pressedBits != 0 || Raylib.GetMouseWheelMove() != 0;
 
         held.Clear();
         foreach (var (k, r) in KeyMap)

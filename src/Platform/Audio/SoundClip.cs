@@ -3,18 +3,22 @@ namespace Platform;
 /// <summary>A sound of 16-bit mono samples, played by its name.</summary>
 public sealed class SoundClip
 {
-    public SoundClip(string name, short[] samples, int sampleRate)
+    public SoundClip(string name, short[] samples, int sampleRate, SoundChannel channel = SoundChannel.Effects)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(sampleRate, 0);
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
+        Channel = channel;
     }
 
     public string Name { get; }
     public short[] Samples { get; }
     public int SampleRate { get; }
+
+    /// <summary>Whose volume it is played at.</summary>
+    public SoundChannel Channel { get; }
     public float Duration => Samples.Length / (float)SampleRate;
 }
 

@@ -14,6 +14,7 @@ public sealed class RenderWorld : IEngineService
     internal readonly List<Canvas> canvases = [];
     internal readonly List<EventSystem> eventSystems = [];
     internal int eventSystemCount;
+    internal bool menuNavigation;
 
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Renderer> Renderers => renderers;

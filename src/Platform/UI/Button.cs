@@ -8,6 +8,7 @@ namespace Platform;
 public sealed class Button : Behaviour, IPointerClickHandler
 {
     [SerializeField] bool interactable = true;
+    [SerializeField] bool navigable = true;
     [SerializeField] Graphic? targetGraphic;
     [SerializeField] Color normalColor = Color.White;
     [SerializeField] Color highlightedColor = new(0.93f, 0.93f, 0.93f);
@@ -16,6 +17,9 @@ public sealed class Button : Behaviour, IPointerClickHandler
     public SceneEvent onClick = new();
 
     public bool Interactable { get => interactable; set => interactable = value; }
+
+    /// <summary>Whether the arrow keys may select it in its menu; controls that have keys of their own (a corner pause button) are left out.</summary>
+    public bool Navigable { get => navigable; set => navigable = value; }
     public Graphic? TargetGraphic { get => targetGraphic; set => targetGraphic = value; }
     public Color NormalColor { get => normalColor; set => normalColor = value; }
     public Color HighlightedColor { get => highlightedColor; set => highlightedColor = value; }

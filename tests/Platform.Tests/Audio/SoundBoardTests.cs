@@ -9,7 +9,9 @@ public sealed class SoundBoardTests
         public readonly List<(string Name, float Volume, float Pitch)> Played = [];
         public readonly List<(string Name, float Volume)> Loops = [];
         public void Play(SoundClip clip, float volume, float pitch) => Played.Add((clip.Name, volume, pitch));
+        public readonly List<(string Name, float Volume, float Lift)> Music = [];
         public void SetLoopVolume(SoundClip clip, float volume) => Loops.Add((clip.Name, volume));
+        public void SetMusic(MusicLoop music, float volume, float lift) => Music.Add((music.Name, volume, lift));
     }
 
     static readonly SoundClip Beep = new("test-beep", new short[100], 44100);
