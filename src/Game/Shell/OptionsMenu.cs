@@ -61,7 +61,10 @@ public sealed class OptionsMenu : Behaviour
         Refresh();
         wasPaused = Engine.Time.Paused;
         Engine.Time.Paused = true;
-        others.Hide(Engine, GetComponent<Canvas>());
+        var canvas = GetComponent<Canvas>();
+        others.Hide(Engine, canvas);
+        // The menu that opened this one hid every other interface, this one among them.
+        if (canvas != null) canvas.Enabled = true;
         panel.SetActive(true);
     }
 

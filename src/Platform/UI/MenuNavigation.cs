@@ -33,6 +33,11 @@ sealed class MenuNavigation
         }
         lastPointer = input.MousePosition;
 
+        var direction = input.GetKeyDown(Key.Up) ? Vector2.UnitY : input.GetKeyDown(Key.Down) ? -Vector2.UnitY
+            : input.GetKeyDown(Key.Left) ? -Vector2.UnitX : input.GetKeyDown(Key.Right) ? Vector2.UnitX : Vector2.Zero;
+        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        if (direction != Vector2.Zero || submit || input.GetKeyDown(Key.Escape)) keysInUse = true;
+
         Collect(engine);
         if (menu.Count == 0)
         {
@@ -40,11 +45,6 @@ sealed class MenuNavigation
             return;
         }
         if (Selected != null && !menu.Contains(Selected)) Selected = null;
-
-        var direction = input.GetKeyDown(Key.Up) ? Vector2.UnitY : input.GetKeyDown(Key.Down) ? -Vector2.UnitY
-            : input.GetKeyDown(Key.Left) ? -Vector2.UnitX : input.GetKeyDown(Key.Right) ? Vector2.UnitX : Vector2.Zero;
-        bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
-        if (direction != Vector2.Zero || submit || input.GetKeyDown(Key.Escape)) keysInUse = true;
         if (!keysInUse) return;
 
         if (Selected == null)
