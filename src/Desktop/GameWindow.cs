@@ -59,7 +59,8 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         if (options.KeepsProgress && settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
 
-        text = new TextDrawer();
+        SetIcon();
+        text = new TextDrawer(m => Console.Error.WriteLine($"TidraRun: {m}"));
         scene = new SceneRenderer(Notice, text);
         ui = new UIRenderer(text, scene.Textures);
         overlay = new ProfileOverlay(text);
@@ -149,6 +150,17 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         if (replay != null && !replayReported && replay.Finished) ReportReplayEnd();
         Close();
         return exit;
+    }
+
+    /// <summary>Gives the window the game's icon, which ships beside the program.</summary>
+    static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Icon", "icon.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width == 0) return;
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     void Close()
