@@ -121,7 +121,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
                 if (replay == null) host.Recorder.Record(dt, frameInput);
             }
             else ReportReplayEnd();
-            HandleProgramKeys(input.ProgramKeys);
+            HandleProgramKeys(ProgramKeys.Of(input.KeysPressed));
             if (!drawn) Draw();
             sound?.Update();
             profile.EndFrame();

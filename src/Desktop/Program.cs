@@ -128,7 +128,7 @@ public static class Program
     /// <summary>Registers the GLSL programs embedded in the program and in the libraries it plays.</summary>
     internal static void RegisterShaders()
     {
-        foreach (var name in new[] { "Platform", "Tidra", "Game", "TidraRun" })
+        foreach (var name in new[] { "Platform", "Tidra", "Tidra.Raylib", "Game", "TidraRun" })
         {
             Assembly a;
             try { a = Assembly.Load(name); }

@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>
 /// The hub of a level, on the object under which the player's units live: the level's flags, the
 /// camera target group whose members are the living units, the four pools, the units enemies may
-/// attack, the chest, the two cameras and the panels. Every game component reaches the level
+/// attack, the chest, the two cameras, the panels and the freeze drawing. Every game component reaches the level
 /// through <see cref="instance"/>. Each frame it shows the lose panel while no unit is left and
 /// the win run has not begun.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed class MyUnitsManager : Behaviour
     public int currentLevel;
     public SceneObject? camera1;
     public SceneObject? chestCamera;
+
+    /// <summary>The level's freeze drawing, for hints that watch for the first stroke.</summary>
+    public SpawnAtPoint? drawing;
 
     /// <summary>The army manager of the loaded level; it lasts for the run, and each newly loaded level's manager takes it over.</summary>
     public static MyUnitsManager? instance

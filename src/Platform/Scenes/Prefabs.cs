@@ -74,7 +74,13 @@ public static class Prefabs
 
     static Prefab Add(Prefab p)
     {
-        lock (gate) entries[p.Name] = p;
+        lock (gate)
+        {
+            // A prefab registered again is read again by every prefab that contains it or names it.
+            if (entries.ContainsKey(p.Name))
+                foreach (var e in entries.Values) e.Forget();
+            entries[p.Name] = p;
+        }
         return p;
     }
 
@@ -130,6 +136,8 @@ public sealed class Prefab
     public void Check() => Plan();
 
     internal PrefabPlan Plan() => plan ??= Prefabs.Compile(this, read);
+
+    internal void Forget() => plan = null;
 
     /// <summary>
     /// Builds a new instance under <paramref name="parent"/> (or at the root) with the prefab's own

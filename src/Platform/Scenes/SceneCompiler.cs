@@ -12,7 +12,7 @@ namespace Platform;
 sealed partial class SceneCompiler
 {
     static readonly string[] objectKeys = ["id", "name", "tag", "layer", "active", "transform", "components", "children"];
-    static readonly string[] instanceKeys = ["id", "name", "tag", "layer", "active", "transform", "prefab", "overrides"];
+    static readonly string[] instanceKeys = ["id", "name", "tag", "layer", "active", "transform", "prefab", "overrides", "children"];
     static readonly string[] componentKeys = ["type", "id", "enabled", "fields"];
     static readonly string[] overrideKeys = ["path", "component", "enabled", "fields"];
     static readonly string[] transformKeys = ["position", "rotation", "scale"];

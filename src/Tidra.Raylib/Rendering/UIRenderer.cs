@@ -3,7 +3,7 @@ using Platform;
 using Raylib_cs;
 using Image = Platform.Image;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>
 /// Draws the engine's canvases over the scene, lowest sorting order first, each in its

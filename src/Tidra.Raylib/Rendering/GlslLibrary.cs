@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>Type of a uniform that the renderer fills from materials, property blocks and scene globals.</summary>
 public enum GlslType { Float, Int, Vec2, Vec3, Vec4, Mat4, Sampler2D }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 internal static partial class Gl
 {

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>Where the system libraries that the program calls directly are found on each platform.</summary>
 internal static class Native

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform;
 using Raylib_cs;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>
 /// Reads raylib's input once a frame into the engine's frame record: pointer position in
@@ -51,8 +51,8 @@ internal sealed class RaylibInput : IDisposable
     /// <summary>Whether the mouse moved, was pressed or scrolled in the frame last read: the pointer is the mouse's again.</summary>
     public bool MouseUsed { get; private set; }
 
-    /// <summary>The program's keys pressed in the frame last read: F9 saves the play, M mutes, F11 toggles full screen, F2 shows the frame profile.</summary>
-    public ProgramKeys ProgramKeys => new(pressed.Contains(Key.F9), pressed.Contains(Key.M), pressed.Contains(Key.F11), pressed.Contains(Key.F2));
+    /// <summary>The keys pressed in the frame last read, in the order they came.</summary>
+    public IReadOnlyList<Key> KeysPressed => pressed;
 
     /// <summary>
     /// Collects the X server's button events up to now; called right after raylib polls, so that

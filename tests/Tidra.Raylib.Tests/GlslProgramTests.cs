@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Desktop.Tests;
+namespace Tidra.Drawing.Tests;
 
 public class GlslProgramTests
 {
@@ -49,7 +49,6 @@ public class GlslProgramTests
         Assert.True(GlslLibrary.TryGet(GlslLibrary.Unlit, out _));
 
         // The fluid's drawing programs, each reading the planes it needs under their variable names.
-        Assert.Empty(GlslLibrary.RegisterEmbedded(typeof(Tidra.TidraSurface).Assembly));
         (string Shader, string[] Reads)[] fluid =
         [
             (Tidra.TidraSurface.ShaderName, ["_TidraDataA", "_TidraDataC", "_TidraDataD", "_TidraDataE", "_TidraDataF", "_TidraCountXZ"]),

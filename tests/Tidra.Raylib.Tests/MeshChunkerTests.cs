@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Tidra.Drawing.Tests;
 
 public class MeshChunkerTests
 {

@@ -6,7 +6,7 @@ using PColor = Platform.Color;
 using PMaterial = Platform.Material;
 using PMesh = Platform.Mesh;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>
 /// Draws an engine's scene with every enabled camera, lowest depth first: opaque renderers

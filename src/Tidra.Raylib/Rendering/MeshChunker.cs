@@ -1,4 +1,4 @@
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>One piece of a sub-mesh small enough for 16-bit indices: which source vertices it holds and its triangles over them.</summary>
 internal sealed class MeshChunk(int[] vertexMap, ushort[] indices)

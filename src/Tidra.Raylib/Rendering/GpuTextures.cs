@@ -3,7 +3,7 @@ using Raylib_cs;
 using PTexture = Platform.Texture;
 using Texture2D = Raylib_cs.Texture2D;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>
 /// GPU copies of the engine's textures (render targets bound to materials, main-memory

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>The six planes of a view-projection matrix (row-vector convention), for culling boxes.</summary>
 internal struct Frustum

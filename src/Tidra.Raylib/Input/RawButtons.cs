@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>
 /// Counts mouse button presses and releases as the X server reports them, on a connection of its

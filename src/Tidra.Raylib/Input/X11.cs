@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>The few Xlib and XInput2 calls the program makes itself (display probe, raw button events).</summary>
 internal static unsafe partial class X11

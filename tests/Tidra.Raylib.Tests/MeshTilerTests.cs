@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Desktop.Tests;
+namespace Tidra.Drawing.Tests;
 
 public class MeshTilerTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>
 /// Draws text on screen and in the world with one font: DejaVu Sans Bold, which ships beside the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using PMesh = Platform.Mesh;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>One raylib mesh of a sub-mesh and the box around it in the mesh's space; Whole when it is the entire sub-mesh.</summary>
 internal readonly record struct GpuChunk(Mesh Mesh, Platform.Bounds Bounds, bool Whole);

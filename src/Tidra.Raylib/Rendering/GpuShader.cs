@@ -4,7 +4,7 @@ using Raylib_cs;
 using RMaterial = Raylib_cs.Material;
 using PMaterial = Platform.Material;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>
 /// One compiled GLSL program with the raylib material it draws through, and how to fill its

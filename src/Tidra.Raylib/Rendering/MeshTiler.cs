@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Desktop;
+namespace Tidra.Drawing;
 
 /// <summary>
 /// Splits the triangles of a large mesh into tiles of neighbouring triangles on a grid over its
