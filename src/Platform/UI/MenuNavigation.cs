@@ -79,6 +79,14 @@ sealed class MenuNavigation
 
     static Vector2 Centre(Button b) => b.GetComponent<RectTransform>() is { } rt ? rt.ScreenRect.Center : Vector2.Zero;
 
+    /// <summary>Where a button's rectangle reaches along <paramref name="axis"/> (a unit axis, either sign).</summary>
+    static (float Low, float High) Across(Button b, Vector2 axis)
+    {
+        var r = b.GetComponent<RectTransform>() is { } rt ? rt.ScreenRect : default;
+        float a = Vector2.Dot(r.Min, axis), c = Vector2.Dot(r.Max, axis);
+        return (MathF.Min(a, c), MathF.Max(a, c));
+    }
+
     Button First()
     {
         var best = menu[0];
@@ -90,28 +98,34 @@ sealed class MenuNavigation
         return best;
     }
 
-    /// <summary>The closest button along <paramref name="direction"/>, weighing sideways distance double; past the edge, the farthest one the other way.</summary>
+    /// <summary>
+    /// The nearest button ahead along <paramref name="direction"/> (its centre beyond this one's
+    /// edge): one level with it (their extents across the way overlap) by its distance, one off
+    /// to the side by its distance plus five times the sideways gap, and only within about 27
+    /// degrees of the way. Past the edge, the farthest one level with it the other way; else the
+    /// selection stays.
+    /// </summary>
     Button Nearest(Button from, Vector2 direction)
     {
         var origin = Centre(from);
         var side = new Vector2(direction.Y, -direction.X);
+        var (fromLow, fromHigh) = Across(from, side);
+        var (fromBack, fromFront) = Across(from, direction);
         Button? ahead = null, wrap = null;
         float bestAhead = float.MaxValue, bestWrap = float.MaxValue;
         foreach (var b in menu)
         {
             if (b == from) continue;
-            var d = Centre(b) - origin;
-            float along = Vector2.Dot(d, direction), across = MathF.Abs(Vector2.Dot(d, side));
-            if (along > 1)
+            float along = Vector2.Dot(Centre(b) - origin, direction);
+            var (low, high) = Across(b, side);
+            float gap = MathF.Max(0, MathF.Max(low - fromHigh, fromLow - high));
+            float reach = Vector2.Dot(Centre(b), direction);
+            if (reach > fromFront && gap <= along / 2)
             {
-                float score = along + 2 * across;
+                float score = along + 5 * gap;
                 if (score < bestAhead) (bestAhead, ahead) = (score, b);
             }
-            else if (along < -1)
-            {
-                float score = along + 2 * across;
-                if (score < bestWrap) (bestWrap, wrap) = (score, b);
-            }
+            else if (reach < fromBack && gap == 0 && along < bestWrap) (bestWrap, wrap) = (along, b);
         }
         return ahead ?? wrap ?? from;
     }
