@@ -84,7 +84,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             Close();
             return Program.ExitUsage;
         }
-        Console.WriteLine($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, scene '{engine.Scenes.ActiveSceneName ?? "none"}'.");
+        ApplyWindowSettings();
+        string full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? " (full screen)" : "";
+        Console.WriteLine($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}{full}, scene '{engine.Scenes.ActiveSceneName ?? "none"}', {FrameRateText()}.");
 
         var clock = new Stopwatch();
         int frame = 0;
@@ -206,6 +208,12 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(s.FrameRate switch { FrameRateChoice.Fps60 => 60, FrameRateChoice.Fps30 => 30, _ => 0 });
     }
+
+    string FrameRateText() =>
+        options.Fps > 0 ? $"at most {options.Fps} frames a second"
+        : options.Frames > 0 || frameRate is null or FrameRateChoice.Display ? "frames at the display's rate"
+        : frameRate == FrameRateChoice.Unlimited ? "frames as fast as they come"
+        : $"at most {(frameRate == FrameRateChoice.Fps60 ? 60 : 30)} frames a second";
 
     void OpenSound()
     {
