@@ -393,14 +393,16 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     void DrawPointers()
     {
         int h = Raylib.GetScreenHeight();
-        if (EventSystem.CurrentOf(engine)?.Selected?.GetComponent<RectTransform>() is { } rt)
+        var selected = EventSystem.CurrentOf(engine)?.Selected;
+        if (selected?.GetComponent<RectTransform>() is { } rt)
         {
             var r = rt.ScreenRect;
             var ring = new Rectangle(r.X - 6, h - r.YMax - 6, r.Width + 12, r.Height + 12);
             float round = MathF.Min(1f, 0.6f * MathF.Min(r.Width, r.Height) / MathF.Max(1, MathF.Min(ring.Width, ring.Height)));
             Raylib.DrawRectangleRoundedLinesEx(ring, round, 12, 5, new Raylib_cs.Color(255, 216, 74, 255));
         }
-        if (!cursor.Active) return;
+        // While the keys choose a button the cursor waits, out of sight.
+        if (!cursor.Active || selected != null) return;
         var p = new System.Numerics.Vector2(cursor.Position.X, h - cursor.Position.Y);
         float size = MathF.Max(10, h / 60f);
         Raylib.DrawCircleV(p, size * 0.35f, Raylib_cs.Color.White);

@@ -21,6 +21,7 @@ internal sealed class CursorControl
     readonly List<Key> held = [];
     readonly List<Key> pressed = [];
     PadState previous;
+    bool mouseSeen;
 
     /// <summary>Whether the cursor, not the mouse, is the pointer.</summary>
     public bool Active { get; private set; }
@@ -65,13 +66,14 @@ internal sealed class CursorControl
             float push = (pad.Stick.Length() - DeadZone) / (1 - DeadZone);
             move += Vector2.Normalize(pad.Stick) * MathF.Min(1, push * push);
         }
-        if (mouseUsed) Active = false;
+        if (mouseUsed) (Active, mouseSeen) = (false, true);
         if (move != Vector2.Zero && !mouseUsed)
         {
             if (!Active)
             {
+                // The cursor takes over where the mouse last pointed, or starts in the middle.
                 var p = mouse.PointerPosition;
-                Position = p.X >= 0 && p.Y >= 0 && p.X <= screen.X && p.Y <= screen.Y ? p : screen / 2;
+                Position = mouseSeen && p.X >= 0 && p.Y >= 0 && p.X <= screen.X && p.Y <= screen.Y ? p : screen / 2;
                 Active = true;
             }
             var next = Position + move * (Speed * screen.Y * dt);
@@ -83,6 +85,12 @@ internal sealed class CursorControl
         bool draw = !selection && (held.Contains(Key.Space) || (pad.Connected && pad.A));
         frame.PointerPosition = Position;
         frame.ButtonsHeld = draw ? frame.ButtonsHeld | 1 : frame.ButtonsHeld & ~1;
+        // A tap of SPACE shorter than a frame is a click.
+        if (!selection && !draw && pressed.Contains(Key.Space))
+        {
+            frame.ButtonsPressed |= 1;
+            frame.ButtonsReleased |= 1;
+        }
         return frame;
     }
 
