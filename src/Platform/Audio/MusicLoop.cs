@@ -7,6 +7,8 @@ namespace Platform;
 /// </summary>
 public sealed class MusicLoop
 {
+    /// <summary>A loop of two layers of 16-bit mono samples at <paramref name="sampleRate"/> samples a second.</summary>
+    /// <exception cref="ArgumentException">The layers are empty or of different lengths.</exception>
     public MusicLoop(string name, short[] baseLayer, short[] lift, int sampleRate)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -18,9 +20,18 @@ public sealed class MusicLoop
         SampleRate = sampleRate;
     }
 
+    /// <summary>The loop's name, for messages and tests.</summary>
     public string Name { get; }
+
+    /// <summary>The calm layer, always heard at the music's volume.</summary>
     public short[] Base { get; }
+
+    /// <summary>The layer mixed in over the base as the lift rises.</summary>
     public short[] Lift { get; }
+
+    /// <summary>Samples per second of both layers.</summary>
     public int SampleRate { get; }
+
+    /// <summary>Length of one turn in seconds.</summary>
     public float Duration => Base.Length / (float)SampleRate;
 }

@@ -8,11 +8,13 @@ namespace Platform;
 /// </summary>
 public sealed class MusicMixer(MusicLoop loop)
 {
+    /// <summary>Seconds a gain takes to glide from silence to full or back.</summary>
     public const float GlideSeconds = 0.08f;
 
     readonly float step = 1f / (GlideSeconds * loop.SampleRate);
     float baseGain, liftGain, baseGoal, liftGoal;
 
+    /// <summary>The loop it mixes.</summary>
     public MusicLoop Loop { get; } = loop;
 
     /// <summary>Sample index the next block starts at.</summary>
