@@ -206,9 +206,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             if (!pad.Connected) PauseMenu.PauseIfPlaying(engine);
         }
         var events = EventSystem.CurrentOf(engine);
-        // The showcases steer a camera and a boat with the arrow keys, so there only the stick moves the cursor.
-        bool menu = events is { MenuShown: true } || options.Showcase;
-        return cursor.Apply(mouse, pad, dt, input.MouseUsed, menu, events?.Selected != null, new System.Numerics.Vector2(engine.Screen.Width, engine.Screen.Height));
+        // The showcases steer a camera and a boat with the arrow keys and orbit with SPACE, so there only the stick moves the cursor.
+        return cursor.Apply(mouse, pad, dt, input.MouseUsed, events is { MenuShown: true }, events?.Selected != null,
+            new System.Numerics.Vector2(engine.Screen.Width, engine.Screen.Height), keyboard: !options.Showcase);
     }
 
     /// <summary>Puts full screen and the frame rate as the settings have them (the options screen changes them), unless the command line chose the rate.</summary>

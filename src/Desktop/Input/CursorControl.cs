@@ -32,9 +32,10 @@ internal sealed class CursorControl
     /// <summary>
     /// The frame's input with the cursor and the gamepad worked in. <paramref name="menuShown"/>
     /// and <paramref name="selection"/> say whether the game shows a menu the keys navigate and
-    /// whether one of its buttons is selected.
+    /// whether one of its buttons is selected; without <paramref name="keyboard"/> the arrow keys
+    /// and SPACE are left to the scene (the showcases steer with them) and only a gamepad moves the cursor.
     /// </summary>
-    public InputFrame Apply(in InputFrame mouse, PadState pad, float dt, bool mouseUsed, bool menuShown, bool selection, Vector2 screen)
+    public InputFrame Apply(in InputFrame mouse, PadState pad, float dt, bool mouseUsed, bool menuShown, bool selection, Vector2 screen, bool keyboard = true)
     {
         held.Clear();
         pressed.Clear();
@@ -53,7 +54,8 @@ internal sealed class CursorControl
         }
 
         var move = Vector2.Zero;
-        if (!menuShown)
+        bool space = keyboard && held.Contains(Key.Space), spaceTap = keyboard && pressed.Contains(Key.Space);
+        if (keyboard && !menuShown)
         {
             if (held.Contains(Key.Right)) move.X += 1;
             if (held.Contains(Key.Left)) move.X -= 1;
@@ -67,7 +69,9 @@ internal sealed class CursorControl
             move += Vector2.Normalize(pad.Stick) * MathF.Min(1, push * push);
         }
         if (mouseUsed) (Active, mouseSeen) = (false, true);
-        if (move != Vector2.Zero && !mouseUsed)
+        // SPACE or A outside a menu's selection also takes the pointer, so that they start a level as a click does.
+        bool press = !selection && (spaceTap || (pad.Connected && pad.A && !was.A));
+        if ((move != Vector2.Zero || press) && !mouseUsed)
         {
             if (!Active)
             {
@@ -82,11 +86,11 @@ internal sealed class CursorControl
 
         var frame = mouse with { KeysHeld = held, KeysPressed = pressed };
         if (!Active) return frame;
-        bool draw = !selection && (held.Contains(Key.Space) || (pad.Connected && pad.A));
+        bool draw = !selection && (space || (pad.Connected && pad.A));
         frame.PointerPosition = Position;
         frame.ButtonsHeld = draw ? frame.ButtonsHeld | 1 : frame.ButtonsHeld & ~1;
         // A tap of SPACE shorter than a frame is a click.
-        if (!selection && !draw && pressed.Contains(Key.Space))
+        if (!selection && !draw && spaceTap)
         {
             frame.ButtonsPressed |= 1;
             frame.ButtonsReleased |= 1;
