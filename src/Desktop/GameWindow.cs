@@ -449,7 +449,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         return now - panelSince >= PanelSettleSeconds;
     }
 
-    /// <summary>What a frame over the still scene would show: the interface, the notices, the replay's view and the window's size.</summary>
+    /// <summary>What a frame over the still scene would show: the interface, the notices, the replay's view, the window's size, the cursor and the keys' selection.</summary>
     int StillFingerprint()
     {
         int interfaceHash;
@@ -462,7 +462,8 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             // Drawing the interface will fail the same way and report it.
             return shownFingerprint + 1;
         }
-        return HashCode.Combine(interfaceHash, noticesVersion, replayView?.Fingerprint ?? 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var pointers = HashCode.Combine(cursor.Active, cursor.Position, EventSystem.CurrentOf(engine)?.Selected);
+        return HashCode.Combine(interfaceHash, noticesVersion, replayView?.Fingerprint ?? 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), pointers);
     }
 
     /// <summary>
