@@ -14,7 +14,7 @@ internal sealed class ProgramRun : IDisposable
     readonly StringBuilder stdout = new(), stderr = new();
     readonly object gate = new();
 
-    /// <summary>Starts the program; <paramref name="prepare"/> may first put files into its data folder.</summary>
+    /// <summary>Starts the program; <paramref name="prepare"/>, when given, first gets the run's data folder to put saved progress in.</summary>
     public ProgramRun(IEnumerable<string> args, IDictionary<string, string?>? environment = null, Action<string>? prepare = null)
     {
         prepare?.Invoke(DataFolder);
