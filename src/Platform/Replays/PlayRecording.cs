@@ -49,8 +49,10 @@ public readonly record struct ScreenSize(int Width, int Height, float Dpi)
     /// <summary>The largest width or height a recording may give.</summary>
     public const int MaxSide = 16384;
 
+    /// <summary>Whether the size was noted at all.</summary>
     public bool IsKnown => Width > 0 && Height > 0;
 
+    /// <summary>The size and density <paramref name="s"/> has now.</summary>
     public static ScreenSize Of(ScreenState s) => new(s.Width, s.Height, s.Dpi);
 
     /// <summary>Makes <paramref name="s"/> this size; an unknown size leaves it as it is.</summary>
