@@ -44,27 +44,6 @@ public sealed partial class ReplayWindowTests(XvfbDisplay x) : IClassFixture<Xvf
         return copy;
     }
 
-    static ulong PlayedOnDefaultScreen(string path)
-    {
-        var recording = ReplayFile.Load(path);
-        var engine = new Engine().MakeCurrent();
-        try
-        {
-            engine.Scenes.BuildList.AddRange(GameContent.Levels(GameContent.DefaultRoot));
-            var recorder = new PlayRecorder(engine);
-            GameShell.Install(engine);
-            GameShell.KeepAcrossLoads(recorder);
-            Assert.True(recorder.StartPlayback(recording), engine.Scenes.LastError);
-            (engine.Screen.Width, engine.Screen.Height) = (1280, 720);
-            foreach (var (dt, input) in recording.Frames) engine.RunFrame(dt, input);
-            return PlayOutcome.Of(engine).Hash;
-        }
-        finally
-        {
-            engine.FindService<PhysicsWorld>()?.Dispose();
-        }
-    }
-
     [WindowFact]
     public void Plays_recorded_in_a_small_window_and_after_F11_reproduce_headless_and_in_a_default_window()
     {
@@ -93,8 +72,10 @@ public sealed partial class ReplayWindowTests(XvfbDisplay x) : IClassFixture<Xvf
 
         foreach (var replay in new[] { small, afterF11 })
         {
-            // The strokes met the course where the window's size put them: played on the default screen throughout, the play ends elsewhere.
-            Assert.NotEqual(ReplayFile.Load(replay).EndHash, PlayedOnDefaultScreen(replay));
+            // The window's size was recorded with every frame, strokes drawn in the small window among them.
+            var frames0 = ReplayFile.Load(replay).Frames;
+            Assert.Contains(frames0, f => f.Screen is { Width: 1000, Height: 600 } && (f.Input.ButtonsHeld & 1) != 0);
+            if (replay == afterF11) Assert.Contains(frames0, f => f.Screen is { Width: 1280, Height: 720 } && (f.Input.ButtonsHeld & 1) != 0);
 
             var (exit, output, errors) = ProgramRun.Complete(["--headless", "--replay", replay]);
             Assert.True(exit == 0, $"{replay}: {output}\n{errors}");
