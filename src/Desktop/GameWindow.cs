@@ -45,6 +45,10 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     ProfileStage sceneStage = null!, interfaceStage = null!, presentStage = null!;
     RaylibSoundOutput? sound;
     RaylibInput input = null!;
+    ScreenshotKey screenshots = null!;
+
+    /// <summary>The screen the replayed frame ran on when it was recorded, which it runs on again; unknown for other frames.</summary>
+    ScreenSize recordedScreen;
     FramePacer pacer = null!;
     readonly SceneBackdrop backdrop = new();
     ReplayView? replayView;
@@ -66,12 +70,15 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         Raylib.SetTraceLogLevel(LogLevel);
         Raylib.SetConfigFlags(flags);
         var settings = host.Settings;
-        bool placed = options.KeepsProgress && settings.WindowWidth >= 320 && settings.WindowHeight >= 180;
-        Raylib.InitWindow(placed ? settings.WindowWidth : DefaultWidth, placed ? settings.WindowHeight : DefaultHeight, Title);
-        Raylib.SetWindowMinSize(320, 180);
+        bool placed = options.KeepsProgress && settings.WindowWidth >= WindowPlacement.MinWidth && settings.WindowHeight >= WindowPlacement.MinHeight;
+        // The window opens at the default size and then takes the saved place, fitted to the
+        // screens present now, which only an open window can ask about.
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (placed) Raylib.SetWindowPosition(settings.WindowX, settings.WindowY);
+        if (placed) Place(new DesktopRect(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight));
         if (options.KeepsProgress && settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        screenshots = ScreenshotKey.Open(host.Store?.Folder);
 
         text = new TextDrawer();
         scene = new SceneRenderer(Notice, text);
@@ -123,6 +130,8 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             {
                 try
                 {
+                    // A replay's frame runs on the screen it was recorded on, whatever the window's size.
+                    recordedScreen.ApplyTo(engine.Screen);
                     engine.RunFrame(dt, frameInput);
                 }
                 catch (Exception e)
@@ -168,10 +177,24 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         host.SaveSettings();
         sound?.Dispose();
         input.Dispose();
+        screenshots.Dispose();
         backdrop.Dispose();
         scene.Dispose();
         text.Dispose();
         Raylib.CloseWindow();
+    }
+
+    static void Place(DesktopRect saved)
+    {
+        var screens = new List<DesktopRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            screens.Add(new DesktopRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var r = WindowPlacement.Clamp(saved, screens);
+        Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib.SetWindowPosition(r.X, r.Y);
     }
 
     void OpenSound()
@@ -183,11 +206,16 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         board.Output = sound;
     }
 
-    /// <summary>The keys that belong to the program rather than the game: F9 saves the play, M mutes, F11 toggles full screen.</summary>
+    /// <summary>The keys that belong to the program rather than the game: F9 saves the play, M mutes, F11 toggles full screen, F12 keeps a screenshot.</summary>
     void HandleProgramKeys(ProgramKeys keys)
     {
         if (keys.Profile) overlay.Visible = !overlay.Visible;
         if (keys.SaveReplay) SaveReplay();
+        if (keys.Screenshot && screenshots.Collect() is { } shot)
+        {
+            Console.WriteLine($"TidraRun: {shot}");
+            Notice(shot, error: false);
+        }
         if (keys.Mute)
         {
             var board = SoundBoard.Of(engine);
@@ -237,6 +265,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     /// </summary>
     bool ReplayFrame(ref float dt, ref InputFrame frameInput)
     {
+        recordedScreen = default;
         var view = replayView!;
         switch (view.Handle(frameInput, engine.Screen.Width, engine.Screen.Height))
         {
@@ -258,7 +287,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             EndReplay(stopped: false);
             return false;
         }
-        (dt, frameInput) = (recorded.DeltaTime, recorded.Input);
+        (dt, frameInput, recordedScreen) = (recorded.DeltaTime, recorded.Input, recorded.Screen);
         return true;
     }
 
@@ -268,7 +297,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         var recording = replay!.Recording;
         var outcome = PlayOutcome.Of(engine);
         string now = $"Now: {outcome.Summary}";
-        string recorded = recording.EndHash == 0 ? "" : $"Recorded: {recording.EndSummary}";
+        string recorded = recording.EndHash == 0 ? "" : $"Recorded: {ReplayPlayback.Shown(recording.EndSummary)}";
         if (stopped)
         {
             Console.WriteLine($"Replay stopped after {replay.Played} of {recording.Frames.Count} frames: {outcome.Summary}.");
@@ -313,6 +342,8 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     {
         if (drawn) return;
         drawn = true;
+        // A replayed frame ran on the screen it was recorded on; it is drawn for the window as it is.
+        UpdateScreen();
         ExpireNotices();
         bool still = SceneStill();
         if (!still) backdrop.Forget();

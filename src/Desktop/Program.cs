@@ -57,6 +57,11 @@ public static class Program
         }
 
         var host = GameHost.Create(options, scenes, Environment.GetEnvironmentVariable);
+        if (replay?.CheckStart(host.Recorder) is { } badStart)
+        {
+            Console.Error.WriteLine($"TidraRun: {badStart}");
+            return ExitUsage;
+        }
         if (options.Headless) return HeadlessLoop.Run(options, scenes, host, replay);
 
         if (TidraWindow.DisplayProblem() is { } reason)

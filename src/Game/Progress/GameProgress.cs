@@ -1,9 +1,13 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Game;
 
 /// <summary>What a player has reached, kept between runs of the program.</summary>
 public sealed class GameProgress
 {
     /// <summary>The highest build index the player may choose in the level select.</summary>
+    [MergedAs(MergeRule.Highest)]
     public int LevelReached { get; set; }
 
     /// <summary>The build index a new run continues at.</summary>
@@ -13,16 +17,24 @@ public sealed class GameProgress
     public int LevelNumber { get; set; } = 1;
 
     /// <summary>Coins won in total.</summary>
+    [MergedAs(MergeRule.Added)]
     public long Coins { get; set; }
 
     public GameSettings Settings { get; set; } = new();
 
+    /// <summary>Values of a newer version of the game that this one does not know; kept, so that saving here does not lose them.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Unknown { get; set; }
+
     /// <summary>Whether every value is one the game can start from.</summary>
     internal bool IsSound =>
-        LevelReached is >= 0 and <= MaxLevels && NextLevel is >= 0 and <= MaxLevels && LevelNumber is >= 1 and <= 1_000_000
+        LevelReached is >= 0 and <= MaxLevels && NextLevel is >= 0 and <= MaxLevels && LevelNumber is >= 1 and <= MaxLevelNumber
         && Coins is >= 0 and <= 1_000_000_000_000 && Settings != null && Settings.IsSound;
 
     const int MaxLevels = 10_000;
+
+    /// <summary>The highest level number kept; it counts one up per win.</summary>
+    public const int MaxLevelNumber = 1_000_000;
 }
 
 /// <summary>The player's settings: sound and the window.</summary>

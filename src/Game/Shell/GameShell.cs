@@ -26,7 +26,8 @@ public static class GameShell
 
     public static void KeepAcrossLoads(PlayRecorder recorder)
     {
-        recorder.KeepAcrossLoads("level", () => MyUnitsManager.level, v => MyUnitsManager.level = (int)v);
-        recorder.KeepAcrossLoads("nextUnitId", () => TidraUnitMovement.nextID, v => TidraUnitMovement.nextID = (int)v);
+        // The bounds are what a play can reach: the level number saved progress allows, and unit numbers far beyond any play's.
+        recorder.KeepAcrossLoads("level", () => MyUnitsManager.level, v => MyUnitsManager.level = (int)v, 1, GameProgress.MaxLevelNumber);
+        recorder.KeepAcrossLoads("nextUnitId", () => TidraUnitMovement.nextID, v => TidraUnitMovement.nextID = (int)v, 0, int.MaxValue / 2);
     }
 }
