@@ -18,8 +18,8 @@ public sealed class BadContentTests
         // A recruit spot that makes its own prefab.
         { "Recruit", "\"unit\": \"Unit\"", "\"unit\": \"Recruit\"", "recruit", "Prefabs/Recruit.json, object \"Recruit\", component RecruitSpot, field \"unit\" (line 4): the prefab \"Recruit\" contains itself through this field" },
         // Numbers the physics engine refuses when the body is made or weighed.
-        { "Unit", "\"drag\": 0.5", "\"drag\": -0.5", "level-01", "Prefabs/Unit.json, object \"Unit\", component RigidBody, field \"drag\" (line 6): the number -0.5 is outside the range 0 to 1000000" },
-        { "Unit", "\"mass\": 60", "\"mass\": 3e38", "level-01", "Prefabs/Unit.json, object \"Unit\", component RigidBody, field \"mass\" (line 6): the number 3e38 is outside the range 0 to 1000000" },
+        { "Unit", "\"drag\": 0.5", "\"drag\": -0.5", "level-01", "Prefabs/Unit.json, object \"Unit\", component RigidBody, field \"drag\" (line 8): the number -0.5 is outside the range 0 to 1000000" },
+        { "Unit", "\"mass\": 60", "\"mass\": 3e38", "level-01", "Prefabs/Unit.json, object \"Unit\", component RigidBody, field \"mass\" (line 8): the number 3e38 is outside the range 0 to 1000000" },
     };
 
     [Theory]
