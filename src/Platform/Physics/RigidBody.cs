@@ -16,9 +16,22 @@ namespace Platform;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    [SerializeField] float mass = 1f;
-    [SerializeField] float drag;
-    [SerializeField] float angularDrag = 0.05f;
+    /// <summary>
+    /// The most a file may give the mass, a thousand tonnes. The physics engine refuses a body whose
+    /// inertia, its mass spread over its colliders, is not finite, and a heavy body on small
+    /// colliders reaches that long before a float does.
+    /// </summary>
+    public const double MaxMass = 1e6;
+
+    /// <summary>
+    /// The most linear or angular drag a file may give: a body with it stops within a step. The
+    /// physics engine refuses negative damping.
+    /// </summary>
+    public const double MaxDrag = 1e6;
+
+    [SerializeField, Range(0, MaxMass)] float mass = 1f;
+    [SerializeField, Range(0, MaxDrag)] float drag;
+    [SerializeField, Range(0, MaxDrag)] float angularDrag = 0.05f;
     [SerializeField] bool useGravity = true;
     [SerializeField] bool isKinematic;
     [SerializeField] RigidBodyConstraints constraints;
