@@ -37,7 +37,7 @@ public sealed class RigidBody : Component
     [SerializeField] RigidBodyConstraints constraints;
     [SerializeField] bool crowd;
     [SerializeField] bool continuous;
-    [SerializeField] float maxDepenetrationVelocity = float.PositiveInfinity;
+    [SerializeField, Range(0, double.PositiveInfinity)] float maxDepenetrationVelocity = float.PositiveInfinity;
 
     internal PhysicsWorld? world;
     internal PhysicsBody? body;
