@@ -123,6 +123,7 @@ public sealed class SpawnAtPoint : Behaviour
         pos = t.Position;
         strokeLaid = true;
         BlocksPlaced++;
+        LossRecord.Current?.IceLaid(at);
         return true;
     }
 
