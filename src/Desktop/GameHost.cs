@@ -77,7 +77,16 @@ internal sealed class GameHost
         if (replay != null) return Recorder.StartPlayback(replay);
         var (index, number) = StartLevel(options, Keeper.Progress, Engine.Scenes.SceneCount);
         if (!options.Showcase) MyUnitsManager.level = number;
-        return Engine.Scenes.LoadSceneNow(index);
+        if (!Engine.Scenes.LoadSceneNow(index)) return false;
+        if (options.Pause) PauseMenuOf(Engine)?.Pause();
+        return true;
+    }
+
+    static PauseMenu? PauseMenuOf(Engine engine)
+    {
+        foreach (var root in engine.RootObjects)
+            if (root.GetComponent<PauseMenu>() is { } menu) return menu;
+        return null;
     }
 
     /// <summary>Writes the settings (and the progress with them) when the program keeps them.</summary>

@@ -11,9 +11,12 @@ namespace Desktop;
 /// interface in the engine's render step, and repeats until the window is closed or the game
 /// quits. With <c>--frames N</c> every frame advances the fixed 1/60 s and the loop ends after N
 /// frames, reporting the frame rate (and saving the last frame with <c>--screenshot</c>). Every
-/// play is recorded (F9 saves it); a replay feeds its recorded frames instead of the player's.
-/// F11 toggles full screen and M the sound. Faults of a frame and refused scenes are reported in
-/// the log and on screen, and the program keeps running.
+/// play is recorded (F9 saves it); a replay feeds its recorded frames instead of the player's,
+/// whose input goes to the replay's label and end panel. F11 toggles full screen and M the sound.
+/// Faults of a frame and refused scenes are reported in the log and on screen, and the program
+/// keeps running. While the scene stands still (the game paused, a win or lose panel shown for a
+/// while, a replay ended) its last picture is kept and only the interface is drawn over it, and
+/// a frame that would show nothing new is not drawn at all: the loop then only reads input.
 /// </summary>
 internal sealed class GameWindow(Options options, List<SceneSource> scenes, GameHost host, ReplayPlayback? replay)
 {
@@ -21,6 +24,15 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     const int WarmUpFrames = 10;
     const int DefaultWidth = 1280, DefaultHeight = 720;
     const float NoticeSize = 20;
+
+    /// <summary>Seconds a win or lose panel shows before the scene behind it is kept still: long enough for the camera to settle.</summary>
+    const double PanelSettleSeconds = 1.5;
+
+    /// <summary>The longest a still window goes without drawing, for window systems that lose what is not drawn again.</summary>
+    const double StillRedrawSeconds = 0.5;
+
+    /// <summary>raylib reports warnings and errors; its information lines would bury the program's own.</summary>
+    internal const TraceLogLevel LogLevel = TraceLogLevel.Warning;
 
     readonly List<(string Text, double Until, bool Error)> notices = [];
     readonly FrameFaults faults = new();
@@ -33,18 +45,25 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     ProfileStage sceneStage = null!, interfaceStage = null!, presentStage = null!;
     RaylibSoundOutput? sound;
     RaylibInput input = null!;
+    FramePacer pacer = null!;
+    readonly SceneBackdrop backdrop = new();
+    ReplayView? replayView;
+    double panelSince = -1;
+    int noticesVersion;
+    int shownFingerprint;
+    double shownAt = double.NegativeInfinity;
+    Action? renderScene;
     bool drawn;
     bool presentPending;
     bool presentLate;
     bool capture;
     bool captureFailed;
-    bool replayReported;
 
     public int Run()
     {
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Frames == 0 && options.Fps == 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (FramePacer.WantsVSync(options)) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(LogLevel);
         Raylib.SetConfigFlags(flags);
         var settings = host.Settings;
         bool placed = options.KeepsProgress && settings.WindowWidth >= 320 && settings.WindowHeight >= 180;
@@ -53,7 +72,6 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         Raylib.SetExitKey(KeyboardKey.Null);
         if (placed) Raylib.SetWindowPosition(settings.WindowX, settings.WindowY);
         if (options.KeepsProgress && settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
 
         text = new TextDrawer();
         scene = new SceneRenderer(Notice, text);
@@ -63,6 +81,8 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
 
         engine = host.Engine.MakeCurrent();
         presentLate = Gl.IsSoftwareRenderer();
+        pacer = FramePacer.Start(options, softwareRenderer: presentLate);
+        if (replay != null) replayView = new ReplayView(text);
         Measuring.Prepare(engine, options, softwareRenderer: presentLate);
         profile = FrameProfile.Of(engine);
         sceneStage = profile.Stage(FrameProfile.SceneDrawing);
@@ -93,15 +113,12 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             profile.BeginFrame();
             UpdateScreen();
             var frameInput = input.Read(engine.Screen.Height);
-            float dt = options.Frames > 0 ? 1f / 60f : Raylib.GetFrameTime();
+            float frameTime = pacer.Tick();
+            float dt = options.Frames > 0 ? 1f / 60f : frameTime;
             capture = options.Screenshot != null && frame == options.Frames - 1;
             drawn = false;
             bool run = true;
-            if (replay != null)
-            {
-                run = replay.TryNext(out var recorded);
-                (dt, frameInput) = (recorded.DeltaTime, recorded.Input);
-            }
+            if (replay != null) run = ReplayFrame(ref dt, ref frameInput);
             if (run)
             {
                 try
@@ -114,7 +131,6 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
                 }
                 if (replay == null) host.Recorder.Record(dt, frameInput);
             }
-            else ReportReplayEnd();
             HandleProgramKeys(ProgramKeys.Of(input.KeysPressed));
             if (!drawn) Draw();
             sound?.Update();
@@ -141,7 +157,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             Console.Error.WriteLine($"TidraRun: {faults.Count} frame(s) failed.");
             exit = Program.ExitFailure;
         }
-        if (replay != null && !replayReported && replay.Finished) ReportReplayEnd();
+        if (replay != null && replayView is { Ended: false } && replay.Finished) EndReplay(stopped: false);
         Close();
         return exit;
     }
@@ -152,6 +168,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         host.SaveSettings();
         sound?.Dispose();
         input.Dispose();
+        backdrop.Dispose();
         scene.Dispose();
         text.Dispose();
         Raylib.CloseWindow();
@@ -214,13 +231,64 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         }
     }
 
-    void ReportReplayEnd()
+    /// <summary>
+    /// A frame of a replay: the player's input goes to the replay's view, and while the replay
+    /// plays the game gets the next recorded frame instead; false once it has ended.
+    /// </summary>
+    bool ReplayFrame(ref float dt, ref InputFrame frameInput)
     {
-        if (replayReported || replay == null) return;
-        replayReported = true;
+        var view = replayView!;
+        switch (view.Handle(frameInput, engine.Screen.Width, engine.Screen.Height))
+        {
+            case ReplayView.Choice.Stop:
+                EndReplay(stopped: true);
+                return false;
+            case ReplayView.Choice.Close:
+                engine.QuitRequested = true;
+                return false;
+            case ReplayView.Choice.PlayLevel:
+                PlayRecordedLevel();
+                // The click that chose the button is not a press on the new level's course.
+                frameInput = new InputFrame { PointerPosition = frameInput.PointerPosition, MousePresent = true };
+                return true;
+        }
+        if (view.Ended) return false;
+        if (!replay!.TryNext(out var recorded))
+        {
+            EndReplay(stopped: false);
+            return false;
+        }
+        (dt, frameInput) = (recorded.DeltaTime, recorded.Input);
+        return true;
+    }
+
+    /// <summary>Says how the replay ended, in the log and on the view's panel, which then waits for the player.</summary>
+    void EndReplay(bool stopped)
+    {
+        var recording = replay!.Recording;
+        var outcome = PlayOutcome.Of(engine);
+        string now = $"Now: {outcome.Summary}";
+        string recorded = recording.EndHash == 0 ? "" : $"Recorded: {recording.EndSummary}";
+        if (stopped)
+        {
+            Console.WriteLine($"Replay stopped after {replay.Played} of {recording.Frames.Count} frames: {outcome.Summary}.");
+            replayView!.End(new ReplayView.Ending("REPLAY STOPPED", $"STOPPED AFTER {replay.Played} OF {recording.Frames.Count} FRAMES", null, now, recorded));
+            return;
+        }
         var (line, matches) = replay.Verdict(engine);
         Console.WriteLine(line);
-        Notice(line, error: !matches);
+        string verdict = recording.EndHash == 0 ? "SAVED WITHOUT ITS END: NOTHING TO COMPARE" : matches ? "IT ENDED AS IT WAS RECORDED" : "IT DID NOT END AS IT WAS RECORDED";
+        replayView!.End(new ReplayView.Ending("REPLAY FINISHED", verdict, recording.EndHash == 0 ? null : matches, now, recorded));
+    }
+
+    /// <summary>Leaves the replay and starts its level afresh for the player, recorded as any play.</summary>
+    void PlayRecordedLevel()
+    {
+        int index = replay!.Recording.SceneIndex;
+        replay = null;
+        replayView = null;
+        engine.MakeCurrent();
+        if (engine.Scenes.LoadSceneNow(index)) Console.WriteLine($"Playing level '{engine.Scenes.ActiveSceneName}' from the start.");
     }
 
     /// <summary>Notes the window's place and size while it is not full screen, to open it there next time.</summary>
@@ -245,11 +313,26 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     {
         if (drawn) return;
         drawn = true;
+        ExpireNotices();
+        bool still = SceneStill();
+        if (!still) backdrop.Forget();
+        if (still && !capture && !overlay.Visible)
+        {
+            int fingerprint = StillFingerprint();
+            double now = Raylib.GetTime();
+            if (fingerprint == shownFingerprint && now - shownAt < StillRedrawSeconds)
+            {
+                Idle();
+                return;
+            }
+            (shownFingerprint, shownAt) = (fingerprint, now);
+        }
+        else shownAt = double.NegativeInfinity;
         Present();
         if (!capture)
         {
             Raylib.BeginDrawing();
-            DrawFrame();
+            DrawFrame(useBackdrop: still);
             presentStage.Begin();
             Rlgl.DrawRenderBatchActive();
             Gl.Flush();
@@ -263,7 +346,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var target = Raylib.LoadRenderTexture(w, h);
         Raylib.BeginTextureMode(target);
-        DrawFrame();
+        DrawFrame(useBackdrop: false);
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
@@ -293,6 +376,59 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         presentStage.End();
     }
 
+    /// <summary>
+    /// Whether the scene stands still, so that its last picture can stand for it: the game is
+    /// paused, a replay has ended, or a win or lose panel has been shown long enough for what is
+    /// behind it to settle.
+    /// </summary>
+    bool SceneStill()
+    {
+        if (replayView is { Ended: true } || engine.Time.Paused) return true;
+        if (!HideBehindPanels.PanelShown)
+        {
+            panelSince = -1;
+            return false;
+        }
+        double now = Raylib.GetTime();
+        if (panelSince < 0) panelSince = now;
+        return now - panelSince >= PanelSettleSeconds;
+    }
+
+    /// <summary>What a frame over the still scene would show: the interface, the notices, the replay's view and the window's size.</summary>
+    int StillFingerprint()
+    {
+        int interfaceHash;
+        try
+        {
+            interfaceHash = ui.Fingerprint(engine);
+        }
+        catch (Exception)
+        {
+            // Drawing the interface will fail the same way and report it.
+            return shownFingerprint + 1;
+        }
+        return HashCode.Combine(interfaceHash, noticesVersion, replayView?.Fingerprint ?? 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// A frame that shows nothing new. The frame drawn last is shown if it is still waiting;
+    /// otherwise the window's events are read, as presenting would have, and the rest of the frame
+    /// is waited out.
+    /// </summary>
+    void Idle()
+    {
+        if (presentPending)
+        {
+            Present();
+            return;
+        }
+        presentStage.Begin();
+        Raylib.PollInputEvents();
+        input.Sample();
+        pacer.WaitRestOfFrame();
+        presentStage.End();
+    }
+
     void Save(Image image, string path)
     {
         try
@@ -313,12 +449,13 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         captureFailed = true;
     }
 
-    void DrawFrame()
+    void DrawFrame(bool useBackdrop)
     {
         try
         {
             sceneStage.Begin();
-            scene.Render(engine);
+            if (useBackdrop) backdrop.Draw(renderScene ??= () => scene.Render(engine));
+            else scene.Render(engine);
             sceneStage.End();
             interfaceStage.Begin();
             ui.Render(engine);
@@ -329,6 +466,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             Fault(e);
         }
         DrawNotices();
+        if (replay != null) replayView?.Draw((float)replay.Played / Math.Max(1, replay.Recording.Frames.Count), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         overlay.Draw(profile, Raylib.GetScreenHeight());
     }
 
@@ -345,6 +483,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         if (error) Console.Error.WriteLine($"TidraRun: {message}");
         notices.Add((Wrap(message, Raylib.GetScreenWidth() - 40), Raylib.GetTime() + (error ? 10 : 4), error));
         if (notices.Count > 4) notices.RemoveAt(0);
+        noticesVersion++;
     }
 
     /// <summary>Breaks a notice into lines of the window's width, once, so that a long message reads whole.</summary>
@@ -365,11 +504,19 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         return lines.Append(line).ToString();
     }
 
-    void DrawNotices()
+    void ExpireNotices()
     {
         double now = Raylib.GetTime();
         for (int i = notices.Count - 1; i >= 0; i--)
-            if (notices[i].Until < now) notices.RemoveAt(i);
+            if (notices[i].Until < now)
+            {
+                notices.RemoveAt(i);
+                noticesVersion++;
+            }
+    }
+
+    void DrawNotices()
+    {
         // Stacked up from the bottom-left corner, newest lowest, clear of the heading and the corner buttons.
         float y = Raylib.GetScreenHeight() - 12;
         for (int i = notices.Count - 1; i >= 0; i--)

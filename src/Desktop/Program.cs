@@ -59,7 +59,7 @@ public static class Program
         var host = GameHost.Create(options, scenes, Environment.GetEnvironmentVariable);
         if (options.Headless) return HeadlessLoop.Run(options, scenes, host, replay);
 
-        if (NoDisplayReason() is { } reason)
+        if (TidraWindow.DisplayProblem() is { } reason)
         {
             Console.Error.WriteLine($"TidraRun: {reason}");
             return ExitNoDisplay;
@@ -68,31 +68,10 @@ public static class Program
         return new GameWindow(options, scenes, host, replay).Run();
     }
 
-    /// <summary>Why no window can be opened, or null. Opening one without a display would crash the process.</summary>
-    static string? NoDisplayReason()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        string? x = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-            return "no display found (DISPLAY and WAYLAND_DISPLAY are unset); start it from a desktop session, under xvfb-run, or with --headless.";
-        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-        {
-            try
-            {
-                if (!X11.CanOpenDisplay()) return $"cannot connect to the X display '{x}'; is the X server running?";
-            }
-            catch (DllNotFoundException)
-            {
-                return "the X11 client library (libX11.so.6) is not installed, so no window can be opened.";
-            }
-        }
-        return null;
-    }
-
     /// <summary>Registers the GLSL programs embedded in the program and in the libraries it plays.</summary>
     internal static void RegisterShaders()
     {
-        foreach (var name in new[] { "Platform", "Tidra", "Tidra.Raylib", "Game", "TidraRun" })
+        foreach (var name in new[] { "Tidra.Platform", "Tidra", "Tidra.Raylib", "Game", "TidraRun" })
         {
             Assembly a;
             try { a = Assembly.Load(name); }

@@ -15,6 +15,9 @@ internal sealed class ReplayPlayback(PlayRecording recording, string file)
     public PlayRecording Recording => recording;
     public bool Finished => next >= recording.Frames.Count;
 
+    /// <summary>The recorded frames handed out so far.</summary>
+    public int Played => next;
+
     /// <summary>Refuses a recording of a level this build does not have; null when it fits.</summary>
     public string? CheckLevel(List<SceneSource> scenes)
     {

@@ -101,6 +101,43 @@ public class SandboxTests
     }
 
     [Fact]
+    public void Remove_digs_a_hole_in_the_deep_basin_that_the_water_fills_over_about_a_second()
+    {
+        var s = new Sandbox();
+        s.Runner.Step(90);
+        var (i, j) = s.Column(0, 2);
+        float Surface() => s.Sim.CurrentTidraDataA!.GetTexel(i, j).X + s.Sim.CurrentTidraDataC!.GetTexel(i, j).X;
+        float lake = Surface();
+        s.Pick("Remove");
+        // Held still for half a second over the deepest water, then let go.
+        s.Runner.Drag([s.Screen(0, 2), s.Screen(0, 2)], 30);
+        s.Runner.Step(29);
+        float held = lake - Surface();
+        s.Runner.Step(15);
+        float quarter = lake - Surface();
+        s.Runner.Step(75);
+        float later = lake - Surface();
+        Assert.True(held > 1f, $"the hole under the brush is {held} deep");
+        Assert.True(quarter > 0.5f, $"a quarter of a second after, the hole is still {quarter} deep: the water should take its time");
+        Assert.True(MathF.Abs(later) < 0.3f, $"after a second and a half the lake is {later} off its level");
+    }
+
+    [Fact]
+    public void Push_leaves_a_current_along_its_stroke()
+    {
+        var s = new Sandbox();
+        s.Runner.Step(90);
+        s.Pick("Push");
+        s.Runner.Drag([s.Screen(-4, 2), s.Screen(4, 2)], 60);
+        s.Runner.Step(90);
+        var (i, j) = s.Column(2, 2);
+        var b = s.Sim.CurrentTidraDataB!.GetTexel(i, j);
+        float speed = (b.X - b.Y) * s.Sim.ColumnSeparation.X / s.Sim.CurrentTidraDataC!.GetTexel(i, j).X;
+        // Fast enough for the surface to foam with it, half a second after the stroke.
+        Assert.True(speed > 1.2f, $"the current along the stroke runs at {speed} units a second");
+    }
+
+    [Fact]
     public void Dragging_with_the_secondary_button_orbits_and_paints_nothing()
     {
         var s = new Sandbox();

@@ -8,7 +8,7 @@ namespace Desktop;
 /// Plays the engine's sounds on raylib's audio device. Each clip is loaded once, with a few
 /// aliases so that a clip can overlap itself; a looping clip (the water) streams without a seam.
 /// Without an audio device the program runs silently: <see cref="TryOpen"/> then says so in one
-/// line and returns null.
+/// line, and nothing of the audio library's own, and returns null.
 /// </summary>
 internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
 {
@@ -38,7 +38,7 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     public static RaylibSoundOutput? TryOpen(Action<string> log)
     {
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
-        Raylib.InitAudioDevice();
+        using (QuietAudioOpening.Begin(GameWindow.LogLevel)) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             log("No audio device could be opened; the game plays without sound.");

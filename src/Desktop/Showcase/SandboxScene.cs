@@ -267,7 +267,7 @@ public static class SandboxScene
 
         var jet = TidraEmitter.Create(0, post.Transform, new Vector3(-0.2f, 0.65f, 0), Quaternion.Identity, Vector3.One);
         jet.Fluid = water;
-        jet.Direction = new Vector3(-1f, 1f, 0);
+        jet.Direction = new Vector3(-0.8f, 1f, -0.6f);
         jet.Spread = 3f;
         jet.SpeedMin = 8f;
         jet.SpeedMax = 8.6f;
@@ -301,8 +301,11 @@ public static class SandboxScene
         closed.action.AddListener(() => label.Text = "SPOUT: OFF");
     }
 
-    /// <summary>Where the spout stands, on the shelf right of the basin.</summary>
-    public static readonly Vector3 SpoutAt = new(13f, 0, -3.5f);
+    /// <summary>
+    /// Where the spout stands: on the shelf right of and behind the basin, so that from the
+    /// starting camera, and from near it, its arc shows above the tool bar.
+    /// </summary>
+    public static readonly Vector3 SpoutAt = new(11f, 0, 8f);
 
     /// <summary>A sample that follows the pointer over the ground and recognises the fluid there.</summary>
     static void Probe(Engine engine, TextLabel label, TidraFluid water, TidraFluid syrup)
@@ -327,14 +330,14 @@ public static class SandboxScene
         var template = ButtonTemplate(engine);
         var builders = new List<TidraToolButtonBuilder>();
 
-        void Tool(string name, string label, Texture icon, Color color, TidraModifier.ModeType mode, float strength, TidraFluid? fluid = null, bool heading = false)
+        void Tool(string name, string label, Texture icon, Color color, TidraModifier.ModeType mode, float strength, TidraFluid? fluid = null, bool heading = false, float size = 2.4f)
         {
             var o = new SceneObject(engine, name);
             o.Transform.SetParent(tools, false);
             var m = o.AddComponent<TidraModifier>();
             m.Apply = TidraModifier.ApplyType.Manually;
             m.Mode = mode;
-            m.Size = new Vector3(2.4f, 0, 2.4f);
+            m.Size = new Vector3(size, 0, size);
             m.Shape = brush;
             m.Strength = strength;
             m.Fluid = fluid;
@@ -361,8 +364,11 @@ public static class SandboxScene
 
         Tool("Water", "ADD WATER", SandboxIcons.Drop("Water Icon"), new Color(0.35f, 0.7f, 1f), TidraModifier.ModeType.AddFluid, 2.5f, water);
         Tool("Syrup", "ADD SYRUP", SandboxIcons.Drop("Syrup Icon"), new Color(1f, 0.62f, 0.2f), TidraModifier.ModeType.AddFluid, 2.5f, syrup);
-        Tool("Remove", "REMOVE", SandboxIcons.Remove("Remove Icon"), new Color(1f, 0.4f, 0.4f), TidraModifier.ModeType.RemoveFluid, 3f);
-        Tool("Push", "PUSH", SandboxIcons.Push("Push Icon"), new Color(0.55f, 1f, 0.5f), TidraModifier.ModeType.AddForceUniform, 12f, heading: true);
+        // Removal outpaces the water that rushes back, so it leaves a hole even in the deep basin,
+        // wide enough that the water takes about a second to close it; the push drives a current
+        // fast enough to foam along the stroke.
+        Tool("Remove", "REMOVE", SandboxIcons.Remove("Remove Icon"), new Color(1f, 0.4f, 0.4f), TidraModifier.ModeType.RemoveFluid, 40f, size: 3.4f);
+        Tool("Push", "PUSH", SandboxIcons.Push("Push Icon"), new Color(0.55f, 1f, 0.5f), TidraModifier.ModeType.AddForceUniform, 16f, heading: true, size: 3f);
         Tool("Foam", "FOAM", SandboxIcons.Foam("Foam Icon"), new Color(0.95f, 0.95f, 1f), TidraModifier.ModeType.AddFoam, 6f);
 
         builders[0].BuildAll();

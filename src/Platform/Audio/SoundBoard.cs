@@ -19,6 +19,7 @@ public interface ISoundOutput
 /// </summary>
 public sealed class SoundBoard : IEngineService
 {
+    /// <summary>Real seconds within which a clip asked for again is dropped.</summary>
     public const double RepeatGap = 0.06;
 
     readonly Dictionary<string, double> lastPlayed = new(StringComparer.Ordinal);
@@ -26,10 +27,12 @@ public sealed class SoundBoard : IEngineService
     Engine engine = null!;
     bool muted;
 
+    /// <summary>The sound board of an engine.</summary>
     public static SoundBoard Of(Engine engine) => engine.Service<SoundBoard>();
 
     void IEngineService.Attach(Engine e) => engine = e;
 
+    /// <summary>Where the sounds go; null plays nothing.</summary>
     public ISoundOutput? Output { get; set; }
 
     /// <summary>Clips played since the engine started (heard or not), for tests and the debug overlay.</summary>
@@ -38,6 +41,7 @@ public sealed class SoundBoard : IEngineService
     /// <summary>The name of the last clip played, or null.</summary>
     public string? LastPlayed { get; private set; }
 
+    /// <summary>Whether nothing is heard: clips asked for are dropped and loops are silenced, and unmuting brings the loops back at their volumes.</summary>
     public bool Muted
     {
         get => muted;
@@ -50,6 +54,7 @@ public sealed class SoundBoard : IEngineService
         }
     }
 
+    /// <summary>Plays the clip registered as <paramref name="name"/> once, unless muted or asked for within <see cref="RepeatGap"/>; an unknown name plays nothing.</summary>
     public void Play(string name, float volume = 1f, float pitch = 1f)
     {
         var clip = SoundLibrary.Find(name);
@@ -72,11 +77,13 @@ public sealed class SoundBoard : IEngineService
         Output?.SetLoopVolume(clip, muted ? 0 : volume);
     }
 
+    /// <summary>The volume the loop of that clip was last set to; 0 when it has none.</summary>
     public float LoopVolume(string name) => loopVolumes.GetValueOrDefault(name);
 }
 
 /// <summary>Static access to the current engine's sound board.</summary>
 public static class Sound
 {
+    /// <summary>Plays a clip on the current engine's board; see <see cref="Play(string, float, float)"/>.</summary>
     public static void Play(string name, float volume = 1f, float pitch = 1f) => SoundBoard.Of(Engine.Current).Play(name, volume, pitch);
 }

@@ -3,6 +3,7 @@ namespace Platform;
 /// <summary>A sound of 16-bit mono samples, played by its name.</summary>
 public sealed class SoundClip
 {
+    /// <summary>A clip of 16-bit mono samples at <paramref name="sampleRate"/> samples a second.</summary>
     public SoundClip(string name, short[] samples, int sampleRate)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -12,9 +13,13 @@ public sealed class SoundClip
         SampleRate = sampleRate;
     }
 
+    /// <summary>The name the clip is registered and asked for under.</summary>
     public string Name { get; }
+    /// <summary>The 16-bit mono samples.</summary>
     public short[] Samples { get; }
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
+    /// <summary>Length in seconds.</summary>
     public float Duration => Samples.Length / (float)SampleRate;
 }
 
@@ -27,11 +32,13 @@ public static class SoundLibrary
     static readonly Lock gate = new();
     static readonly Dictionary<string, SoundClip> clips = new(StringComparer.Ordinal);
 
+    /// <summary>Registers a clip under its name, replacing one of the same name.</summary>
     public static void Register(SoundClip clip)
     {
         lock (gate) clips[clip.Name] = clip;
     }
 
+    /// <summary>The clip registered under that name, or null.</summary>
     public static SoundClip? Find(string name)
     {
         lock (gate) return clips.GetValueOrDefault(name);

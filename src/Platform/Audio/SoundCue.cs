@@ -8,18 +8,24 @@ namespace Platform;
 /// </summary>
 public sealed class SoundCue : Behaviour
 {
+    /// <summary>The name of the clip it plays.</summary>
     public string sound = "";
+    /// <summary>Volume from 0 to 1.</summary>
     public float volume = 1f;
+    /// <summary>The largest random change of pitch either way, as a fraction (0.1 plays between 0.9 and 1.1).</summary>
     public float pitchVariation;
+    /// <summary>Whether it plays each time it is enabled.</summary>
     public bool playOnEnable;
 
     int plays;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (playOnEnable) Play();
     }
 
+    /// <summary>Plays the clip once through the engine's sound board.</summary>
     public void Play()
     {
         if (!IsActiveAndEnabled || sound.Length == 0) return;

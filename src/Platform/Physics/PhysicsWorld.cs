@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     int stampCounter;
     float dampingStep;
 
+    /// <summary>An empty world with the default gravity.</summary>
     public PhysicsWorld()
     {
         Jitter = new World
@@ -88,6 +89,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
 
     internal int NextStamp() => ++stampCounter;
 
+    /// <summary>Advances the world by <paramref name="dt"/> seconds: colliders and bodies moved in code are taken over, forces applied, bodies moved, and the trigger and contact changes collected.</summary>
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
@@ -106,6 +108,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         contacts.Update(events.Pending);
     }
 
+    /// <summary>Raises the trigger and contact callbacks collected by the last steps.</summary>
     public void DispatchCallbacks() => events.Dispatch();
 
     /// <summary>Picks up every object moved since the last step (and every pending change) now, so that queries see it.</summary>
@@ -152,6 +155,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         b.home?.Body.ClearContactCache();
     }
 
+    /// <summary>Whether contacts between the two colliders are ignored.</summary>
     public bool GetIgnoreCollision(Collider a, Collider b) => a.id != 0 && b.id != 0 && Filter.IsIgnored(a, b);
 
     /// <summary>Sets whether colliders on layers <paramref name="layer1"/> and <paramref name="layer2"/> (0 to 31) ignore each other.</summary>
@@ -165,6 +169,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
             if (!pb.IsStatic) pb.Body.ClearContactCache();
     }
 
+    /// <summary>Whether contacts between the two layers are ignored.</summary>
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
     {
         CheckLayer(layer1);
@@ -177,6 +182,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is 0 to 31.");
     }
 
+    /// <summary>Releases the physics engine's world.</summary>
     public void Dispose() => Jitter.Dispose();
 
     // ---- registration, called by the components ----

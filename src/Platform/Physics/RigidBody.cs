@@ -72,6 +72,7 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity
     {
         get => useGravity;
@@ -90,6 +91,7 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>The axes along which the body may not move or about which it may not turn.</summary>
     public RigidBodyConstraints Constraints
     {
         get => constraints;
@@ -187,8 +189,10 @@ public sealed class RigidBody : Component
     /// <summary>True while the physics world has put the body to sleep because it came to rest.</summary>
     public bool IsSleeping => body != null && !body.Body.IsActive;
 
+    /// <summary>Wakes the body so that it moves in the next step.</summary>
     public void WakeUp() => body?.Body.SetActivationState(true);
 
+    /// <summary>Puts the body to sleep until something touches it or it is woken.</summary>
     public void Sleep() => body?.Body.SetActivationState(false);
 
     /// <summary>Adds a world-space force in the given mode; it acts in the coming physics step. Ignored on kinematic bodies and on bodies not in the world.</summary>
@@ -310,8 +314,10 @@ public sealed class RigidBody : Component
         return best;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).AddRigidBody(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => world?.RemoveRigidBody(this);
 
     internal void ClearPending()

@@ -16,6 +16,7 @@ public sealed class ObjectPool : Component
 
     readonly List<SceneObject> pooled = [];
 
+    /// <summary>The prefab the pool makes its objects of.</summary>
     public Prefab? Prefab { get => prefab; set => prefab = value; }
 
     /// <summary>Number of copies made when the pool fills; later changes do not resize a filled pool.</summary>
@@ -24,6 +25,7 @@ public sealed class ObjectPool : Component
     /// <summary>The copies, in the order they were made; destroyed ones are left out.</summary>
     public IEnumerable<SceneObject> PooledObjects => pooled.Where(o => !o.IsDestroyed);
 
+    /// <inheritdoc/>
     protected override void Awake() => Fill();
 
     void Fill()

@@ -13,6 +13,7 @@ public sealed class PlayRecorder
     readonly Engine engine;
     readonly List<(string Name, Func<long> Get, Action<long> Set)> kept = [];
 
+    /// <summary>A recorder of <paramref name="engine"/>'s plays; each scene load starts a new recording.</summary>
     public PlayRecorder(Engine engine)
     {
         this.engine = engine;

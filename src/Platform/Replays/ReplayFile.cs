@@ -25,6 +25,7 @@ public static class ReplayFile
     const int MaxListed = 64;
     const int MaxValues = 64;
 
+    /// <summary>Writes a recording to <paramref name="path"/>, replacing the file in one step.</summary>
     public static void Save(PlayRecording r, string path)
     {
         var full = Path.GetFullPath(path);
@@ -37,6 +38,7 @@ public static class ReplayFile
         });
     }
 
+    /// <summary>Reads a recording; throws <see cref="ReplayFileException"/>, naming the file and the fault, for a file that cannot be played.</summary>
     public static PlayRecording Load(string path)
     {
         string name = Path.GetFileName(path);

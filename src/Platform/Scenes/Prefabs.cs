@@ -34,6 +34,7 @@ public static class Prefabs
         return files.Select(RegisterFile).ToArray();
     }
 
+    /// <summary>Whether a prefab of that name is registered.</summary>
     public static bool Contains(string name)
     {
         lock (gate) return entries.ContainsKey(name);
@@ -45,10 +46,13 @@ public static class Prefabs
         lock (gate) return entries.GetValueOrDefault(name);
     }
 
+    /// <summary>The prefab of that name; throws <see cref="SceneLoadException"/> when there is none.</summary>
     public static Prefab Get(string name) => Find(name) ?? throw new SceneLoadException($"There is no prefab named \"{RefusalText.Name(name)}\".");
 
+    /// <summary>Makes a copy of the named prefab under <paramref name="parent"/>.</summary>
     public static SceneObject Instantiate(string name, Transform? parent = null) => Get(name).Instantiate(parent);
 
+    /// <summary>Makes a copy of the named prefab at a world position and rotation, under <paramref name="parent"/> when given.</summary>
     public static SceneObject Instantiate(string name, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Get(name).Instantiate(position, rotation, parent);
 
@@ -127,6 +131,7 @@ public sealed class Prefab
         this.read = read;
     }
 
+    /// <summary>The prefab's name, by which scenes and pools ask for it.</summary>
     public string Name { get; }
 
     /// <summary>The file the prefab is read from, as messages name it.</summary>
@@ -176,5 +181,6 @@ public sealed class Prefab
         return root;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

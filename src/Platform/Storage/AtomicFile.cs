@@ -7,6 +7,7 @@ namespace Platform;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>Writes the file with <paramref name="write"/>, replacing any file there in one step.</summary>
     public static void Write(string path, Action<Stream> write)
     {
         var full = Path.GetFullPath(path);
@@ -30,6 +31,7 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Writes the bytes to the file, replacing any file there in one step.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var copy = bytes.ToArray();

@@ -23,6 +23,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>The event system at work in the current engine, or null.</summary>
     public static EventSystem? current => CurrentOf(Engine.Current);
 
+    /// <summary>The event system at work in <paramref name="engine"/>, or null.</summary>
     public static EventSystem? CurrentOf(Engine engine)
     {
         var list = RenderWorld.Of(engine).eventSystems;
@@ -58,6 +59,7 @@ public sealed class EventSystem : Behaviour
         }
     }
 
+    /// <summary>Lists the graphics under the event's position, topmost first.</summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results) => RaycastAll(eventData.Position, results);
 
     internal void Process()
@@ -122,10 +124,14 @@ public sealed class EventSystem : Behaviour
         new SceneObject(engine, "EventSystem").AddComponent<EventSystem>();
     }
 
+    /// <inheritdoc/>
     protected override void Awake() => RenderWorld.Of(SceneObject.Engine).eventSystemCount++;
+    /// <inheritdoc/>
     protected override void OnDestroy() => RenderWorld.Of(SceneObject.Engine).eventSystemCount--;
+    /// <inheritdoc/>
     protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).eventSystems.Add(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         RenderWorld.Of(SceneObject.Engine).eventSystems.Remove(this);

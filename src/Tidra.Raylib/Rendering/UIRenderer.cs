@@ -17,21 +17,10 @@ internal sealed class UIRenderer(TextDrawer text, GpuTextures textures)
 
     public void Render(Engine engine)
     {
-        var world = RenderWorld.Of(engine);
-        sorted.Clear();
-        // Indexing, not foreach: enumerators of interface-typed lists would be allocated every frame.
-        var canvases = world.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            int k = sorted.Count;
-            while (k > 0 && sorted[k - 1].SortingOrder > c.SortingOrder) k--;
-            sorted.Insert(k, c);
-        }
+        Sort(engine);
         int screenH = engine.Screen.Height;
         foreach (var canvas in sorted)
         {
-            canvas.UpdateLayout();
             var graphics = canvas.Graphics;
             for (int i = 0; i < graphics.Count; i++)
             {
@@ -51,6 +40,60 @@ internal sealed class UIRenderer(TextDrawer text, GpuTextures textures)
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A hash of what <see cref="Render"/> would draw now: every visible graphic's place, colour,
+    /// text and texture. Two frames with the same hash show the same interface, so a frame over
+    /// a still scene whose hash has not changed need not be drawn.
+    /// </summary>
+    public int Fingerprint(Engine engine)
+    {
+        Sort(engine);
+        var hash = new HashCode();
+        hash.Add(engine.Screen.Width);
+        hash.Add(engine.Screen.Height);
+        foreach (var canvas in sorted)
+        {
+            var graphics = canvas.Graphics;
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var g = graphics[i];
+                var color = g.DrawColor;
+                if (color.A <= 0) continue;
+                var r = g.ScreenRect;
+                hash.Add(r);
+                hash.Add(color);
+                switch (g)
+                {
+                    case Image img:
+                        hash.Add(img.Texture);
+                        break;
+                    case UIText t:
+                        hash.Add(t.Text);
+                        hash.Add(t.FontSize);
+                        break;
+                }
+            }
+        }
+        return hash.ToHashCode();
+    }
+
+    /// <summary>The canvases, lowest sorting order first, with their layouts brought up to date.</summary>
+    void Sort(Engine engine)
+    {
+        var world = RenderWorld.Of(engine);
+        sorted.Clear();
+        // Indexing, not foreach: enumerators of interface-typed lists would be allocated every frame.
+        var canvases = world.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int k = sorted.Count;
+            while (k > 0 && sorted[k - 1].SortingOrder > c.SortingOrder) k--;
+            sorted.Insert(k, c);
+        }
+        foreach (var canvas in sorted) canvas.UpdateLayout();
     }
 
     void DrawImage(Image img, Rectangle rect, Platform.Color color)

@@ -11,8 +11,10 @@ in vec3 vNormal;
 in vec2 vUv;
 in vec4 vFluid;
 in vec4 vFinish;
+in float vLively;
+in float vShore;
 
-uniform sampler2D _TidraDataC;
+uniform sampler2D _TidraDataA;
 uniform vec4 _Color;
 uniform float _Absorption;
 uniform float _ShallowAlpha;
@@ -20,29 +22,51 @@ uniform vec3 _LightDirection;
 uniform vec3 _LightColor;
 uniform vec3 _AmbientColor;
 uniform vec3 _CameraPosition;
+uniform float _Time;
 
 out vec4 finalColor;
 
-const float Dry = 0.01;
+// Depth over which the water fades out towards the shore.
+const float ShoreFade = 0.04;
+
+// Smooth value noise in [0, 1].
+float Noise(vec2 p)
+{
+    vec2 i = floor(p), f = p - i;
+    vec2 u = f * f * (3.0 - 2.0 * f);
+    vec4 h = fract(sin(vec4(dot(i, vec2(127.1, 311.7)), dot(i + vec2(1, 0), vec2(127.1, 311.7)),
+        dot(i + vec2(0, 1), vec2(127.1, 311.7)), dot(i + vec2(1, 1), vec2(127.1, 311.7)))) * 43758.5453);
+    return mix(mix(h.x, h.y, u.x), mix(h.z, h.w, u.x), u.y);
+}
 
 void main()
 {
-    // The depth between columns, filtered, so that the shore follows a smooth line rather than
-    // the triangles' edges.
-    float depth = texture(_TidraDataC, vUv).r;
-    if (depth < Dry) discard;
+    // The depth here: the surface's height over the ground filtered between columns. Both vary
+    // smoothly, so the shore is the line where the water's level meets the ground, finer than a
+    // column and without the columns' steps.
+    vec3 n = normalize(vNormal);
+    // The skirt closes the water at the grid's sides down to the ground: it has no shore.
+    bool side = abs(n.y) < 0.5;
+    float depth = vWorld.y - texture(_TidraDataA, vUv).r;
+    if (side) depth = max(depth, ShoreFade);
+    else if (depth <= 0.0) discard;
     // Dry columns hold no colour (alpha 0); dividing by alpha keeps them from greying the shore.
     vec4 fluid = vFluid;
     vec3 colour = clamp(fluid.rgb / max(fluid.a, 1.0 / 255.0), 0.0, 1.0) * _Color.rgb;
     float alpha = fluid.a * _Color.a;
     float emission = vFinish.x, smoothness = vFinish.y, metallic = vFinish.z;
-    float foam = clamp(vFinish.w, 0.0, 1.0);
+    // Foam: what the fluid carries and what its liveliness whips up, broken into drifting
+    // flecks that close up into white water where there is much of it.
+    float amount = clamp(max(vFinish.w, vLively), 0.0, 1.0);
+    // Read by height too, so that a falling face foams in flecks rather than in vertical streaks.
+    vec2 at = (vWorld.xz + vWorld.y * vec2(0.8, -0.6)) * 2.3;
+    float flecks = 0.65 * Noise(at + vec2(_Time * 0.7, _Time * 0.4)) + 0.35 * Noise(at * 2.7 - vec2(_Time * 0.9, 0.0));
+    float foam = amount * smoothstep(1.0 - amount, 1.15 - amount * 0.85, flecks);
 
     float absorption = _Absorption > 0.0 ? _Absorption : 1.5;
     float shallow = _ShallowAlpha > 0.0 ? _ShallowAlpha : 0.5;
     float deep = 1.0 - exp(-depth * absorption);
 
-    vec3 n = normalize(vNormal);
     vec3 v = normalize(_CameraPosition - vWorld);
     vec3 l = -_LightDirection;
     float diffuse = max(dot(n, l), 0.0);
@@ -66,6 +90,6 @@ void main()
     rgb = mix(rgb, foamColour, foam);
     a = max(a, foam);
     // Thin water fades out at the shore instead of ending in a hard edge.
-    a *= smoothstep(Dry, 0.05, depth);
+    a *= smoothstep(0.0, ShoreFade, depth);
     finalColor = vec4(rgb, a);
 }

@@ -1,8 +1,9 @@
 #version 330
 // Water surface. Each top vertex of the grid rises to the ground height plus the depth of its
 // column; each skirt bottom vertex stays on the ground, so the sides close the body of water at
-// the grid's edges. Columns without water sink just below the ground, so the triangles between
-// wet and dry columns slope into the ground and draw a clean shore.
+// the grid's edges. Dry columns beside water carry its level on, so the surface runs on into the
+// bank and the fragment stage cuts it where it meets the ground; columns far from water sink
+// just below the ground. How lively the water is (fast or falling) goes on for the foam.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -11,6 +12,7 @@ uniform mat4 matModel;
 uniform mat4 matView;
 uniform mat4 matProjection;
 uniform sampler2D _TidraDataA;
+uniform sampler2D _TidraDataB;
 uniform sampler2D _TidraDataC;
 uniform sampler2D _TidraDataD;
 uniform sampler2D _TidraDataE;
@@ -23,11 +25,16 @@ out vec3 vNormal;
 out vec2 vUv;
 out vec4 vFluid;
 out vec4 vFinish;
+out float vLively;
+out float vShore;
 
 // Water thinner than this is drawn as none: a film left on a rock or a bank would otherwise pull
 // the surface up the side of it in steep spikes.
 const float Dry = 0.01;
 const float Sink = 0.05;
+// Flow this fast (world units a second) and surfaces this steep (rise over run) foam fully.
+const float FastFlow = 2.5;
+const float SteepSlope = 1.5;
 
 // Depth of a column, clamped to the grid.
 float Depth(ivec2 c, ivec2 last)
@@ -47,7 +54,7 @@ void main()
     if (count.x < 2 || count.y < 2)
     {
         // No planes bound yet: nothing to draw.
-        vWorld = vec3(0.0); vNormal = vec3(0.0, 1.0, 0.0); vUv = vec2(0.0); vFluid = vec4(0.0); vFinish = vec4(0.0);
+        vWorld = vec3(0.0); vNormal = vec3(0.0, 1.0, 0.0); vUv = vec2(0.0); vFluid = vec4(0.0); vFinish = vec4(0.0); vLively = 0.0; vShore = 0.0;
         gl_ClipDistance[0] = -1.0;
         gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
         return;
@@ -64,6 +71,11 @@ void main()
     float height;
     vec3 normal;
     float clip = 1.0;
+    float lively = 0.0;
+    // Depth of the water at this vertex, below zero at a dry one by how far its ground lies from
+    // the water's level beside it: between a wet and a dry column it crosses zero where the shore
+    // lies, also where the water runs along a slope above its dry neighbours.
+    float shore = depth;
     if (skirt)
     {
         height = top && wet ? surface : ground;
@@ -85,12 +97,22 @@ void main()
         // not a slope along the triangles' edges; away from water it sinks below the ground.
         float level = max(max(hl, hr), max(hd, hu));
         height = wet ? surface : level > -1e8 ? min(level, ground) : ground - Sink;
+        if (!wet) shore = level > -1e8 ? -abs(level - ground) : -Sink;
         float own = wet ? surface : height;
         // Dry neighbours take this vertex's height, so a shore does not tilt the surface.
         hl = hl < -1e8 ? own : hl; hr = hr < -1e8 ? own : hr;
         hd = hd < -1e8 ? own : hd; hu = hu < -1e8 ? own : hu;
         vec2 sep = max(_TidraSeparationXZ.xy, vec2(1e-4));
         normal = vec3(-(hr - hl) / (2.0 * sep.x), 1.0, -(hu - hd) / (2.0 * sep.y));
+        if (wet)
+        {
+            // Lively water foams: a fast current (the column's net outflow, DataB R +X, G -X,
+            // B +Z, A -Z, as rates of depth, over its depth) or a steep face where it falls.
+            vec4 out4 = texelFetch(_TidraDataB, c, 0);
+            float speed = length(vec2((out4.r - out4.g) * sep.x, (out4.b - out4.a) * sep.y)) / depth;
+            float slope = length(normal.xz);
+            lively = max(smoothstep(0.4, 1.0, speed / FastFlow), smoothstep(0.4, 1.0, slope / SteepSlope));
+        }
     }
 
     vec4 world = matModel * vec4(vertexPosition.x, 0.0, vertexPosition.z, 1.0);
@@ -103,6 +125,8 @@ void main()
     // blended across the triangles; only the depth is read per pixel, for the shore.
     vFluid = texelFetch(_TidraDataD, c, 0);
     vFinish = vec4(texelFetch(_TidraDataE, c, 0).rgb, texelFetch(_TidraDataF, c, 0).r);
+    vLively = lively;
+    vShore = shore;
     gl_ClipDistance[0] = clip;
     gl_Position = matProjection * (matView * world);
 }
