@@ -67,7 +67,7 @@ public class LoseLineTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Every_hint_drawn_where_and_when_it_shows_wins_its_level(int level)
+    public void Every_hint_drawn_where_and_when_it_shows_wins_its_level_and_the_win_shows_the_whole_chest(int level)
     {
         using var play = new LevelPlay(level);
         var hints = play.Engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<DrawHint>()).OrderBy(h => h.showFromZ).ToList();
@@ -83,6 +83,48 @@ public class LoseLineTests
         }
         Assert.True(play.PlayUntilEnd(90), "the level never ended");
         Assert.True(play.Won, $"lost with {play.Drowned} drowned");
+        WinShowsTheWholeChestAndMovingCoins(play);
+    }
+
+    /// <summary>
+    /// Behind the win panel: the chest camera sees the whole chest, open and grown to its largest,
+    /// between the panel's top and bottom bands; its coins go on leaping; no heading or corner
+    /// control shows through the panel.
+    /// </summary>
+    static void WinShowsTheWholeChestAndMovingCoins(LevelPlay play)
+    {
+        var manager = play.Manager;
+        Assert.True(manager.chestCamera!.ActiveSelf);
+        var cam = manager.chestCamera.GetComponent<Camera>()!;
+        var rig = play.Find<ChestRig>();
+        var body = rig.grower!;
+        float max = play.Find<chestWinFX>().maxSize;
+        body.LocalScale = new Vector3(max);
+        body.LocalPosition = new Vector3(0, max, 0);
+        play.Runner.Step();
+        var coins = rig.coins.Select(c => c.SceneObject).ToHashSet();
+        var chest = rig.SceneObject.GetComponentInParent<CallUI>()!.SceneObject;
+        foreach (var r in chest.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (coins.Contains(r.SceneObject) || r.SceneObject.Name == "Shadow") continue;
+            var b = r.Bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var p = cam.WorldToScreenPoint(corner);
+                // Screen y runs up from the bottom: the win panel's bands are 250 (bottom) and 150 (top) pixels of 720.
+                float scale = cam.PixelHeight / 720f;
+                Assert.True(p.X >= 0 && p.X <= cam.PixelWidth && p.Y >= 250 * scale && p.Y <= cam.PixelHeight - 150 * scale,
+                    $"{r.SceneObject.Name} of the chest at {corner} is seen at {p}, outside the picture between the win panel's bands");
+            }
+        }
+
+        var before = rig.coins.Select(c => c.Position).ToList();
+        play.Seconds(0.5f);
+        Assert.Contains(rig.coins.Zip(before), p => Vector3.Distance(p.First.Position, p.Second) > 0.05f);
+        Assert.False(play.Find<HeadingFade>().SceneObject.ActiveInHierarchy, "the heading shows behind the win panel");
+        var retry = play.Engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<HideBehindPanels>()).Single().controls;
+        Assert.All(retry, c => Assert.False(c.ActiveSelf, "a corner control shows behind the win panel"));
     }
 }
 
