@@ -32,8 +32,14 @@ rm -f artifacts/pond.png
 if [ -z "${DISPLAY:-}" ]; then
   # An X server of our own on the first free display, which it names on the descriptor given.
   exec 3< <(Xvfb -displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset 2>/dev/null & echo "pid $!")
-  read -r _ xvfb <&3
-  read -r number <&3
+  xvfb="" number=""
+  while [ -z "$xvfb" ] || [ -z "$number" ]; do
+    read -r line <&3 || { echo "samples/check.sh: Xvfb did not start (is the xvfb package installed?)" >&2; exit 1; }
+    case "$line" in
+      pid\ *) xvfb=${line#pid } ;;
+      *) number=$line ;;
+    esac
+  done
   trap 'kill "$xvfb" 2>/dev/null || true' EXIT
   export DISPLAY=":$number"
 fi

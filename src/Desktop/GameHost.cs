@@ -54,6 +54,7 @@ internal sealed class GameHost
                 {
                     progress = new GameProgress { Settings = progress.Settings };
                     if (!store.Save(progress, out var error)) Log.Message($"TidraRun: {error}");
+                    if (store.LastNote is { } note) Log.Message($"TidraRun: {note}");
                 }
                 keeper.Progress = progress;
             }
@@ -92,6 +93,8 @@ internal sealed class GameHost
     /// <summary>Writes the settings (and the progress with them) when the program keeps them.</summary>
     public void SaveSettings()
     {
-        if (Store != null && Keeper.Store != null && !Store.Save(Keeper.Progress, out var error)) Console.Error.WriteLine($"TidraRun: {error}");
+        if (Store == null || Keeper.Store == null) return;
+        if (!Store.Save(Keeper.Progress, out var error)) Console.Error.WriteLine($"TidraRun: {error}");
+        if (Store.LastNote is { } note) Console.WriteLine($"TidraRun: {note}");
     }
 }

@@ -14,8 +14,10 @@ internal sealed class ProgramRun : IDisposable
     readonly StringBuilder stdout = new(), stderr = new();
     readonly object gate = new();
 
-    public ProgramRun(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <summary>Starts the program; <paramref name="prepare"/>, when given, first gets the run's data folder to put saved progress in.</summary>
+    public ProgramRun(IEnumerable<string> args, IDictionary<string, string?>? environment = null, Action<string>? prepare = null)
     {
+        prepare?.Invoke(DataFolder);
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,

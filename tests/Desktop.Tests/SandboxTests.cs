@@ -168,6 +168,35 @@ public class SandboxTests
         Assert.InRange(boat.Position.Y, SandboxScene.LakeLevel - 0.5f, SandboxScene.LakeLevel + 0.5f);
     }
 
+    [Theory]
+    [InlineData(Key.Up)]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Up, Key.Left)]
+    [InlineData(Key.Down, Key.Right)]
+    public void The_boat_stays_on_the_water_however_long_it_is_driven(params Key[] keys)
+    {
+        var s = new Sandbox();
+        var boat = s.Runner.Engine.RootObjects.Single(o => o.Name == "Boat").Transform;
+        s.Runner.Step(120);
+        for (int k = 0; k < 1200; k++)
+        {
+            s.Runner.Enqueue(new InputFrame { KeysHeld = keys, MousePresent = true }).Step();
+            var p = boat.Position;
+            // Over the basin, below the water line, and floating, not up the sand towards the camera.
+            Assert.True(SandboxScene.Height(p.X, p.Z) < SandboxScene.LakeLevel - 0.3f, $"frame {k}: the boat at {p} is over ground {SandboxScene.Height(p.X, p.Z):0.00}, at or above the water line");
+            Assert.InRange(p.Y, SandboxScene.LakeLevel - 0.5f, SandboxScene.LakeLevel + 0.5f);
+        }
+
+        // Stopped at the shore, it turns away and drives off.
+        var stopped = boat.Position;
+        for (int k = 0; k < 90; k++) s.Runner.Enqueue(new InputFrame { KeysHeld = [Key.Left], MousePresent = true });
+        s.Runner.Step(90);
+        var turned = boat.Forward with { Y = 0 };
+        for (int k = 0; k < 120; k++) s.Runner.Enqueue(new InputFrame { KeysHeld = [keys[0]], MousePresent = true });
+        s.Runner.Step(120);
+        Assert.True(Vector3.Distance(boat.Position, stopped) > 1f, $"after turning to {turned} the boat should drive off from {stopped}, but is at {boat.Position}");
+    }
+
     [Fact]
     public void The_sweeping_buoy_leaves_foam_in_its_wake()
     {

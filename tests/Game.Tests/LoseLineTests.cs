@@ -39,9 +39,9 @@ public class LoseLineTests
         switch (how)
         {
             case Play.DamOnTheRight:
-                // Downstream of the crowd, by the right wall: the water comes in from the left.
+                // Downstream of the crowd, just beyond the right wall: the water comes in from the left.
                 if (level == 2) Assert.True(play.Runner.StepUntil(() => !play.Find<EnemiesGroupManager>().Enabled, 1500), "the camp never fell");
-                Dam(play, 4.4f, z0, z1);
+                Dam(play, 5.6f, z0, z1);
                 break;
             case Play.DamTooEarly:
                 // Level 2: both dams at the start, the second melts before the crowd gets there; level 3: the dam before the camp falls.

@@ -8,7 +8,7 @@ namespace Tidra.Drawing.Tests;
 /// <summary>
 /// The code samples of docs/getting-started.md, joined in order, are the program the page says they
 /// are: all of them compile against the libraries, and those before the window opens run and read
-/// water where it was poured.
+/// water where it was poured. The example in each package's readme compiles too.
 /// </summary>
 public partial class GettingStartedTests
 {
@@ -23,12 +23,10 @@ public partial class GettingStartedTests
         global using System.Threading.Tasks;
         """;
 
-    static List<string> Samples()
+    static List<string> Samples(string page = "getting-started.md")
     {
-        var page = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "getting-started.md"));
-        var samples = CodeBlock().Matches(page).Select(m => m.Groups[1].Value).ToList();
-        Assert.True(samples.Count >= 4, $"the page has {samples.Count} C# samples");
-        return samples;
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, page));
+        return [.. CodeBlock().Matches(text).Select(m => m.Groups[1].Value)];
     }
 
     static CSharpCompilation Compile(IEnumerable<string> samples) => CSharpCompilation.Create(
@@ -54,14 +52,38 @@ public partial class GettingStartedTests
     [Fact]
     public void Every_sample_compiles_as_one_program()
     {
-        AssertClean(Compile(Samples()));
+        var samples = Samples();
+        Assert.True(samples.Count >= 4, $"the page has {samples.Count} C# samples");
+        AssertClean(Compile(samples));
+    }
+
+    [Theory]
+    [InlineData("readmes/Tidra.Platform.md")]
+    [InlineData("readmes/Tidra.md")]
+    [InlineData("readmes/Tidra.Raylib.md")]
+    public void The_example_of_each_package_readme_compiles(string readme)
+    {
+        var samples = Samples(readme);
+        Assert.NotEmpty(samples);
+        AssertClean(Compile(samples));
     }
 
     [Fact]
     public void The_samples_before_the_window_pour_water_and_read_it()
     {
-        var headless = Samples().TakeWhile(s => !s.Contains("TidraWindow", StringComparison.Ordinal)).ToList();
-        var compilation = Compile(headless);
+        AssertReadsWater(Samples().TakeWhile(s => !s.Contains("TidraWindow", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_example_of_the_fluid_package_readme_pours_water_and_reads_it()
+    {
+        AssertReadsWater(Samples("readmes/Tidra.md"));
+    }
+
+    /// <summary>Runs the samples as a program and checks the depth it prints.</summary>
+    static void AssertReadsWater(IEnumerable<string> samples)
+    {
+        var compilation = Compile(samples);
         AssertClean(compilation);
         using var image = new MemoryStream();
         Assert.True(compilation.Emit(image).Success);

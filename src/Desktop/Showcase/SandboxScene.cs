@@ -181,7 +181,7 @@ public static class SandboxScene
         return fluid;
     }
 
-    /// <summary>A boat kept afloat by four samples under its hull, steered with the arrow keys.</summary>
+    /// <summary>A boat kept afloat by four samples under its hull, steered with the arrow keys, which drive it only where the water is deep enough.</summary>
     static void Boat(Engine engine, Vector3 at)
     {
         var hull = new Vector3(1.3f, 0.45f, 2.6f);
@@ -201,8 +201,13 @@ public static class SandboxScene
         cabin.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(new Vector3(0.9f, 0.5f, 0.9f));
         cabin.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Cabin", Color = new Color(0.95f, 0.93f, 0.86f) };
 
+        var helm = o.AddComponent<SandboxHelm>();
         foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
-            TidraSample.Create(2, o.Transform, new Vector3(x * hull.X * 0.4f, -hull.Y * 0.4f, z * hull.Z * 0.4f), Quaternion.Identity, Vector3.One).Radius = hull.Y;
+        {
+            var sample = TidraSample.Create(2, o.Transform, new Vector3(x * hull.X * 0.4f, -hull.Y * 0.4f, z * hull.Z * 0.4f), Quaternion.Identity, Vector3.One);
+            sample.Radius = hull.Y;
+            (z > 0 ? helm.bow : helm.stern).Add(sample);
+        }
         var floating = o.AddComponent<TidraFloat>();
         floating.Buoyancy = 1.8f;
         floating.Drag = 1.5f;
@@ -216,6 +221,7 @@ public static class SandboxScene
         ship.MoveControls = ship.MoveControls with { KeyNegative = none, KeyPositive = none };
         ship.TurnSpeed = 1.2f;
         ship.MoveSpeed = 2.5f;
+        helm.ship = ship;
     }
 
     /// <summary>

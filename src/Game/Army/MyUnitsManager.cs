@@ -7,7 +7,7 @@ namespace Game;
 /// camera target group whose members are the living units, the four pools, the units enemies may
 /// attack, the chest, the two cameras, the panels and the freeze drawing. Every game component reaches the level
 /// through <see cref="instance"/>. Each frame it shows the lose panel while no unit is left and
-/// the win run has not begun.
+/// the win run has not begun, unless the win panel already shows: a play ends with one panel.
 /// </summary>
 public sealed class MyUnitsManager : Behaviour
 {
@@ -63,8 +63,14 @@ public sealed class MyUnitsManager : Behaviour
 
     protected override void Update()
     {
-        if (crowdcamTarget != null && crowdcamTarget.MemberCount == 0 && !startWin) uiLose?.SetActive(true);
+        if (crowdcamTarget != null && crowdcamTarget.MemberCount == 0 && !startWin && !Won) uiLose?.SetActive(true);
     }
+
+    /// <summary>The win panel shows.</summary>
+    public bool Won => uiWin is { ActiveSelf: true };
+
+    /// <summary>The lose panel shows.</summary>
+    public bool Lost => uiLose is { ActiveSelf: true };
 
     public void LevelCount() => level += 1;
 

@@ -12,7 +12,7 @@ public sealed class SoundCue : Behaviour
     public string sound = "";
     /// <summary>Volume from 0 to 1.</summary>
     public float volume = 1f;
-    /// <summary>The largest random change of pitch either way, as a fraction (0.1 plays between 0.9 and 1.1).</summary>
+    /// <summary>The largest change of pitch either way, as a fraction: successive plays step through pitches from 1 − variation to 1 + variation.</summary>
     public float pitchVariation;
     /// <summary>Whether it plays each time it is enabled.</summary>
     public bool playOnEnable;
@@ -25,7 +25,7 @@ public sealed class SoundCue : Behaviour
         if (playOnEnable) Play();
     }
 
-    /// <summary>Plays the clip once through the engine's sound board.</summary>
+    /// <summary>Plays the clip once through the engine's sound board, while the cue is enabled.</summary>
     public void Play()
     {
         if (!IsActiveAndEnabled || sound.Length == 0) return;

@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         }
         ApplyForces(dt);
         Jitter.Step(dt, MultiThreaded);
+        LimitContactSpeeds(dt);
         WriteBack();
         triggers.Update(events.Pending);
         contacts.Update(events.Pending);
@@ -253,6 +254,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         jb.Position = rb.Transform.Position;
         jb.Orientation = rb.Transform.Rotation;
         jb.AffectedByGravity = false;
+        jb.EnableCcd = rb.Continuous;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.body = pb;
         bodies.Add(pb);
@@ -706,6 +708,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
                 data.Velocity += (JVector)Locked(gravityStep, rb.Constraints);
             }
             pb.VelocityBefore = jb.Velocity;
+            pb.PositionBefore = jb.Position;
         }
     }
 
@@ -734,6 +737,30 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     }
 
     /// <summary>Writes the pose of every body that moved back to its object.</summary>
+    /// <summary>
+    /// Takes back what contacts added beyond each body's <see cref="RigidBody.MaxDepenetrationVelocity"/>:
+    /// the speed after the step may be as high as the speed going into it or the limit, whichever is
+    /// higher, and the body may have moved in the step only as far as that speed carries it. The
+    /// engine parts overlapping volumes by moving them as well as by speeding them up, so both are held.
+    /// </summary>
+    void LimitContactSpeeds(float dt)
+    {
+        foreach (var rb in rigidBodies)
+        {
+            float limit = rb.MaxDepenetrationVelocity;
+            if (rb.IsKinematic || float.IsPositiveInfinity(limit)) continue;
+            var pb = rb.body!;
+            var jb = pb.Body;
+            float allowed = MathF.Max(pb.VelocityBefore.Length(), limit);
+            Vector3 velocity = jb.Velocity;
+            float speed = velocity.Length();
+            if (speed > allowed) jb.Velocity = velocity * (allowed / speed);
+            var moved = (Vector3)jb.Position - pb.PositionBefore;
+            float distance = moved.Length(), reach = allowed * dt;
+            if (distance > reach) jb.Position = pb.PositionBefore + moved * (reach / distance);
+        }
+    }
+
     void WriteBack()
     {
         foreach (var rb in rigidBodies)

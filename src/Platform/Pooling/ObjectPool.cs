@@ -11,7 +11,7 @@ public sealed class ObjectPool : Component
     /// <summary>The most copies a pool makes; a larger size would hang the load or exhaust memory.</summary>
     public const int MaxSize = 10_000;
 
-    [SerializeField] Prefab? prefab;
+    [SerializeField, MadeOnWake] Prefab? prefab;
     [SerializeField, Range(0, MaxSize)] int size = 10;
 
     readonly List<SceneObject> pooled = [];

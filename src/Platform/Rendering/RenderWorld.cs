@@ -14,6 +14,7 @@ public sealed class RenderWorld : IEngineService
     internal readonly List<Canvas> canvases = [];
     internal readonly List<EventSystem> eventSystems = [];
     internal int eventSystemCount;
+    internal bool menuNavigation;
 
     /// <summary>The enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;

@@ -95,6 +95,27 @@ public static class Prefabs
 
     internal static PrefabPlan Plan(string name) => Get(name).Plan();
 
+    /// <summary>
+    /// The first prefab being read now that building <paramref name="plan"/> would build, through
+    /// the prefabs it names and those they name; null when none. Plans read earlier are walked
+    /// too, since a prefab registered again since may close a loop through them.
+    /// </summary>
+    internal static string? FirstCompilingReached(PrefabPlan plan)
+    {
+        lock (gate)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var next = new Stack<PrefabPlan>([plan]);
+            while (next.TryPop(out var p))
+                foreach (var name in p.Uses)
+                {
+                    if (compiling.Contains(name)) return name;
+                    if (seen.Add(name) && Find(name) is { } used) next.Push(used.Plan());
+                }
+            return null;
+        }
+    }
+
     internal static PrefabPlan Compile(Prefab p, Func<byte[]> read)
     {
         lock (gate)

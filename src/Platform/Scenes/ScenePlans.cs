@@ -14,11 +14,14 @@ sealed class ScenePlan(string file, List<ObjectPlan> roots)
     public List<ObjectPlan> Roots { get; } = roots;
 }
 
-sealed class PrefabPlan(string name, string file, ObjectPlan root)
+sealed class PrefabPlan(string name, string file, ObjectPlan root, IReadOnlyList<string> uses)
 {
     public string Name { get; } = name;
     public string File { get; } = file;
     public ObjectPlan Root { get; } = root;
+
+    /// <summary>The prefabs building it builds in turn: its instances, and those named in fields marked <see cref="MadeOnWakeAttribute"/>.</summary>
+    public IReadOnlyList<string> Uses { get; } = uses;
 }
 
 /// <summary>

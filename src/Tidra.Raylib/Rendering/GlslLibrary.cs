@@ -4,8 +4,27 @@ using System.Text.RegularExpressions;
 namespace Tidra.Drawing;
 
 /// <summary>Type of a uniform that the renderer fills from materials, property blocks and scene globals.</summary>
-public enum GlslType { Float, Int, Vec2, Vec3, Vec4, Mat4, Sampler2D }
+public enum GlslType
+{
+    /// <summary>float</summary>
+    Float,
+    /// <summary>int, filled from a float variable.</summary>
+    Int,
+    /// <summary>vec2, filled from a vector variable.</summary>
+    Vec2,
+    /// <summary>vec3, filled from a vector variable.</summary>
+    Vec3,
+    /// <summary>vec4, filled from a vector or colour variable.</summary>
+    Vec4,
+    /// <summary>mat4</summary>
+    Mat4,
+    /// <summary>sampler2D, bound to a texture variable.</summary>
+    Sampler2D,
+}
 
+/// <summary>A uniform of a drawing shader that the renderer fills.</summary>
+/// <param name="Name">The uniform's name, which is also the name of the variable it is filled from.</param>
+/// <param name="Type">The uniform's type.</param>
 public readonly record struct GlslUniform(string Name, GlslType Type);
 
 /// <summary>
@@ -20,6 +39,7 @@ public sealed partial class GlslProgram
     internal static readonly HashSet<string> BuiltIns =
         ["mvp", "matModel", "matView", "matProjection", "matNormal", "colDiffuse", "instanceTransform"];
 
+    /// <summary>The program of shader <paramref name="name"/> from its two stages; its uniforms are read from them.</summary>
     public GlslProgram(string name, string vertexSource, string fragmentSource)
     {
         Name = name;
@@ -47,10 +67,15 @@ public sealed partial class GlslProgram
         Uniforms = list;
     }
 
+    /// <summary>The shader name the program is registered under.</summary>
     public string Name { get; }
+    /// <summary>The GLSL of the vertex stage.</summary>
     public string VertexSource { get; }
+    /// <summary>The GLSL of the fragment stage.</summary>
     public string FragmentSource { get; }
+    /// <summary>Whether the vertex stage mentions INSTANCING, so that it can also draw many copies in one call.</summary>
     public bool SupportsInstancing { get; }
+    /// <summary>The uniforms the renderer fills, from both stages, each once, without the ones raylib fills itself.</summary>
     public IReadOnlyList<GlslUniform> Uniforms { get; }
 
     /// <summary>The vertex source with INSTANCING defined right after the version line.</summary>
@@ -72,7 +97,9 @@ public sealed partial class GlslProgram
 /// </summary>
 public static class GlslLibrary
 {
+    /// <summary>The lit default: "_Color" times "_MainTex", lit by the sun and the ambient light.</summary>
     public const string Lit = "Platform/Lit";
+    /// <summary>"_Color" times "_MainTex", without lighting.</summary>
     public const string Unlit = "Platform/Unlit";
 
     static readonly Dictionary<string, GlslProgram> programs = new(StringComparer.Ordinal);
@@ -88,6 +115,7 @@ public static class GlslLibrary
         lock (gate) programs[shaderName] = p;
     }
 
+    /// <summary>Finds the program registered under a shader name; false when there is none.</summary>
     public static bool TryGet(string shaderName, out GlslProgram program)
     {
         lock (gate) return programs.TryGetValue(shaderName, out program!);
