@@ -88,8 +88,8 @@ public class LoseLineTests
 
     /// <summary>
     /// Behind the win panel: the chest camera sees the whole chest, open and grown to its largest,
-    /// between the panel's top and bottom bands; its coins go on leaping; no heading or corner
-    /// control shows through the panel.
+    /// between the panel's top and bottom bands; its coins lie on the ground, the panel's own fly
+    /// into its coin icon; no heading or corner control shows through the panel.
     /// </summary>
     static void WinShowsTheWholeChestAndMovingCoins(LevelPlay play)
     {
@@ -119,9 +119,19 @@ public class LoseLineTests
             }
         }
 
-        var before = rig.coins.Select(c => c.Position).ToList();
-        play.Seconds(0.5f);
-        Assert.Contains(rig.coins.Zip(before), p => Vector3.Distance(p.First.Position, p.Second) > 0.05f);
+        // The chest's own coins have landed on the ground before it, none left hanging in the air.
+        Assert.All(rig.coins, c => Assert.InRange(c.Position.Y, -0.1f, 0.5f));
+        // The panel's coins fly into its coin icon for a while, then the panel stands still.
+        var flight = play.Find<CoinFlight>();
+        List<Vector2> Flying() => [.. flight.SceneObject.Transform.Children.Where(c => c.SceneObject.Name.StartsWith("Flying Coin", StringComparison.Ordinal) && c.SceneObject.ActiveSelf)
+            .Select(c => c.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition)];
+        var before = Flying();
+        play.Seconds(0.2f);
+        var after = Flying();
+        Assert.NotEmpty(after);
+        Assert.NotEqual(before, after);
+        play.Seconds(flight.playTime + flight.flightTime);
+        Assert.Empty(Flying());
         Assert.False(play.Find<HeadingFade>().SceneObject.ActiveInHierarchy, "the heading shows behind the win panel");
         var retry = play.Engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<HideBehindPanels>()).Single().controls;
         Assert.All(retry, c => Assert.False(c.ActiveSelf, "a corner control shows behind the win panel"));
