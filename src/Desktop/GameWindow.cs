@@ -352,7 +352,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         var recording = replay!.Recording;
         var outcome = PlayOutcome.Of(engine);
         string now = $"Now: {outcome.Summary}";
-        string recorded = recording.EndHash == 0 ? "" : $"Recorded: {ReplayPlayback.Shown(recording.EndSummary)}";
+        string recorded = recording.EndHash == 0 ? "" : $"Recorded ending: {ReplayPlayback.Shown(recording.EndSummary)}";
         if (stopped)
         {
             Console.WriteLine($"Replay stopped after {replay.Played} of {recording.Frames.Count} frames: {outcome.Summary}.");

@@ -59,9 +59,14 @@ void main()
     // flecks that close up into white water where there is much of it.
     float amount = clamp(max(vFinish.w, vLively), 0.0, 1.0);
     // Read by height too, so that a falling face foams in flecks rather than in vertical streaks.
-    vec2 at = (vWorld.xz + vWorld.y * vec2(0.8, -0.6)) * 2.3;
-    float flecks = 0.65 * Noise(at + vec2(_Time * 0.7, _Time * 0.4)) + 0.35 * Noise(at * 2.7 - vec2(_Time * 0.9, 0.0));
-    float foam = amount * smoothstep(1.0 - amount, 1.15 - amount * 0.85, flecks);
+    float foam = 0.0;
+    // Calm water, most of it, skips the noise.
+    if (amount > 0.01)
+    {
+        vec2 at = (vWorld.xz + vWorld.y * vec2(0.8, -0.6)) * 2.3;
+        float flecks = 0.65 * Noise(at + vec2(_Time * 0.7, _Time * 0.4)) + 0.35 * Noise(at * 2.7 - vec2(_Time * 0.9, 0.0));
+        foam = amount * smoothstep(1.0 - amount, 1.15 - amount * 0.85, flecks);
+    }
 
     float absorption = _Absorption > 0.0 ? _Absorption : 1.5;
     float shallow = _ShallowAlpha > 0.0 ? _ShallowAlpha : 0.5;

@@ -72,9 +72,9 @@ void main()
     vec3 normal;
     float clip = 1.0;
     float lively = 0.0;
-    // Depth of the water at this vertex, below zero at a dry one by how far its ground lies from
-    // the water's level beside it: between a wet and a dry column it crosses zero where the shore
-    // lies, also where the water runs along a slope above its dry neighbours.
+    // Depth of the water at this vertex; at a dry one below the water's level beside it, below
+    // zero by as much, so that where water runs along a slope above its dry neighbours it ends
+    // between the two columns. A dry one above that level leaves the shore to the ground's height.
     float shore = depth;
     if (skirt)
     {
@@ -97,7 +97,7 @@ void main()
         // not a slope along the triangles' edges; away from water it sinks below the ground.
         float level = max(max(hl, hr), max(hd, hu));
         height = wet ? surface : level > -1e8 ? min(level, ground) : ground - Sink;
-        if (!wet) shore = level > -1e8 ? -abs(level - ground) : -Sink;
+        if (!wet) shore = level <= -1e8 ? -Sink : level > ground ? ground - level : 1.0;
         float own = wet ? surface : height;
         // Dry neighbours take this vertex's height, so a shore does not tilt the surface.
         hl = hl < -1e8 ? own : hl; hr = hr < -1e8 ? own : hr;

@@ -29,7 +29,7 @@ out vec4 finalColor;
 // Water this deep or more stands on a column; the wetness pass wets the ground from it.
 const float Water = 0.01;
 // Share of a column beyond the water line over which the ground next to water turns dry.
-const float Fringe = 0.3;
+const float Fringe = 0.15;
 
 float Wetness()
 {
@@ -67,10 +67,15 @@ float Wetness()
     if (cover > 0.0)
     {
         float line = dot(water, ground + wet) / cover;
-        float carried = dot(weight, mix(-abs(line - ground), wet, step(Water, wet)));
+        // Below zero at dry columns lower than the water's level beside them; no bound at those
+        // above it, which the ground's height bounds.
+        vec4 below = line - ground;
+        float carried = dot(weight, mix(mix(vec4(1.0), -below, step(0.0, below)), wet, step(Water, wet)));
         vec2 slope = vec2(mix(ground.y - ground.x, ground.w - ground.z, f.y), mix(ground.z - ground.x, ground.w - ground.y, f.x));
         float fringe = max(Fringe * length(slope), 0.002);
-        shore = clamp(min(line - vWorld.y, carried) / fringe + 1.0, 0.0, 1.0) * smoothstep(0.0, 0.08, cover);
+        // Measured against the ground as the water knows it, filtered between the columns, as the
+        // water's surface is, so that the wet line runs along the water's edge.
+        shore = clamp(min(line - dot(weight, ground), carried) / fringe + 1.0, 0.0, 1.0) * smoothstep(0.0, 0.04, cover);
     }
     return max(drying, shore);
 }
