@@ -53,9 +53,15 @@ public class LevelOnePlayTests
         var label = notice.label.SceneObject;
         Assert.True(label.ActiveSelf);
         Assert.Contains("MELTS", notice.label.Text);
+        // On the screen too, with an ice block that shrinks: the block itself is often behind the camera by then.
+        Assert.True(notice.banner!.SceneObject.ActiveInHierarchy, "the banner shows");
+        float iconAtFirst = notice.icon!.SizeDelta.X;
+        play.Seconds(notice.showTime * 0.4f);
+        Assert.True(notice.icon.SizeDelta.X < iconAtFirst * 0.8f, "the ice on the banner melts");
         Assert.InRange(label.Transform.Position.Z, hint.from.Z - 1, hint.to.Z + 1);
-        play.Seconds(notice.showTime + 0.1f);
+        play.Seconds(notice.showTime * 0.6f + 0.1f);
         Assert.False(label.ActiveSelf, "the line leaves after its time");
+        Assert.False(notice.banner.SceneObject.ActiveSelf);
         // Later blocks melt without it.
         play.Stroke(new Vector3(0, 0, 60), new Vector3(3, 0, 60));
         play.Seconds(11);
