@@ -42,6 +42,20 @@ public class LevelOnePlayTests
     }
 
     [Fact]
+    public void A_tap_on_the_course_to_start_leaves_the_hint_showing_until_the_player_draws_along_it()
+    {
+        using var play = new LevelPlay(0);
+        var hint = play.Find<DrawHint>();
+        play.Runner.Tap(play.ScreenOf(new Vector3(0.5f, 0, 1.5f)));
+        play.Seconds(1);
+        Assert.Equal(1, play.Find<SpawnAtPoint>().BlocksPlaced);
+        Assert.True(hint.SceneObject.ActiveInHierarchy, "a tap behind the crowd took the hint away");
+        play.Stroke(hint.from, hint.to);
+        play.Seconds(1);
+        Assert.False(hint.SceneObject.ActiveInHierarchy, "the hint leaves once the player draws along it");
+    }
+
+    [Fact]
     public void The_first_block_that_melts_shows_once_that_ice_melts()
     {
         using var play = new LevelPlay(0);
