@@ -5,7 +5,12 @@ using System.Numerics;
 using Platform;
 using Tidra;
 
-int seconds = args.Length > 0 && int.TryParse(args[0], out var s) && s > 0 ? s : 8;
+int seconds = 8;
+if (args.Length > 1 || (args.Length == 1 && !(int.TryParse(args[0], out seconds) && seconds > 0)))
+{
+    Console.Error.WriteLine("HeadlessPour: give at most one argument, the seconds to pour (a positive number).");
+    return 2;
+}
 
 // An engine stepped by hand: each frame is one physics step of 0.02 s.
 var runner = new HeadlessRunner(0.02f);
@@ -37,3 +42,4 @@ for (int t = 1; t <= seconds; t++)
     Console.WriteLine($"{t,3} s  " + string.Join("  ", samples.Select(p => $"{p.FluidDepth,5:0.000}")));
 }
 Console.WriteLine($"ground under the source: {samples[0].GroundHeight:0.00}, at the foot: {samples[^1].GroundHeight:0.00}");
+return 0;

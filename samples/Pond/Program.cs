@@ -9,13 +9,14 @@ using Tidra.Drawing;
 
 int frames = 0;
 string? screenshot = null;
-for (int i = 0; i + 1 < args.Length; i += 2)
+for (int i = 0; i < args.Length; i += 2)
 {
-    if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) frames = n;
-    else if (args[i] == "--screenshot") screenshot = args[i + 1];
+    string? value = i + 1 < args.Length ? args[i + 1] : null;
+    if (args[i] == "--frames" && int.TryParse(value, out var n) && n > 0) frames = n;
+    else if (args[i] == "--screenshot" && !string.IsNullOrWhiteSpace(value)) screenshot = value;
     else
     {
-        Console.Error.WriteLine($"Pond: unknown option '{args[i]}'; use --frames N and --screenshot FILE.png.");
+        Console.Error.WriteLine($"Pond: cannot use '{args[i]}' with {(value == null ? "nothing after it" : $"'{value}'")}; the options are --frames N (a positive number) and --screenshot FILE.png.");
         return 2;
     }
 }
@@ -134,7 +135,7 @@ static class Scene
         o.Transform.Position = at;
         o.Transform.Rotation = MathUtil.Euler(0, 25, 0);
         o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Cube(size);
-        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Crate", Color = new Color(0.72f, 0.48f, 0.26f) };
+        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(StockShaders.Lit) { Name = "Crate", Color = new Color(0.72f, 0.48f, 0.26f) };
         o.AddComponent<BoxCollider>().Size = new Vector3(size);
         o.AddComponent<RigidBody>().Mass = 1f;
         foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })

@@ -11,7 +11,9 @@ namespace Desktop;
 /// <see cref="FallbackRate"/> when the display does not say. Whether vertical sync is in effect
 /// is known for a software renderer, and otherwise found from the first frames: a loop that runs
 /// well past the display's rate is not held by it. <c>--fps N</c> caps at N instead, and runs of
-/// <c>--frames N</c> without it are not capped, to measure how fast frames can go.
+/// <c>--frames N</c> without it are not capped, to measure how fast frames can go. The player's
+/// choice in the options (<see cref="Follow"/>) holds the loop at 60 or 30 frames a second, or
+/// lets it run free, with vertical sync off.
 /// </summary>
 internal sealed class FramePacer
 {
@@ -25,10 +27,11 @@ internal sealed class FramePacer
     double lastTick;
     int probed = -1;
     double probeStart;
+    int displayCap;
 
     FramePacer(int cap, int displayRate, bool probe)
     {
-        Cap = cap;
+        Cap = displayCap = cap;
         this.displayRate = displayRate;
         if (probe) probed = 0;
         if (cap > 0) Raylib.SetTargetFPS(cap);
@@ -86,10 +89,23 @@ internal sealed class FramePacer
         if (probed < ProbeSkip + ProbeFrames) return;
         if (OutranDisplay(ProbeFrames, now - probeStart, displayRate))
         {
-            Cap = displayRate;
+            Cap = displayCap = displayRate;
             Raylib.SetTargetFPS(Cap);
         }
         probed = -1;
+    }
+
+    /// <summary>Paces the loop as the player chose: by the display (vertical sync, capped as at the start where it does not hold), at 60 or 30 frames a second, or not at all.</summary>
+    public void Follow(Game.FrameRateChoice choice)
+    {
+        if (choice == Game.FrameRateChoice.Display) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            probed = -1;
+        }
+        Cap = choice switch { Game.FrameRateChoice.Fps60 => 60, Game.FrameRateChoice.Fps30 => 30, Game.FrameRateChoice.Unlimited => 0, _ => displayCap };
+        Raylib.SetTargetFPS(Cap);
     }
 
     /// <summary>Waits out the rest of a frame that was not drawn, as presenting would have.</summary>

@@ -12,7 +12,9 @@ namespace Desktop;
 /// quits. With <c>--frames N</c> every frame advances the fixed 1/60 s and the loop ends after N
 /// frames, reporting the frame rate (and saving the last frame with <c>--screenshot</c>). Every
 /// play is recorded (F9 saves it); a replay feeds its recorded frames instead of the player's,
-/// whose input goes to the replay's label and end panel. F11 toggles full screen and M the sound.
+/// whose input goes to the replay's label and end panel. F11 toggles full screen and M the sound;
+/// the options screen sets them too, with the frame rate, and the keyboard and a gamepad move a
+/// cursor of their own.
 /// Faults of a frame and refused scenes are reported in the log and on screen, and the program
 /// keeps running. While the scene stands still (the game paused, a win or lose panel shown for a
 /// while, a replay ended) its last picture is kept and only the interface is drawn over it, and
@@ -45,6 +47,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     ProfileStage sceneStage = null!, interfaceStage = null!, presentStage = null!;
     RaylibSoundOutput? sound;
     RaylibInput input = null!;
+    readonly CursorControl cursor = new();
+    readonly RaylibGamepad gamepad = new();
+    FrameRateChoice? frameRate;
     ScreenshotKey screenshots = null!;
 
     /// <summary>The screen the replayed frame ran on when it was recorded, which it runs on again; unknown for other frames.</summary>
@@ -80,7 +85,8 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         if (options.KeepsProgress && settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         screenshots = ScreenshotKey.Open(host.Store?.Folder);
 
-        text = new TextDrawer();
+        SetIcon();
+        text = new TextDrawer(m => Console.Error.WriteLine($"TidraRun: {m}"));
         scene = new SceneRenderer(Notice, text);
         ui = new UIRenderer(text, scene.Textures);
         overlay = new ProfileOverlay(text);
@@ -91,7 +97,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         pacer = FramePacer.Start(options, softwareRenderer: presentLate);
         if (replay != null) replayView = new ReplayView(text);
         Measuring.Prepare(engine, options, softwareRenderer: presentLate);
-        profile = FrameProfile.Of(engine);
+        profile = engine.Profile;
         sceneStage = profile.Stage(FrameProfile.SceneDrawing);
         interfaceStage = profile.Stage(FrameProfile.InterfaceDrawing);
         presentStage = profile.Stage(FrameProfile.Presenting);
@@ -106,7 +112,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             Close();
             return Program.ExitUsage;
         }
-        Console.WriteLine($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, scene '{engine.Scenes.ActiveSceneName ?? "none"}'.");
+        ApplyWindowSettings();
+        string full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? " (full screen)" : "";
+        Console.WriteLine($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}{full}, scene '{engine.Scenes.ActiveSceneName ?? "none"}', {FrameRateText()}.");
 
         var clock = new Stopwatch();
         int frame = 0;
@@ -119,9 +127,10 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             }
             profile.BeginFrame();
             UpdateScreen();
-            var frameInput = input.Read(engine.Screen.Height);
+            ApplyWindowSettings();
             float frameTime = pacer.Tick();
             float dt = options.Frames > 0 ? 1f / 60f : frameTime;
+            var frameInput = ReadInput(dt);
             capture = options.Screenshot != null && frame == options.Frames - 1;
             drawn = false;
             bool run = true;
@@ -171,6 +180,17 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         return exit;
     }
 
+    /// <summary>Gives the window the game's icon, which ships beside the program.</summary>
+    static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Icon", "icon.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width == 0) return;
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
     void Close()
     {
         RememberWindow();
@@ -183,6 +203,43 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         text.Dispose();
         Raylib.CloseWindow();
     }
+
+    /// <summary>The mouse's and keyboard's input, with the keyboard's and the gamepad's cursor worked in; a gamepad plugged in or out is told.</summary>
+    InputFrame ReadInput(float dt)
+    {
+        var mouse = input.Read(engine.Screen.Height);
+        var pad = gamepad.Read(out var change);
+        if (change != null)
+        {
+            Notice(change, error: false);
+            Console.WriteLine($"TidraRun: {change}");
+            if (!pad.Connected) PauseMenu.PauseIfPlaying(engine);
+        }
+        var events = EventSystem.CurrentOf(engine);
+        // The showcases steer a camera and a boat with the arrow keys and orbit with SPACE, so there only the stick moves the cursor.
+        return cursor.Apply(mouse, pad, dt, input.MouseUsed, events is { MenuShown: true }, events?.Selected != null,
+            new System.Numerics.Vector2(engine.Screen.Width, engine.Screen.Height), keyboard: !options.Showcase);
+    }
+
+    /// <summary>Puts full screen and the frame rate as the settings have them (the options screen changes them), unless the command line chose the rate.</summary>
+    void ApplyWindowSettings()
+    {
+        var s = host.Settings;
+        if (s.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RememberWindow();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (options.Fps > 0 || options.Frames > 0 || frameRate == s.FrameRate) return;
+        frameRate = s.FrameRate;
+        pacer.Follow(s.FrameRate);
+    }
+
+    string FrameRateText() =>
+        options.Fps > 0 ? $"at most {options.Fps} frames a second"
+        : options.Frames > 0 || frameRate is null or FrameRateChoice.Display ? "frames at the display's rate"
+        : frameRate == FrameRateChoice.Unlimited ? "frames as fast as they come"
+        : $"at most {(frameRate == FrameRateChoice.Fps60 ? 60 : 30)} frames a second";
 
     static void Place(DesktopRect saved)
     {
@@ -199,11 +256,10 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
 
     void OpenSound()
     {
-        var board = SoundBoard.Of(engine);
-        board.Muted = host.Settings.Muted;
+        PlayerOptions.Apply(engine, host.Settings);
         if (options.Mute) return;
         sound = RaylibSoundOutput.TryOpen(m => Console.WriteLine($"TidraRun: {m}"));
-        board.Output = sound;
+        SoundBoard.Of(engine).Output = sound;
     }
 
     /// <summary>The keys that belong to the program rather than the game: F9 saves the play, M mutes, F11 toggles full screen, F12 keeps a screenshot.</summary>
@@ -218,13 +274,12 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         }
         if (keys.Mute)
         {
-            var board = SoundBoard.Of(engine);
             if (options.Mute || sound == null) Notice(options.Mute ? "Sound is off for this run (--mute)." : "There is no audio device; the game plays without sound.");
             else
             {
-                board.Muted = !board.Muted;
-                host.Settings.Muted = board.Muted;
-                Notice(board.Muted ? "Sound off (M turns it on)." : "Sound on.", error: false);
+                host.Settings.Muted = !host.Settings.Muted;
+                PlayerOptions.Apply(engine, host.Settings);
+                Notice(host.Settings.Muted ? "Sound off (M turns it on)." : "Sound on.", error: false);
             }
         }
         if (keys.FullScreen)
@@ -297,7 +352,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         var recording = replay!.Recording;
         var outcome = PlayOutcome.Of(engine);
         string now = $"Now: {outcome.Summary}";
-        string recorded = recording.EndHash == 0 ? "" : $"Recorded: {ReplayPlayback.Shown(recording.EndSummary)}";
+        string recorded = recording.EndHash == 0 ? "" : $"Recorded ending: {ReplayPlayback.Shown(recording.EndSummary)}";
         if (stopped)
         {
             Console.WriteLine($"Replay stopped after {replay.Played} of {recording.Frames.Count} frames: {outcome.Summary}.");
@@ -425,7 +480,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         return now - panelSince >= PanelSettleSeconds;
     }
 
-    /// <summary>What a frame over the still scene would show: the interface, the notices, the replay's view and the window's size.</summary>
+    /// <summary>What a frame over the still scene would show: the interface, the notices, the replay's view, the window's size, the cursor and the keys' selection.</summary>
     int StillFingerprint()
     {
         int interfaceHash;
@@ -438,7 +493,8 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             // Drawing the interface will fail the same way and report it.
             return shownFingerprint + 1;
         }
-        return HashCode.Combine(interfaceHash, noticesVersion, replayView?.Fingerprint ?? 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var pointers = HashCode.Combine(cursor.Active, cursor.Position, EventSystem.CurrentOf(engine)?.Selected);
+        return HashCode.Combine(interfaceHash, noticesVersion, replayView?.Fingerprint ?? 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), pointers);
     }
 
     /// <summary>
@@ -496,9 +552,31 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         {
             Fault(e);
         }
+        DrawPointers();
         DrawNotices();
         if (replay != null) replayView?.Draw((float)replay.Played / Math.Max(1, replay.Recording.Frames.Count), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         overlay.Draw(profile, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>A ring round the button the keys selected, and the keyboard's and gamepad's cursor while it is the pointer.</summary>
+    void DrawPointers()
+    {
+        int h = Raylib.GetScreenHeight();
+        var selected = EventSystem.CurrentOf(engine)?.Selected;
+        if (selected?.GetComponent<RectTransform>() is { } rt)
+        {
+            var r = rt.ScreenRect;
+            var ring = new Rectangle(r.X - 6, h - r.YMax - 6, r.Width + 12, r.Height + 12);
+            float round = MathF.Min(1f, 0.6f * MathF.Min(r.Width, r.Height) / MathF.Max(1, MathF.Min(ring.Width, ring.Height)));
+            Raylib.DrawRectangleRoundedLinesEx(ring, round, 12, 5, new Raylib_cs.Color(255, 216, 74, 255));
+        }
+        // While the keys choose a button the cursor waits, out of sight.
+        if (!cursor.Active || selected != null) return;
+        var p = new System.Numerics.Vector2(cursor.Position.X, h - cursor.Position.Y);
+        float size = MathF.Max(10, h / 60f);
+        Raylib.DrawCircleV(p, size * 0.35f, Raylib_cs.Color.White);
+        Raylib.DrawRing(p, size * 0.9f, size * 1.25f, 0, 360, 32, new Raylib_cs.Color(20, 30, 70, 230));
+        Raylib.DrawRing(p, size * 1.25f, size * 1.5f, 0, 360, 32, Raylib_cs.Color.White);
     }
 
     /// <summary>Reports a fault of game code or drawing once per distinct message and keeps the loop going.</summary>

@@ -21,6 +21,7 @@ internal sealed record Options
           --mute             play without sound (the audio device is not opened)
           --reset-progress   start over: forget the levels reached and the coins won (settings stay)
           --replay FILE      play back a replay saved with F9, in the window or with --headless
+          --version          print the version and exit
           --help             show this text
         """;
 
@@ -43,6 +44,7 @@ internal sealed record Options
     public bool ResetProgress { get; init; }
     public string? Replay { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>Runs that measure or check (<c>--frames</c>, <c>--headless</c>, <c>--replay</c>) neither read nor change the saved progress.</summary>
     public bool KeepsProgress => Frames == 0 && !Headless && Replay == null && !Showcase;
@@ -59,6 +61,9 @@ internal sealed record Options
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    o = o with { Version = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Game;
 using Platform;
 
 namespace Desktop;
@@ -24,6 +25,41 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Tidra Run {Version}");
+            return 0;
+        }
+
+        using var log = OpenLog(options, args);
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            // Whatever escaped the frame loop's own reporting ends up in the log file before the program goes.
+            Console.Error.WriteLine($"TidraRun: the program failed: {e}");
+            return ExitFailure;
+        }
+    }
+
+    /// <summary>The program's version, as the build stamped it.</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    /// <summary>Starts the run's log file in the data folder, for the runs that keep progress there (measuring runs leave it alone).</summary>
+    static RunLog? OpenLog(Options options, string[] args)
+    {
+        if (!options.KeepsProgress && !options.ResetProgress) return null;
+        var folder = ProgressStore.DefaultFolder(Environment.GetEnvironmentVariable);
+        if (folder == null) return null;
+        return RunLog.Open(folder, $"Tidra Run {Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, started {DateTime.Now:yyyy-MM-dd HH:mm:ss}{(args.Length > 0 ? " with " + string.Join(' ', args) : "")}.");
+    }
+
+    static int Run(Options options)
+    {
 
         var scenes = ProgramScenes.Create(options, out var contentError);
         if (scenes == null)
@@ -42,7 +78,7 @@ public static class Program
         {
             try
             {
-                replay = new ReplayPlayback(ReplayFile.Load(options.Replay), options.Replay);
+                replay = new ReplayPlayback(ReplayFile.Load(options.Replay, GameReplays.Kind), options.Replay);
             }
             catch (ReplayFileException e)
             {

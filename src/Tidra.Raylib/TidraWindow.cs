@@ -39,7 +39,7 @@ public sealed class TidraWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Native.Setup();
         foreach (var p in GlslLibrary.RegisterEmbedded(typeof(TidraWindow).Assembly)) Report(p);
-        text = new TextDrawer();
+        text = new TextDrawer(m => Report(m));
         scene = new SceneRenderer(m => Report(m), text);
         ui = new UIRenderer(text, scene.Textures);
         input = new RaylibInput();

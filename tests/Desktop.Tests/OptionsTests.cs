@@ -11,6 +11,7 @@ public class OptionsTests
         Assert.Equal(new Options { Headless = true }, Options.Parse(["--headless"], out _));
         Assert.Equal(new Options { Showcase = true, Level = 1 }, Options.Parse(["--showcase", "--level", "1"], out _));
         Assert.Equal(new Options(), Options.Parse([], out _));
+        Assert.Equal(new Options { Version = true }, Options.Parse(["--version"], out _));
         Assert.Equal(new Options { Crowd = 300, FluidThreads = 4, Headless = true }, Options.Parse(["--crowd", "300", "--fluid-threads", "4", "--headless"], out _));
         Assert.Equal(new Options { Showcase = true, Grid = 256 }, Options.Parse(["--showcase", "--grid", "256"], out _));
         Assert.Equal(new Options { Mute = true, ResetProgress = true, Replay = "a.tidrareplay", Headless = true }, Options.Parse(["--mute", "--reset-progress", "--replay", "a.tidrareplay", "--headless"], out _));

@@ -25,11 +25,15 @@ public sealed partial class ReplayWindowTests(XvfbDisplay x) : IClassFixture<Xvf
 
     void Press(string key) => x.XdoTool("keydown", key, "sleep", "0.15", "keyup", key);
 
+    /// <summary>
+    /// A stroke held long at both ends: on a busy machine a frame may last a second, and the
+    /// recording must see the button held on a few of them.
+    /// </summary>
     void Drag(int x1, int y1, int x2, int y2)
     {
-        x.XdoTool("mousemove", $"{x1}", $"{y1}", "mousedown", "1");
-        for (int i = 1; i <= 12; i++) x.XdoTool("sleep", "0.03", "mousemove", $"{x1 + (x2 - x1) * i / 12}", $"{y1 + (y2 - y1) * i / 12}");
-        x.XdoTool("mouseup", "1");
+        x.XdoTool("mousemove", $"{x1}", $"{y1}", "mousedown", "1", "sleep", "1.2");
+        for (int i = 1; i <= 12; i++) x.XdoTool("sleep", "0.05", "mousemove", $"{x1 + (x2 - x1) * i / 12}", $"{y1 + (y2 - y1) * i / 12}");
+        x.XdoTool("sleep", "1.2", "mouseup", "1");
     }
 
     /// <summary>Waits for the program to say it saved its <paramref name="count"/>th replay; returns a copy of it, which outlives the run's data folder.</summary>
@@ -42,27 +46,6 @@ public sealed partial class ReplayWindowTests(XvfbDisplay x) : IClassFixture<Xvf
         var copy = Path.Combine(dir, $"{count}.tidrareplay");
         File.Copy(saves[count - 1].Groups[1].Value, copy);
         return copy;
-    }
-
-    static ulong PlayedOnDefaultScreen(string path)
-    {
-        var recording = ReplayFile.Load(path);
-        var engine = new Engine().MakeCurrent();
-        try
-        {
-            engine.Scenes.BuildList.AddRange(GameContent.Levels(GameContent.DefaultRoot));
-            var recorder = new PlayRecorder(engine);
-            GameShell.Install(engine);
-            GameShell.KeepAcrossLoads(recorder);
-            Assert.True(recorder.StartPlayback(recording), engine.Scenes.LastError);
-            (engine.Screen.Width, engine.Screen.Height) = (1280, 720);
-            foreach (var (dt, input) in recording.Frames) engine.RunFrame(dt, input);
-            return PlayOutcome.Of(engine).Hash;
-        }
-        finally
-        {
-            engine.FindService<PhysicsWorld>()?.Dispose();
-        }
     }
 
     [WindowFact]
@@ -84,7 +67,7 @@ public sealed partial class ReplayWindowTests(XvfbDisplay x) : IClassFixture<Xvf
             Press("F9");
             small = WaitForSave(run, 1);
             Press("F11");
-            x.XdoTool("sleep", "0.8");
+            x.XdoTool("sleep", "2");
             Drag(350, 420, 950, 400);
             x.XdoTool("sleep", "1.5");
             Press("F9");
@@ -93,15 +76,17 @@ public sealed partial class ReplayWindowTests(XvfbDisplay x) : IClassFixture<Xvf
 
         foreach (var replay in new[] { small, afterF11 })
         {
-            // The strokes met the course where the window's size put them: played on the default screen throughout, the play ends elsewhere.
-            Assert.NotEqual(ReplayFile.Load(replay).EndHash, PlayedOnDefaultScreen(replay));
+            // The window's size was recorded with every frame, strokes drawn in the small window among them.
+            var frames0 = ReplayFile.Load(replay, GameReplays.Kind).Frames;
+            Assert.Contains(frames0, f => f.Screen is { Width: 1000, Height: 600 } && (f.Input.ButtonsHeld & 1) != 0);
+            if (replay == afterF11) Assert.Contains(frames0, f => f.Screen is { Width: 1280, Height: 720 } && (f.Input.ButtonsHeld & 1) != 0);
 
             var (exit, output, errors) = ProgramRun.Complete(["--headless", "--replay", replay]);
             Assert.True(exit == 0, $"{replay}: {output}\n{errors}");
             Assert.Contains("the same as when it was recorded", output);
             int frames = int.Parse(Finished().Match(output).Groups[1].Value);
 
-            (exit, output, errors) = ProgramRun.Complete(["--replay", replay, "--frames", $"{frames + 20}", "--mute"], Env, seconds: 120);
+            (exit, output, errors) = ProgramRun.Complete(["--replay", replay, "--frames", $"{frames + 20}", "--mute"], Env, seconds: 300);
             Assert.True(exit == 0, $"{replay}: {output}\n{errors}");
             Assert.Contains("Window open: 1280 x 720", output);
             Assert.Contains("the same as when it was recorded", output);

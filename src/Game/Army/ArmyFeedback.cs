@@ -68,7 +68,11 @@ public sealed class ArmyFeedback : Behaviour
         o.SetActive(true);
     }
 
-    void Flash() => flash = 0f;
+    /// <summary>The counter flashes and swells for a moment, unless the player asked for reduced motion.</summary>
+    void Flash()
+    {
+        if (!PlayerOptions.ReducedMotion(Engine)) flash = 0f;
+    }
 
     protected override void Update()
     {

@@ -37,11 +37,30 @@ public sealed class GameProgress
     public const int MaxLevelNumber = 1_000_000;
 }
 
-/// <summary>The player's settings: sound and the window.</summary>
+/// <summary>
+/// The player's settings: sound, the window, the frame rate and how the game looks. A file
+/// saved before a setting existed loads with its default.
+/// </summary>
 public sealed class GameSettings
 {
+    public const int MaxVolume = 100;
+
     public bool Muted { get; set; }
     public bool Fullscreen { get; set; }
+
+    /// <summary>Volumes of the effects, the water's ambience and the music, in percent.</summary>
+    public int EffectsVolume { get; set; } = MaxVolume;
+    public int AmbienceVolume { get; set; } = MaxVolume;
+    public int MusicVolume { get; set; } = 70;
+
+    /// <summary>How many frames a second are drawn.</summary>
+    public FrameRateChoice FrameRate { get; set; }
+
+    /// <summary>No overshooting eases, no flashes and no shaking.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>Colours for the crowd, the enemies and the gates' panels that colour-blind players tell apart.</summary>
+    public bool ColourBlindPalette { get; set; }
 
     /// <summary>The window's place and size on the desktop; a width or height of 0 means the default window.</summary>
     public int WindowX { get; set; }
@@ -50,5 +69,20 @@ public sealed class GameSettings
     public int WindowHeight { get; set; }
 
     internal bool IsSound =>
+        EffectsVolume is >= 0 and <= MaxVolume && AmbienceVolume is >= 0 and <= MaxVolume && MusicVolume is >= 0 and <= MaxVolume
+        && Enum.IsDefined(FrameRate) &&
         WindowWidth is >= 0 and <= 16384 && WindowHeight is >= 0 and <= 16384 && WindowX is > -65536 and < 65536 && WindowY is > -65536 and < 65536;
+}
+
+/// <summary>The frame rates the player may choose.</summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<FrameRateChoice>))]
+public enum FrameRateChoice
+{
+    /// <summary>As often as the display refreshes.</summary>
+    Display,
+    Fps60,
+    Fps30,
+
+    /// <summary>As fast as the machine draws.</summary>
+    Unlimited,
 }

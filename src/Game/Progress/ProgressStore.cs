@@ -36,12 +36,18 @@ public sealed class ProgressStore(string folder)
     public string? LastNote { get; private set; }
 
     /// <summary>
-    /// The folder progress is kept in: <c>$XDG_DATA_HOME/tidra-run</c>, or
-    /// <c>~/.local/share/tidra-run</c> when that is unset (or not an absolute path); null when
-    /// neither tells where the user's home is.
+    /// The folder progress is kept in: <c>tidra-run</c> in the system's local application data
+    /// folder. On Linux that is <c>$XDG_DATA_HOME/tidra-run</c>, or <c>~/.local/share/tidra-run</c>
+    /// when that is unset (or not an absolute path); on Windows <c>%LOCALAPPDATA%\tidra-run</c>.
+    /// Null when the system names no such folder.
     /// </summary>
     public static string? DefaultFolder(Func<string, string?> environment)
     {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            return string.IsNullOrEmpty(local) ? null : Path.Combine(local, "tidra-run");
+        }
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, "tidra-run");
         var home = environment("HOME");

@@ -13,9 +13,12 @@ namespace Game;
 /// it is deep, and drowned after <see cref="drownTimer"/> seconds in deep water. It fights when an
 /// enemy group sets <see cref="fightMode"/> and heads for the chest once the win run has begun.
 /// </summary>
-[ProfileStage(FrameProfile.UnitSteering)]
+[ProfileStage(SteeringStage)]
 public sealed partial class TidraUnitMovement : Behaviour
 {
+    /// <summary>The stage of the frame profile that the army's steering is timed in.</summary>
+    public const string SteeringStage = "Unit steering";
+
     public FeedbackPlayer? drownFeedback;
     public SceneObject? killedFeedback;
     public List<Target>? allTargets;
@@ -128,6 +131,7 @@ public sealed partial class TidraUnitMovement : Behaviour
         if (centre is { } c && Vector3.Distance(position, c) > offset)
         {
             ArmyFeedback.Current?.Straggled(Transform);
+            LossRecord.Current?.Lost(position, LossCause.Behind);
             SceneObject.SetActive(false);
             return;
         }
@@ -162,6 +166,7 @@ public sealed partial class TidraUnitMovement : Behaviour
                 isDrowning = true;
                 CheckForDrown();
                 ArmyFeedback.Current?.BeganDrowning(Transform);
+                LossRecord.Current?.MetWater(position);
             }
         }
         else
@@ -267,8 +272,14 @@ public sealed partial class TidraUnitMovement : Behaviour
         }
     }
 
-    public void Drown()
+    public void Drown() => DrownOf(LossCause.Water);
+
+    /// <summary>Drowns the unit on the account of a blast rather than of the water it was thrown into.</summary>
+    public void DrownInBlast() => DrownOf(LossCause.Gadgets);
+
+    void DrownOf(LossCause cause)
     {
+        if (!drown) LossRecord.Current?.Lost(Transform.Position, cause);
         drown = true;
         sensors?.SetActive(false);
         if (anim != null) anim.Enabled = false;

@@ -3,14 +3,15 @@ namespace Platform;
 /// <summary>A sound of 16-bit mono samples, played by its name.</summary>
 public sealed class SoundClip
 {
-    /// <summary>A clip of 16-bit mono samples at <paramref name="sampleRate"/> samples a second.</summary>
-    public SoundClip(string name, short[] samples, int sampleRate)
+    /// <summary>A clip of 16-bit mono samples at <paramref name="sampleRate"/> samples a second, played at the volume of <paramref name="channel"/>.</summary>
+    public SoundClip(string name, short[] samples, int sampleRate, SoundChannel channel = SoundChannel.Effects)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(sampleRate, 0);
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
+        Channel = channel;
     }
 
     /// <summary>The name the clip is registered and asked for under.</summary>
@@ -19,6 +20,9 @@ public sealed class SoundClip
     public short[] Samples { get; }
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
+
+    /// <summary>Whose volume it is played at.</summary>
+    public SoundChannel Channel { get; }
     /// <summary>Length in seconds.</summary>
     public float Duration => Samples.Length / (float)SampleRate;
 }

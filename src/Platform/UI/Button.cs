@@ -8,6 +8,7 @@ namespace Platform;
 public sealed class Button : Behaviour, IPointerClickHandler
 {
     [SerializeField] bool interactable = true;
+    [SerializeField] bool navigable = true;
     [SerializeField] Graphic? targetGraphic;
     [SerializeField] Color normalColor = Color.White;
     [SerializeField] Color highlightedColor = new(0.93f, 0.93f, 0.93f);
@@ -18,6 +19,9 @@ public sealed class Button : Behaviour, IPointerClickHandler
 
     /// <summary>Whether the button reacts to presses; a disabled button shows <see cref="DisabledColor"/>.</summary>
     public bool Interactable { get => interactable; set => interactable = value; }
+
+    /// <summary>Whether the arrow keys may select it in its menu; controls that have keys of their own (a corner pause button) are left out.</summary>
+    public bool Navigable { get => navigable; set => navigable = value; }
     /// <summary>The graphic tinted by the button's state.</summary>
     public Graphic? TargetGraphic { get => targetGraphic; set => targetGraphic = value; }
     /// <summary>The tint while nothing happens.</summary>

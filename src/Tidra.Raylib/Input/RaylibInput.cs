@@ -48,6 +48,9 @@ internal sealed class RaylibInput : IDisposable
         return [.. map];
     }
 
+    /// <summary>Whether the mouse moved, was pressed or scrolled in the frame last read: the pointer is the mouse's again.</summary>
+    public bool MouseUsed { get; private set; }
+
     /// <summary>The keys pressed in the frame last read, in the order they came.</summary>
     public IReadOnlyList<Key> KeysPressed => pressed;
 
@@ -85,6 +88,9 @@ internal sealed class RaylibInput : IDisposable
             Array.Clear(rawPresses);
             Array.Clear(rawReleases);
         }
+
+        var delta = Raylib.GetMouseDelta();
+        MouseUsed = delta != Vector2.Zero || pressedBits != 0 || Raylib.GetMouseWheelMove() != 0;
 
         held.Clear();
         foreach (var (k, r) in KeyMap)

@@ -4,25 +4,16 @@ using Raylib_cs;
 namespace Tidra.Drawing;
 
 /// <summary>
-/// Draws text on screen and in the world with one font: a bold system font when one is found,
-/// raylib's own otherwise. Outlines are the text drawn around itself in the outline colour.
+/// Draws text on screen and in the world with one font: DejaVu Sans Bold, built into the library
+/// (its licence ships beside the program and in the package), or raylib's own small font when it
+/// cannot be read.
+/// Outlines are the text drawn around itself in the outline colour.
 /// </summary>
 internal sealed unsafe class TextDrawer : IDisposable
 {
     const int BaseSize = 72;
 
-    static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
-        "C:/Windows/Fonts/arialbd.ttf",
-        "C:/Windows/Fonts/segoeuib.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-    ];
+    const string FontResource = "fonts/DejaVuSans-Bold.ttf";
 
     static readonly Vector2[] Around =
     [
@@ -34,20 +25,33 @@ internal sealed unsafe class TextDrawer : IDisposable
     readonly bool owned;
     byte[] utf8 = new byte[256];
 
-    public TextDrawer()
+    /// <summary>Loads the bundled font; <paramref name="log"/> hears one line when it cannot, and the text falls back to raylib's font.</summary>
+    public TextDrawer(Action<string> log)
     {
-        foreach (var path in Candidates)
+        var data = FontData();
+        if (data != null)
         {
-            if (!File.Exists(path)) continue;
-            var f = Raylib.LoadFontEx(path, BaseSize, null, 250);
-            if (f.Texture.Id == 0 || f.GlyphCount == 0) continue;
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            font = f;
-            owned = true;
-            return;
+            var f = Raylib.LoadFontFromMemory(".ttf", data, BaseSize, null!, 250);
+            if (f.Texture.Id != 0 && f.GlyphCount > 0)
+            {
+                Raylib.GenTextureMipmaps(ref f.Texture);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+                font = f;
+                owned = true;
+                return;
+            }
         }
+        log($"The built-in font {FontResource} {(data != null ? "could not be read" : "is missing")}; the text is drawn with a small bitmap font.");
         font = Raylib.GetFontDefault();
+    }
+
+    static byte[]? FontData()
+    {
+        using var stream = typeof(TextDrawer).Assembly.GetManifestResourceStream(FontResource);
+        if (stream == null) return null;
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return data;
     }
 
     static float Spacing(float size) => size * 0.02f;

@@ -39,6 +39,10 @@ public sealed class ProgressTests : IDisposable
     [InlineData("{\"levelReached\": -4}")]
     [InlineData("{\"coins\": -1}")]
     [InlineData("{\"settings\": {\"windowWidth\": 100000}}")]
+    [InlineData("{\"settings\": {\"musicVolume\": 101}}")]
+    [InlineData("{\"settings\": {\"effectsVolume\": -5}}")]
+    [InlineData("{\"settings\": {\"frameRate\": \"Fps45\"}}")]
+    [InlineData("{\"settings\": {\"frameRate\": 7}}")]
     [InlineData("null")]
     [InlineData("")]
     public void A_broken_file_is_kept_aside_and_the_game_starts_anew(string content)
