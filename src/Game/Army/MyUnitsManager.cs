@@ -28,6 +28,12 @@ public sealed class MyUnitsManager : Behaviour
     public SceneObject? camera1;
     public SceneObject? chestCamera;
 
+    /// <summary>The level's chest, once it has started.</summary>
+    public chestWinFX? chest;
+
+    /// <summary>Units in the crowd before the first press: what a level without <see cref="LevelStars"/> rates its wins against.</summary>
+    public int startingCrowd;
+
     /// <summary>The army manager of the loaded level; it lasts for the run, and each newly loaded level's manager takes it over.</summary>
     public static MyUnitsManager? instance
     {
@@ -60,6 +66,7 @@ public sealed class MyUnitsManager : Behaviour
 
     protected override void Update()
     {
+        if (!gameStart && crowdcamTarget != null) startingCrowd = Math.Max(startingCrowd, crowdcamTarget.MemberCount);
         if (crowdcamTarget != null && crowdcamTarget.MemberCount == 0 && !startWin) uiLose?.SetActive(true);
     }
 

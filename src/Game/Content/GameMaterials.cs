@@ -58,6 +58,7 @@ static class GameMaterials
         var spray = new Material("TIDRA/Particles") { Name = "Spray", RenderQueue = TransparentQueue };
         spray.SetFloat("_Size", 2.2f);
         Assets.Register("Spray", spray);
+        Assets.Register("Star", GameTextures.Star());
         Assets.Register("Finish", new Material(Lit) { Name = "Finish", MainTexture = GameTextures.Checker(20, 2, 8, Color.White, new Color(0.1f, 0.1f, 0.12f)) });
     }
 

@@ -17,10 +17,20 @@ public sealed class GameProgress
 
     public GameSettings Settings { get; set; } = new();
 
+    /// <summary>
+    /// The best stars won on each level, by build index (0 to 3; 0 for a level not yet won with
+    /// stars). Files written before stars existed have none and load with an empty list.
+    /// </summary>
+    public List<int> Stars { get; set; } = [];
+
     /// <summary>Whether every value is one the game can start from.</summary>
     internal bool IsSound =>
         LevelReached is >= 0 and <= MaxLevels && NextLevel is >= 0 and <= MaxLevels && LevelNumber is >= 1 and <= 1_000_000
-        && Coins is >= 0 and <= 1_000_000_000_000 && Settings != null && Settings.IsSound;
+        && Coins is >= 0 and <= 1_000_000_000_000 && Settings != null && Settings.IsSound
+        && Stars != null && Stars.Count <= MaxLevels && Stars.TrueForAll(s => s is >= 0 and <= LevelStars.Most);
+
+    /// <summary>The best stars won on the level at this build index; 0 when none.</summary>
+    public int StarsOf(int buildIndex) => buildIndex >= 0 && buildIndex < Stars.Count ? Stars[buildIndex] : 0;
 
     const int MaxLevels = 10_000;
 }

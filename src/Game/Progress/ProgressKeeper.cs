@@ -25,6 +25,16 @@ public sealed class ProgressKeeper
         Save();
     }
 
+    /// <summary>Keeps <paramref name="stars"/> as the level's best when it beats what was kept, and saves.</summary>
+    public void RecordStars(int buildIndex, int stars)
+    {
+        if (buildIndex < 0 || stars <= Progress.StarsOf(buildIndex)) return;
+        var list = Progress.Stars;
+        while (list.Count <= buildIndex) list.Add(0);
+        list[buildIndex] = Math.Min(stars, LevelStars.Most);
+        Save();
+    }
+
     /// <summary>Whether the level select lets the player choose this build index.</summary>
     public bool IsUnlocked(int buildIndex) => buildIndex >= 0 && buildIndex <= Progress.LevelReached;
 
