@@ -27,6 +27,9 @@ public sealed class SpawnAtPoint : Behaviour
 
     bool pressOnInterface;
 
+    /// <summary>The stroke's last block, whose way the next block of the stroke continues; null between strokes.</summary>
+    IceTrail? trailEnd;
+
     /// <summary>Blocks placed since the scene loaded; the drawing hint leaves once there is one.</summary>
     public int BlocksPlaced { get; private set; }
 
@@ -60,12 +63,26 @@ public sealed class SpawnAtPoint : Behaviour
         t.Position = hit.Point;
         t.SetParent(parent, worldPositionStays: true);
         lastObject.SetActive(true);
+        if (lastObject.GetComponent<IceTrail>() is { } trail)
+        {
+            if (trailEnd != null)
+            {
+                trail.Follow(pos, t.Position);
+                if (trailEnd.direction == Vector3.Zero) trailEnd.direction = trail.direction;
+            }
+            else
+            {
+                trail.direction = Vector3.Zero;
+            }
+            trailEnd = trail;
+        }
         pos = t.Position;
         BlocksPlaced++;
     }
 
     void Release()
     {
+        trailEnd = null;
         lastObject = MyUnitsManager.instance?.freezePooler?.GetPooledObject();
         if (lastObject == null) return;
         timerToActive ??= lastObject.GetComponent<TimerToActive>();

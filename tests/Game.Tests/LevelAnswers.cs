@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Game.Tests;
+
+/// <summary>A stroke of a scripted play: drawn <see cref="At"/> seconds after the level's first press, along the course's ground plane.</summary>
+readonly record struct ScriptedStroke(float At, Vector3 From, Vector3 To)
+{
+    public ScriptedStroke(float at, float x0, float z0, float x1, float z1) : this(at, new Vector3(x0, 0, z0), new Vector3(x1, 0, z1)) { }
+
+    public ScriptedStroke Moved(float dx, float late) => new(At + late, From + new Vector3(dx, 0, 0), To + new Vector3(dx, 0, 0));
+}
+
+/// <summary>
+/// Each later level's best answer, the strokes a player who has understood the level draws, and
+/// the naive move of ice along the course over each river's upstream half, by build index.
+/// </summary>
+static class LevelAnswers
+{
+    public static readonly IReadOnlyDictionary<int, ScriptedStroke[]> Best = new Dictionary<int, ScriptedStroke[]>
+    {
+        // Level 5: lead the crowd to the big island on the left, dam the river beyond the left
+        // wall so that the island's side drains, then dam the second river on the left.
+        [4] = [new(0f, 2.5f, 14, -6, 26), new(2.5f, -9, 30, -9, 50), new(11.5f, -9, 75, -9, 85)],
+    };
+
+    public static readonly IReadOnlyDictionary<int, ScriptedStroke[]> Naive = new Dictionary<int, ScriptedStroke[]>
+    {
+        [4] = [new(1.5f, -4, 30, -4, 50), new(12.5f, -4, 75, -4, 85)],
+    };
+
+    /// <summary>
+    /// Plays the level with these strokes (a press in the sky starts it first when the first
+    /// stroke is not at 0) until it ends, then a few seconds more while late units reach the chest.
+    /// </summary>
+    public static (bool Won, bool Lost, int InChest, int Stars, float Seconds) Play(int buildIndex, IReadOnlyList<ScriptedStroke> strokes)
+    {
+        using var play = new LevelPlay(buildIndex);
+        float Now() => play.Runner.Frames * LevelPlay.FrameTime;
+        if (strokes.Count == 0 || strokes[0].At > 0f) play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        float start = Now();
+        foreach (var s in strokes.OrderBy(s => s.At))
+        {
+            while (Now() - start < s.At && !(play.Won || play.Lost)) play.Runner.Step();
+            if (play.Won || play.Lost) break;
+            play.Stroke(s.From, s.To);
+        }
+        bool ended = play.PlayUntilEnd(150);
+        float seconds = Now() - start;
+        if (ended) play.Seconds(3f);
+        return (play.Won, play.Lost, play.Manager.chest?.unitsIn ?? 0, LevelStars.Earned(play.Manager), seconds);
+    }
+}
