@@ -21,11 +21,15 @@ static class LevelAnswers
         // Level 5: lead the crowd to the big island on the left, dam the river beyond the left
         // wall so that the island's side drains, then dam the second river on the left.
         [4] = [new(0f, 2.5f, 14, -6, 26), new(2.5f, -9, 30, -9, 50), new(11.5f, -9, 75, -9, 85)],
+        // Level 6: lead the crowd through x3, dam the first river beyond the left wall, lead the
+        // crowd past the barrel to the left gate of the second pair, dam the second river on the right.
+        [5] = [new(0f, -3, 8, 3.5f, 12), new(1.8f, -7.4f, 33, -7.4f, 43), new(7.3f, 4.8f, 47, -3, 54), new(10.3f, 5.6f, 67, 5.6f, 77)],
     };
 
     public static readonly IReadOnlyDictionary<int, ScriptedStroke[]> Naive = new Dictionary<int, ScriptedStroke[]>
     {
         [4] = [new(1.5f, -4, 30, -4, 50), new(12.5f, -4, 75, -4, 85)],
+        [5] = [new(1.5f, -2.6f, 33, -2.6f, 43), new(10.5f, 2.6f, 67, 2.6f, 77)],
     };
 
     /// <summary>
