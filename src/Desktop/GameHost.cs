@@ -54,6 +54,7 @@ internal sealed class GameHost
                 {
                     progress = new GameProgress { Settings = progress.Settings };
                     if (!store.Save(progress, out var error)) Log.Message($"TidraRun: {error}");
+                    if (store.LastNote is { } note) Log.Message($"TidraRun: {note}");
                 }
                 keeper.Progress = progress;
             }
@@ -77,12 +78,23 @@ internal sealed class GameHost
         if (replay != null) return Recorder.StartPlayback(replay);
         var (index, number) = StartLevel(options, Keeper.Progress, Engine.Scenes.SceneCount);
         if (!options.Showcase) MyUnitsManager.level = number;
-        return Engine.Scenes.LoadSceneNow(index);
+        if (!Engine.Scenes.LoadSceneNow(index)) return false;
+        if (options.Pause) PauseMenuOf(Engine)?.Pause();
+        return true;
+    }
+
+    static PauseMenu? PauseMenuOf(Engine engine)
+    {
+        foreach (var root in engine.RootObjects)
+            if (root.GetComponent<PauseMenu>() is { } menu) return menu;
+        return null;
     }
 
     /// <summary>Writes the settings (and the progress with them) when the program keeps them.</summary>
     public void SaveSettings()
     {
-        if (Store != null && Keeper.Store != null && !Store.Save(Keeper.Progress, out var error)) Console.Error.WriteLine($"TidraRun: {error}");
+        if (Store == null || Keeper.Store == null) return;
+        if (!Store.Save(Keeper.Progress, out var error)) Console.Error.WriteLine($"TidraRun: {error}");
+        if (Store.LastNote is { } note) Console.WriteLine($"TidraRun: {note}");
     }
 }

@@ -11,9 +11,14 @@ namespace Desktop;
 /// interface in the engine's render step, and repeats until the window is closed or the game
 /// quits. With <c>--frames N</c> every frame advances the fixed 1/60 s and the loop ends after N
 /// frames, reporting the frame rate (and saving the last frame with <c>--screenshot</c>). Every
-/// play is recorded (F9 saves it); a replay feeds its recorded frames instead of the player's.
-/// F11 toggles full screen and M the sound. Faults of a frame and refused scenes are reported in
-/// the log and on screen, and the program keeps running.
+/// play is recorded (F9 saves it); a replay feeds its recorded frames instead of the player's,
+/// whose input goes to the replay's label and end panel. F11 toggles full screen and M the sound;
+/// the options screen sets them too, with the frame rate, and the keyboard and a gamepad move a
+/// cursor of their own.
+/// Faults of a frame and refused scenes are reported in the log and on screen, and the program
+/// keeps running. While the scene stands still (the game paused, a win or lose panel shown for a
+/// while, a replay ended) its last picture is kept and only the interface is drawn over it, and
+/// a frame that would show nothing new is not drawn at all: the loop then only reads input.
 /// </summary>
 internal sealed class GameWindow(Options options, List<SceneSource> scenes, GameHost host, ReplayPlayback? replay)
 {
@@ -21,6 +26,15 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     const int WarmUpFrames = 10;
     const int DefaultWidth = 1280, DefaultHeight = 720;
     const float NoticeSize = 20;
+
+    /// <summary>Seconds a win or lose panel shows before the scene behind it is kept still: long enough for the camera to settle.</summary>
+    const double PanelSettleSeconds = 1.5;
+
+    /// <summary>The longest a still window goes without drawing, for window systems that lose what is not drawn again.</summary>
+    const double StillRedrawSeconds = 0.5;
+
+    /// <summary>raylib reports warnings and errors; its information lines would bury the program's own.</summary>
+    internal const TraceLogLevel LogLevel = TraceLogLevel.Warning;
 
     readonly List<(string Text, double Until, bool Error)> notices = [];
     readonly FrameFaults faults = new();
@@ -33,29 +47,46 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     ProfileStage sceneStage = null!, interfaceStage = null!, presentStage = null!;
     RaylibSoundOutput? sound;
     RaylibInput input = null!;
+    readonly CursorControl cursor = new();
+    readonly RaylibGamepad gamepad = new();
+    FrameRateChoice? frameRate;
+    ScreenshotKey screenshots = null!;
+
+    /// <summary>The screen the replayed frame ran on when it was recorded, which it runs on again; unknown for other frames.</summary>
+    ScreenSize recordedScreen;
+    FramePacer pacer = null!;
+    readonly SceneBackdrop backdrop = new();
+    ReplayView? replayView;
+    double panelSince = -1;
+    int noticesVersion;
+    int shownFingerprint;
+    double shownAt = double.NegativeInfinity;
+    Action? renderScene;
     bool drawn;
     bool presentPending;
     bool presentLate;
     bool capture;
     bool captureFailed;
-    bool replayReported;
 
     public int Run()
     {
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Frames == 0 && options.Fps == 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (FramePacer.WantsVSync(options)) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(LogLevel);
         Raylib.SetConfigFlags(flags);
         var settings = host.Settings;
-        bool placed = options.KeepsProgress && settings.WindowWidth >= 320 && settings.WindowHeight >= 180;
-        Raylib.InitWindow(placed ? settings.WindowWidth : DefaultWidth, placed ? settings.WindowHeight : DefaultHeight, Title);
-        Raylib.SetWindowMinSize(320, 180);
+        bool placed = options.KeepsProgress && settings.WindowWidth >= WindowPlacement.MinWidth && settings.WindowHeight >= WindowPlacement.MinHeight;
+        // The window opens at the default size and then takes the saved place, fitted to the
+        // screens present now, which only an open window can ask about.
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (placed) Raylib.SetWindowPosition(settings.WindowX, settings.WindowY);
+        if (placed) Place(new DesktopRect(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight));
         if (options.KeepsProgress && settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        if (options.Fps > 0) Raylib.SetTargetFPS(options.Fps);
+        screenshots = ScreenshotKey.Open(host.Store?.Folder);
 
-        text = new TextDrawer();
+        SetIcon();
+        text = new TextDrawer(m => Console.Error.WriteLine($"TidraRun: {m}"));
         scene = new SceneRenderer(Notice, text);
         ui = new UIRenderer(text, scene.Textures);
         overlay = new ProfileOverlay(text);
@@ -63,6 +94,8 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
 
         engine = host.Engine.MakeCurrent();
         presentLate = Gl.IsSoftwareRenderer();
+        pacer = FramePacer.Start(options, softwareRenderer: presentLate);
+        if (replay != null) replayView = new ReplayView(text);
         Measuring.Prepare(engine, options, softwareRenderer: presentLate);
         profile = FrameProfile.Of(engine);
         sceneStage = profile.Stage(FrameProfile.SceneDrawing);
@@ -79,7 +112,9 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             Close();
             return Program.ExitUsage;
         }
-        Console.WriteLine($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, scene '{engine.Scenes.ActiveSceneName ?? "none"}'.");
+        ApplyWindowSettings();
+        string full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? " (full screen)" : "";
+        Console.WriteLine($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}{full}, scene '{engine.Scenes.ActiveSceneName ?? "none"}', {FrameRateText()}.");
 
         var clock = new Stopwatch();
         int frame = 0;
@@ -92,20 +127,20 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             }
             profile.BeginFrame();
             UpdateScreen();
-            var frameInput = input.Read(engine.Screen.Height);
-            float dt = options.Frames > 0 ? 1f / 60f : Raylib.GetFrameTime();
+            ApplyWindowSettings();
+            float frameTime = pacer.Tick();
+            float dt = options.Frames > 0 ? 1f / 60f : frameTime;
+            var frameInput = ReadInput(dt);
             capture = options.Screenshot != null && frame == options.Frames - 1;
             drawn = false;
             bool run = true;
-            if (replay != null)
-            {
-                run = replay.TryNext(out var recorded);
-                (dt, frameInput) = (recorded.DeltaTime, recorded.Input);
-            }
+            if (replay != null) run = ReplayFrame(ref dt, ref frameInput);
             if (run)
             {
                 try
                 {
+                    // A replay's frame runs on the screen it was recorded on, whatever the window's size.
+                    recordedScreen.ApplyTo(engine.Screen);
                     engine.RunFrame(dt, frameInput);
                 }
                 catch (Exception e)
@@ -114,8 +149,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
                 }
                 if (replay == null) host.Recorder.Record(dt, frameInput);
             }
-            else ReportReplayEnd();
-            HandleProgramKeys(input.ProgramKeys);
+            HandleProgramKeys(ProgramKeys.Of(input.KeysPressed));
             if (!drawn) Draw();
             sound?.Update();
             profile.EndFrame();
@@ -141,9 +175,20 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             Console.Error.WriteLine($"TidraRun: {faults.Count} frame(s) failed.");
             exit = Program.ExitFailure;
         }
-        if (replay != null && !replayReported && replay.Finished) ReportReplayEnd();
+        if (replay != null && replayView is { Ended: false } && replay.Finished) EndReplay(stopped: false);
         Close();
         return exit;
+    }
+
+    /// <summary>Gives the window the game's icon, which ships beside the program.</summary>
+    static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Icon", "icon.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width == 0) return;
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     void Close()
@@ -152,34 +197,89 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         host.SaveSettings();
         sound?.Dispose();
         input.Dispose();
+        screenshots.Dispose();
+        backdrop.Dispose();
         scene.Dispose();
         text.Dispose();
         Raylib.CloseWindow();
     }
 
-    void OpenSound()
+    /// <summary>The mouse's and keyboard's input, with the keyboard's and the gamepad's cursor worked in; a gamepad plugged in or out is told.</summary>
+    InputFrame ReadInput(float dt)
     {
-        var board = SoundBoard.Of(engine);
-        board.Muted = host.Settings.Muted;
-        if (options.Mute) return;
-        sound = RaylibSoundOutput.TryOpen(m => Console.WriteLine($"TidraRun: {m}"));
-        board.Output = sound;
+        var mouse = input.Read(engine.Screen.Height);
+        var pad = gamepad.Read(out var change);
+        if (change != null)
+        {
+            Notice(change, error: false);
+            Console.WriteLine($"TidraRun: {change}");
+            if (!pad.Connected) PauseMenu.PauseIfPlaying(engine);
+        }
+        var events = EventSystem.CurrentOf(engine);
+        // The showcases steer a camera and a boat with the arrow keys and orbit with SPACE, so there only the stick moves the cursor.
+        return cursor.Apply(mouse, pad, dt, input.MouseUsed, events is { MenuShown: true }, events?.Selected != null,
+            new System.Numerics.Vector2(engine.Screen.Width, engine.Screen.Height), keyboard: !options.Showcase);
     }
 
-    /// <summary>The keys that belong to the program rather than the game: F9 saves the play, M mutes, F11 toggles full screen.</summary>
+    /// <summary>Puts full screen and the frame rate as the settings have them (the options screen changes them), unless the command line chose the rate.</summary>
+    void ApplyWindowSettings()
+    {
+        var s = host.Settings;
+        if (s.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RememberWindow();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (options.Fps > 0 || options.Frames > 0 || frameRate == s.FrameRate) return;
+        frameRate = s.FrameRate;
+        pacer.Follow(s.FrameRate);
+    }
+
+    string FrameRateText() =>
+        options.Fps > 0 ? $"at most {options.Fps} frames a second"
+        : options.Frames > 0 || frameRate is null or FrameRateChoice.Display ? "frames at the display's rate"
+        : frameRate == FrameRateChoice.Unlimited ? "frames as fast as they come"
+        : $"at most {(frameRate == FrameRateChoice.Fps60 ? 60 : 30)} frames a second";
+
+    static void Place(DesktopRect saved)
+    {
+        var screens = new List<DesktopRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            screens.Add(new DesktopRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var r = WindowPlacement.Clamp(saved, screens);
+        Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib.SetWindowPosition(r.X, r.Y);
+    }
+
+    void OpenSound()
+    {
+        PlayerOptions.Apply(engine, host.Settings);
+        if (options.Mute) return;
+        sound = RaylibSoundOutput.TryOpen(m => Console.WriteLine($"TidraRun: {m}"));
+        SoundBoard.Of(engine).Output = sound;
+    }
+
+    /// <summary>The keys that belong to the program rather than the game: F9 saves the play, M mutes, F11 toggles full screen, F12 keeps a screenshot.</summary>
     void HandleProgramKeys(ProgramKeys keys)
     {
         if (keys.Profile) overlay.Visible = !overlay.Visible;
         if (keys.SaveReplay) SaveReplay();
+        if (keys.Screenshot && screenshots.Collect() is { } shot)
+        {
+            Console.WriteLine($"TidraRun: {shot}");
+            Notice(shot, error: false);
+        }
         if (keys.Mute)
         {
-            var board = SoundBoard.Of(engine);
             if (options.Mute || sound == null) Notice(options.Mute ? "Sound is off for this run (--mute)." : "There is no audio device; the game plays without sound.");
             else
             {
-                board.Muted = !board.Muted;
-                host.Settings.Muted = board.Muted;
-                Notice(board.Muted ? "Sound off (M turns it on)." : "Sound on.", error: false);
+                host.Settings.Muted = !host.Settings.Muted;
+                PlayerOptions.Apply(engine, host.Settings);
+                Notice(host.Settings.Muted ? "Sound off (M turns it on)." : "Sound on.", error: false);
             }
         }
         if (keys.FullScreen)
@@ -214,13 +314,65 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         }
     }
 
-    void ReportReplayEnd()
+    /// <summary>
+    /// A frame of a replay: the player's input goes to the replay's view, and while the replay
+    /// plays the game gets the next recorded frame instead; false once it has ended.
+    /// </summary>
+    bool ReplayFrame(ref float dt, ref InputFrame frameInput)
     {
-        if (replayReported || replay == null) return;
-        replayReported = true;
+        recordedScreen = default;
+        var view = replayView!;
+        switch (view.Handle(frameInput, engine.Screen.Width, engine.Screen.Height))
+        {
+            case ReplayView.Choice.Stop:
+                EndReplay(stopped: true);
+                return false;
+            case ReplayView.Choice.Close:
+                engine.QuitRequested = true;
+                return false;
+            case ReplayView.Choice.PlayLevel:
+                PlayRecordedLevel();
+                // The click that chose the button is not a press on the new level's course.
+                frameInput = new InputFrame { PointerPosition = frameInput.PointerPosition, MousePresent = true };
+                return true;
+        }
+        if (view.Ended) return false;
+        if (!replay!.TryNext(out var recorded))
+        {
+            EndReplay(stopped: false);
+            return false;
+        }
+        (dt, frameInput, recordedScreen) = (recorded.DeltaTime, recorded.Input, recorded.Screen);
+        return true;
+    }
+
+    /// <summary>Says how the replay ended, in the log and on the view's panel, which then waits for the player.</summary>
+    void EndReplay(bool stopped)
+    {
+        var recording = replay!.Recording;
+        var outcome = PlayOutcome.Of(engine);
+        string now = $"Now: {outcome.Summary}";
+        string recorded = recording.EndHash == 0 ? "" : $"Recorded ending: {ReplayPlayback.Shown(recording.EndSummary)}";
+        if (stopped)
+        {
+            Console.WriteLine($"Replay stopped after {replay.Played} of {recording.Frames.Count} frames: {outcome.Summary}.");
+            replayView!.End(new ReplayView.Ending("REPLAY STOPPED", $"STOPPED AFTER {replay.Played} OF {recording.Frames.Count} FRAMES", null, now, recorded));
+            return;
+        }
         var (line, matches) = replay.Verdict(engine);
         Console.WriteLine(line);
-        Notice(line, error: !matches);
+        string verdict = recording.EndHash == 0 ? "SAVED WITHOUT ITS END: NOTHING TO COMPARE" : matches ? "IT ENDED AS IT WAS RECORDED" : "IT DID NOT END AS IT WAS RECORDED";
+        replayView!.End(new ReplayView.Ending("REPLAY FINISHED", verdict, recording.EndHash == 0 ? null : matches, now, recorded));
+    }
+
+    /// <summary>Leaves the replay and starts its level afresh for the player, recorded as any play.</summary>
+    void PlayRecordedLevel()
+    {
+        int index = replay!.Recording.SceneIndex;
+        replay = null;
+        replayView = null;
+        engine.MakeCurrent();
+        if (engine.Scenes.LoadSceneNow(index)) Console.WriteLine($"Playing level '{engine.Scenes.ActiveSceneName}' from the start.");
     }
 
     /// <summary>Notes the window's place and size while it is not full screen, to open it there next time.</summary>
@@ -245,11 +397,28 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
     {
         if (drawn) return;
         drawn = true;
+        // A replayed frame ran on the screen it was recorded on; it is drawn for the window as it is.
+        UpdateScreen();
+        ExpireNotices();
+        bool still = SceneStill();
+        if (!still) backdrop.Forget();
+        if (still && !capture && !overlay.Visible)
+        {
+            int fingerprint = StillFingerprint();
+            double now = Raylib.GetTime();
+            if (fingerprint == shownFingerprint && now - shownAt < StillRedrawSeconds)
+            {
+                Idle();
+                return;
+            }
+            (shownFingerprint, shownAt) = (fingerprint, now);
+        }
+        else shownAt = double.NegativeInfinity;
         Present();
         if (!capture)
         {
             Raylib.BeginDrawing();
-            DrawFrame();
+            DrawFrame(useBackdrop: still);
             presentStage.Begin();
             Rlgl.DrawRenderBatchActive();
             Gl.Flush();
@@ -263,7 +432,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var target = Raylib.LoadRenderTexture(w, h);
         Raylib.BeginTextureMode(target);
-        DrawFrame();
+        DrawFrame(useBackdrop: false);
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
@@ -293,6 +462,60 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         presentStage.End();
     }
 
+    /// <summary>
+    /// Whether the scene stands still, so that its last picture can stand for it: the game is
+    /// paused, a replay has ended, or a win or lose panel has been shown long enough for what is
+    /// behind it to settle.
+    /// </summary>
+    bool SceneStill()
+    {
+        if (replayView is { Ended: true } || engine.Time.Paused) return true;
+        if (!HideBehindPanels.PanelShown)
+        {
+            panelSince = -1;
+            return false;
+        }
+        double now = Raylib.GetTime();
+        if (panelSince < 0) panelSince = now;
+        return now - panelSince >= PanelSettleSeconds;
+    }
+
+    /// <summary>What a frame over the still scene would show: the interface, the notices, the replay's view, the window's size, the cursor and the keys' selection.</summary>
+    int StillFingerprint()
+    {
+        int interfaceHash;
+        try
+        {
+            interfaceHash = ui.Fingerprint(engine);
+        }
+        catch (Exception)
+        {
+            // Drawing the interface will fail the same way and report it.
+            return shownFingerprint + 1;
+        }
+        var pointers = HashCode.Combine(cursor.Active, cursor.Position, EventSystem.CurrentOf(engine)?.Selected);
+        return HashCode.Combine(interfaceHash, noticesVersion, replayView?.Fingerprint ?? 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), pointers);
+    }
+
+    /// <summary>
+    /// A frame that shows nothing new. The frame drawn last is shown if it is still waiting;
+    /// otherwise the window's events are read, as presenting would have, and the rest of the frame
+    /// is waited out.
+    /// </summary>
+    void Idle()
+    {
+        if (presentPending)
+        {
+            Present();
+            return;
+        }
+        presentStage.Begin();
+        Raylib.PollInputEvents();
+        input.Sample();
+        pacer.WaitRestOfFrame();
+        presentStage.End();
+    }
+
     void Save(Image image, string path)
     {
         try
@@ -313,12 +536,13 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         captureFailed = true;
     }
 
-    void DrawFrame()
+    void DrawFrame(bool useBackdrop)
     {
         try
         {
             sceneStage.Begin();
-            scene.Render(engine);
+            if (useBackdrop) backdrop.Draw(renderScene ??= () => scene.Render(engine));
+            else scene.Render(engine);
             sceneStage.End();
             interfaceStage.Begin();
             ui.Render(engine);
@@ -328,8 +552,31 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         {
             Fault(e);
         }
+        DrawPointers();
         DrawNotices();
+        if (replay != null) replayView?.Draw((float)replay.Played / Math.Max(1, replay.Recording.Frames.Count), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         overlay.Draw(profile, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>A ring round the button the keys selected, and the keyboard's and gamepad's cursor while it is the pointer.</summary>
+    void DrawPointers()
+    {
+        int h = Raylib.GetScreenHeight();
+        var selected = EventSystem.CurrentOf(engine)?.Selected;
+        if (selected?.GetComponent<RectTransform>() is { } rt)
+        {
+            var r = rt.ScreenRect;
+            var ring = new Rectangle(r.X - 6, h - r.YMax - 6, r.Width + 12, r.Height + 12);
+            float round = MathF.Min(1f, 0.6f * MathF.Min(r.Width, r.Height) / MathF.Max(1, MathF.Min(ring.Width, ring.Height)));
+            Raylib.DrawRectangleRoundedLinesEx(ring, round, 12, 5, new Raylib_cs.Color(255, 216, 74, 255));
+        }
+        // While the keys choose a button the cursor waits, out of sight.
+        if (!cursor.Active || selected != null) return;
+        var p = new System.Numerics.Vector2(cursor.Position.X, h - cursor.Position.Y);
+        float size = MathF.Max(10, h / 60f);
+        Raylib.DrawCircleV(p, size * 0.35f, Raylib_cs.Color.White);
+        Raylib.DrawRing(p, size * 0.9f, size * 1.25f, 0, 360, 32, new Raylib_cs.Color(20, 30, 70, 230));
+        Raylib.DrawRing(p, size * 1.25f, size * 1.5f, 0, 360, 32, Raylib_cs.Color.White);
     }
 
     /// <summary>Reports a fault of game code or drawing once per distinct message and keeps the loop going.</summary>
@@ -345,6 +592,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         if (error) Console.Error.WriteLine($"TidraRun: {message}");
         notices.Add((Wrap(message, Raylib.GetScreenWidth() - 40), Raylib.GetTime() + (error ? 10 : 4), error));
         if (notices.Count > 4) notices.RemoveAt(0);
+        noticesVersion++;
     }
 
     /// <summary>Breaks a notice into lines of the window's width, once, so that a long message reads whole.</summary>
@@ -365,11 +613,19 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         return lines.Append(line).ToString();
     }
 
-    void DrawNotices()
+    void ExpireNotices()
     {
         double now = Raylib.GetTime();
         for (int i = notices.Count - 1; i >= 0; i--)
-            if (notices[i].Until < now) notices.RemoveAt(i);
+            if (notices[i].Until < now)
+            {
+                notices.RemoveAt(i);
+                noticesVersion++;
+            }
+    }
+
+    void DrawNotices()
+    {
         // Stacked up from the bottom-left corner, newest lowest, clear of the heading and the corner buttons.
         float y = Raylib.GetScreenHeight() - 12;
         for (int i = notices.Count - 1; i >= 0; i--)

@@ -17,7 +17,7 @@ internal static class HeadlessLoop
         engine.Scenes.LoadFailed += m => Console.Error.WriteLine($"TidraRun: {m}");
         Measuring.Prepare(engine, options, softwareRenderer: false);
         if (!host.LoadFirst(options, replay?.Recording)) return Program.ExitFailure;
-        if (replay != null) return Replay(engine, scenes, replay);
+        if (replay != null) return Replay(engine, scenes, host.Recorder, replay);
 
         int frames = options.Frames > 0 ? options.Frames : 600;
         var idle = new InputFrame();
@@ -46,16 +46,34 @@ internal static class HeadlessLoop
         return Program.ExitFailure;
     }
 
-    static int Replay(Engine engine, List<SceneSource> scenes, ReplayPlayback replay)
+    internal static int Replay(Engine engine, List<SceneSource> scenes, PlayRecorder recorder, ReplayPlayback replay)
     {
         if (replay.CheckContent(scenes[replay.Recording.SceneIndex]) is { } wrong)
         {
             Console.Error.WriteLine($"TidraRun: {wrong}");
             return Program.ExitUsage;
         }
-        while (replay.TryNext(out var frame)) engine.RunFrame(frame.DeltaTime, frame.Input);
+        // A frame that fails is reported and the playback goes on, as in the loop above; the
+        // verdict then says where the play ended, and the exit code that frames failed.
+        var faults = new FrameFaults();
+        while (replay.TryNext(out var frame))
+        {
+            try
+            {
+                recorder.RunRecorded(frame);
+            }
+            catch (Exception e)
+            {
+                faults.Add(e);
+            }
+        }
         var (line, matches) = replay.Verdict(engine);
         Console.WriteLine(line);
+        if (faults.Count > 0)
+        {
+            Console.Error.WriteLine($"TidraRun: {faults.Count} of {replay.Recording.Frames.Count} frames failed.");
+            return Program.ExitFailure;
+        }
         return matches ? 0 : Program.ExitFailure;
     }
 }

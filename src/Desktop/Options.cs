@@ -13,6 +13,7 @@ internal sealed record Options
           --screenshot FILE  with --frames: save the last frame as a PNG image and exit
           --headless         run the same loop without a window (for measuring); 600 frames unless --frames is given
           --fps N            draw at most N frames per second (default: the display's refresh rate)
+          --pause            open the level with its pause menu shown (for measuring a paused game)
           --shapes N         number of lit shapes in the engine showcase (default 24)
           --crowd N          start the level with N units, running at once (for measuring)
           --grid N           columns along each side of the fluid showcase's grid (default 128)
@@ -20,6 +21,7 @@ internal sealed record Options
           --mute             play without sound (the audio device is not opened)
           --reset-progress   start over: forget the levels reached and the coins won (settings stay)
           --replay FILE      play back a replay saved with F9, in the window or with --headless
+          --version          print the version and exit
           --help             show this text
         """;
 
@@ -38,9 +40,11 @@ internal sealed record Options
     public int FluidThreads { get; init; }
     public bool Showcase { get; init; }
     public bool Mute { get; init; }
+    public bool Pause { get; init; }
     public bool ResetProgress { get; init; }
     public string? Replay { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>Runs that measure or check (<c>--frames</c>, <c>--headless</c>, <c>--replay</c>) neither read nor change the saved progress.</summary>
     public bool KeepsProgress => Frames == 0 && !Headless && Replay == null && !Showcase;
@@ -58,6 +62,9 @@ internal sealed record Options
                 case "--help" or "-h":
                     o = o with { Help = true };
                     break;
+                case "--version":
+                    o = o with { Version = true };
+                    break;
                 case "--headless":
                     o = o with { Headless = true };
                     break;
@@ -66,6 +73,9 @@ internal sealed record Options
                     break;
                 case "--mute":
                     o = o with { Mute = true };
+                    break;
+                case "--pause":
+                    o = o with { Pause = true };
                     break;
                 case "--reset-progress":
                     o = o with { ResetProgress = true };
@@ -125,6 +135,7 @@ internal sealed record Options
         else if (o.Crowd > 0 && o.Showcase) error = "--crowd sizes the army of a game level; it cannot be used with --showcase.";
         else if (o.Grid > 0 && !o.Showcase) error = "--grid sizes the fluid showcase's grid; it needs --showcase.";
         else if (o.Replay != null && (o.Level != null || o.Showcase)) error = "--replay plays the level it was recorded on; it cannot be used with --level or --showcase.";
+        else if (o.Pause && (o.Showcase || o.Replay != null)) error = "--pause opens a game level with its pause menu shown; it cannot be used with --showcase or --replay.";
         else if (o.Replay != null && o.Crowd > 0) error = "--crowd changes the level a replay was recorded on; it cannot be used with --replay.";
         return error == null ? o : null;
     }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Game;
 using Platform;
 
 namespace Desktop;
@@ -24,6 +25,41 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"Tidra Run {Version}");
+            return 0;
+        }
+
+        using var log = OpenLog(options, args);
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            // Whatever escaped the frame loop's own reporting ends up in the log file before the program goes.
+            Console.Error.WriteLine($"TidraRun: the program failed: {e}");
+            return ExitFailure;
+        }
+    }
+
+    /// <summary>The program's version, as the build stamped it.</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    /// <summary>Starts the run's log file in the data folder, for the runs that keep progress there (measuring runs leave it alone).</summary>
+    static RunLog? OpenLog(Options options, string[] args)
+    {
+        if (!options.KeepsProgress && !options.ResetProgress) return null;
+        var folder = ProgressStore.DefaultFolder(Environment.GetEnvironmentVariable);
+        if (folder == null) return null;
+        return RunLog.Open(folder, $"Tidra Run {Version} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, started {DateTime.Now:yyyy-MM-dd HH:mm:ss}{(args.Length > 0 ? " with " + string.Join(' ', args) : "")}.");
+    }
+
+    static int Run(Options options)
+    {
 
         var scenes = ProgramScenes.Create(options, out var contentError);
         if (scenes == null)
@@ -57,9 +93,14 @@ public static class Program
         }
 
         var host = GameHost.Create(options, scenes, Environment.GetEnvironmentVariable);
+        if (replay?.CheckStart(host.Recorder) is { } badStart)
+        {
+            Console.Error.WriteLine($"TidraRun: {badStart}");
+            return ExitUsage;
+        }
         if (options.Headless) return HeadlessLoop.Run(options, scenes, host, replay);
 
-        if (NoDisplayReason() is { } reason)
+        if (TidraWindow.DisplayProblem() is { } reason)
         {
             Console.Error.WriteLine($"TidraRun: {reason}");
             return ExitNoDisplay;
@@ -68,31 +109,10 @@ public static class Program
         return new GameWindow(options, scenes, host, replay).Run();
     }
 
-    /// <summary>Why no window can be opened, or null. Opening one without a display would crash the process.</summary>
-    static string? NoDisplayReason()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        string? x = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-            return "no display found (DISPLAY and WAYLAND_DISPLAY are unset); start it from a desktop session, under xvfb-run, or with --headless.";
-        if (!string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-        {
-            try
-            {
-                if (!X11.CanOpenDisplay()) return $"cannot connect to the X display '{x}'; is the X server running?";
-            }
-            catch (DllNotFoundException)
-            {
-                return "the X11 client library (libX11.so.6) is not installed, so no window can be opened.";
-            }
-        }
-        return null;
-    }
-
     /// <summary>Registers the GLSL programs embedded in the program and in the libraries it plays.</summary>
     internal static void RegisterShaders()
     {
-        foreach (var name in new[] { "Platform", "Tidra", "Game", "TidraRun" })
+        foreach (var name in new[] { "Tidra.Platform", "Tidra", "Tidra.Raylib", "Game", "TidraRun" })
         {
             Assembly a;
             try { a = Assembly.Load(name); }

@@ -12,24 +12,42 @@ internal sealed class ReplayPlayback(PlayRecording recording, string file)
 {
     int next;
 
+    /// <summary>The file's name, as messages show it.</summary>
+    readonly string name = ShownText.Line(Path.GetFileName(file));
+
     public PlayRecording Recording => recording;
     public bool Finished => next >= recording.Frames.Count;
+
+    /// <summary>The recorded frames handed out so far.</summary>
+    public int Played => next;
 
     /// <summary>Refuses a recording of a level this build does not have; null when it fits.</summary>
     public string? CheckLevel(List<SceneSource> scenes)
     {
-        string name = Path.GetFileName(file);
         if (recording.SceneIndex >= scenes.Count || scenes[recording.SceneIndex].Name != recording.SceneName)
-            return $"{name}: recorded on level \"{recording.SceneName}\" (build index {recording.SceneIndex}), which this build does not have there.";
+            return $"{name}: recorded on level \"{Shown(recording.SceneName)}\" (build index {recording.SceneIndex}), which this build does not have there.";
         return null;
     }
+
+    /// <summary>Refuses a recording that the recorder cannot start from; null when it can.</summary>
+    public string? CheckStart(PlayRecorder recorder) => recorder.Refusal(recording) is { } why ? $"{name}: {why}" : null;
+
+    /// <summary>A text from the file as a message shows it: escaped, on one line, cut short.</summary>
+    public static string Shown(string text) => ShownText.Line(text, 80);
 
     /// <summary>Refuses a recording made on another version of the level just loaded; null when it fits.</summary>
     public string? CheckContent(SceneSource loaded)
     {
         if (recording.SceneFingerprint.Length > 0 && loaded.Fingerprint != recording.SceneFingerprint)
-            return $"{Path.GetFileName(file)}: recorded on another version of level \"{recording.SceneName}\"; it cannot be played back on this one.";
+            return $"{name}: recorded on another version of level \"{Shown(recording.SceneName)}\"; it cannot be played back on this one.";
         return null;
+    }
+
+    /// <summary>A scene name as part of a file name: only letters, digits, '-' and '_', at most 40 of them.</summary>
+    static string FileNamePart(string sceneName)
+    {
+        var part = new string([.. sceneName.Take(40).Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_')]);
+        return part.Length == 0 ? "play" : part;
     }
 
     public bool TryNext(out RecordedFrame frame)
@@ -52,7 +70,7 @@ internal sealed class ReplayPlayback(PlayRecording recording, string file)
             ? $"Replay finished after {recording.Frames.Count} frames: {outcome.Summary} (state {outcome.Hash:x16})."
             : matches
                 ? $"Replay finished after {recording.Frames.Count} frames: {outcome.Summary} (state {outcome.Hash:x16}), the same as when it was recorded."
-                : $"Replay finished after {recording.Frames.Count} frames: {outcome.Summary} (state {outcome.Hash:x16}), but it was recorded ending in {recording.EndSummary} (state {recording.EndHash:x16}).";
+                : $"Replay finished after {recording.Frames.Count} frames: {outcome.Summary} (state {outcome.Hash:x16}), but it was recorded ending in {Shown(recording.EndSummary)} (state {recording.EndHash:x16}).";
         return (line, matches);
     }
 
@@ -63,8 +81,6 @@ internal sealed class ReplayPlayback(PlayRecording recording, string file)
         var outcome = PlayOutcome.Of(engine);
         play.EndSummary = outcome.Summary;
         play.EndHash = outcome.Hash;
-        var path = Path.Combine(folder, $"{play.SceneName}-{DateTime.Now:yyyyMMdd-HHmmss}.tidrareplay");
-        ReplayFile.Save(play, path);
-        return path;
+        return ReplayFile.SaveNew(play, folder, $"{FileNamePart(play.SceneName)}-{DateTime.Now:yyyyMMdd-HHmmss}");
     }
 }

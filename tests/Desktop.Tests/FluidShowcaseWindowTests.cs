@@ -84,8 +84,8 @@ public sealed class FluidShowcaseWindowTests(XvfbDisplay x) : IClassFixture<Xvfb
 
     /// <summary>
     /// Runs the scene headless for the same frames and picks columns whose whole neighbourhood is
-    /// deep water of one fluid, or dry ground that never got wet, seen by the camera with nothing
-    /// in front, away from the interface.
+    /// deep, calm water of one fluid (lively water foams), or dry ground that never got wet, seen
+    /// by the camera with nothing in front, away from the interface.
     /// </summary>
     static List<Spot> Spots()
     {
@@ -94,7 +94,7 @@ public sealed class FluidShowcaseWindowTests(XvfbDisplay x) : IClassFixture<Xvfb
         runner.Step(Frames);
         var sim = TidraSimulation.Instances.Single();
         var cam = Camera.MainOf(runner.Engine)!;
-        var (a, c, d, f) = (sim.CurrentTidraDataA!, sim.CurrentTidraDataC!, sim.CurrentTidraDataD!, sim.CurrentTidraDataF!);
+        var (a, b, c, d, f) = (sim.CurrentTidraDataA!, sim.CurrentTidraDataB!, sim.CurrentTidraDataC!, sim.CurrentTidraDataD!, sim.CurrentTidraDataF!);
         var spots = new List<Spot>();
         for (int j = 2; j < sim.ColumnCount.Z - 2; j++)
             for (int i = 2; i < sim.ColumnCount.X - 2; i++)
@@ -125,7 +125,7 @@ public sealed class FluidShowcaseWindowTests(XvfbDisplay x) : IClassFixture<Xvfb
                     float depth = c.GetTexel(x, y).X;
                     Kind? here;
                     if (depth < 1e-4f) here = a.GetTexel(x, y).Y <= -sim.TableDepth + 1e-3f ? Kind.Dry : null;
-                    else if (depth < 0.15f || f.GetTexel(x, y).X > 0.3f) here = null;
+                    else if (depth < 0.15f || f.GetTexel(x, y).X > 0.3f || Lively(x, y, depth)) here = null;
                     else
                     {
                         var colour = d.GetTexel(x, y);
@@ -135,6 +135,17 @@ public sealed class FluidShowcaseWindowTests(XvfbDisplay x) : IClassFixture<Xvfb
                     kind = here;
                 }
             return kind;
+        }
+
+        // Fast or steep: the surface whips such water up to foam.
+        bool Lively(int x, int y, float depth)
+        {
+            var o = b.GetTexel(x, y);
+            var sep = sim.ColumnSeparation;
+            float speed = new Vector2((o.X - o.Y) * sep.X, (o.Z - o.W) * sep.Z).Length() / depth;
+            float Surface(int u, int v) => a.GetTexel(u, v).X + c.GetTexel(u, v).X;
+            var slope = new Vector2(Surface(x + 1, y) - Surface(x - 1, y), Surface(x, y + 1) - Surface(x, y - 1)) / (2 * sep.X);
+            return speed > 0.8f || slope.Length() > 0.5f;
         }
     }
 

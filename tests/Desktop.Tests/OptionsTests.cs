@@ -11,9 +11,11 @@ public class OptionsTests
         Assert.Equal(new Options { Headless = true }, Options.Parse(["--headless"], out _));
         Assert.Equal(new Options { Showcase = true, Level = 1 }, Options.Parse(["--showcase", "--level", "1"], out _));
         Assert.Equal(new Options(), Options.Parse([], out _));
+        Assert.Equal(new Options { Version = true }, Options.Parse(["--version"], out _));
         Assert.Equal(new Options { Crowd = 300, FluidThreads = 4, Headless = true }, Options.Parse(["--crowd", "300", "--fluid-threads", "4", "--headless"], out _));
         Assert.Equal(new Options { Showcase = true, Grid = 256 }, Options.Parse(["--showcase", "--grid", "256"], out _));
         Assert.Equal(new Options { Mute = true, ResetProgress = true, Replay = "a.tidrareplay", Headless = true }, Options.Parse(["--mute", "--reset-progress", "--replay", "a.tidrareplay", "--headless"], out _));
+        Assert.Equal(new Options { Pause = true, Frames = 600, Fps = 60 }, Options.Parse(["--pause", "--frames", "600", "--fps", "60"], out _));
     }
 
     [Theory]
@@ -37,6 +39,8 @@ public class OptionsTests
     [InlineData("--replay needs the name of a replay file", "--replay")]
     [InlineData("it cannot be used with --level", "--replay", "a.tidrareplay", "--level", "1")]
     [InlineData("--crowd changes the level a replay was recorded on", "--replay", "a.tidrareplay", "--crowd", "100")]
+    [InlineData("--pause opens a game level with its pause menu shown", "--pause", "--showcase")]
+    [InlineData("--pause opens a game level with its pause menu shown", "--pause", "--replay", "a.tidrareplay")]
     public void Mistakes_are_named(string message, params string[] args)
     {
         Assert.Null(Options.Parse(args, out var error));

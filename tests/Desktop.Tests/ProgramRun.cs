@@ -14,8 +14,10 @@ internal sealed class ProgramRun : IDisposable
     readonly StringBuilder stdout = new(), stderr = new();
     readonly object gate = new();
 
-    public ProgramRun(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <summary>Starts the program; <paramref name="prepare"/>, when given, first gets the run's data folder to put saved progress in.</summary>
+    public ProgramRun(IEnumerable<string> args, IDictionary<string, string?>? environment = null, Action<string>? prepare = null)
     {
+        prepare?.Invoke(DataFolder);
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -73,6 +75,26 @@ internal sealed class ProgramRun : IDisposable
         using var run = new ProgramRun(args, environment);
         int exit = run.WaitForExit(TimeSpan.FromSeconds(seconds));
         return (exit, run.Output, run.Errors);
+    }
+
+    /// <summary>
+    /// The cores the program kept busy, on average, over the next <paramref name="seconds"/>: its
+    /// user and system time, as Linux counts it for all its threads, over the time waited.
+    /// </summary>
+    public double CoresOver(double seconds)
+    {
+        double before = CpuSeconds();
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        return (CpuSeconds() - before) / clock.Elapsed.TotalSeconds;
+    }
+
+    double CpuSeconds()
+    {
+        // Fields 14 and 15 of /proc/PID/stat, after the parenthesised command name, in clock ticks of 1/100 s.
+        var stat = File.ReadAllText($"/proc/{process.Id}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0;
     }
 
     /// <summary>The folder the run's progress is kept in.</summary>

@@ -101,6 +101,43 @@ public class SandboxTests
     }
 
     [Fact]
+    public void Remove_digs_a_hole_in_the_deep_basin_that_the_water_fills_over_about_a_second()
+    {
+        var s = new Sandbox();
+        s.Runner.Step(90);
+        var (i, j) = s.Column(0, 2);
+        float Surface() => s.Sim.CurrentTidraDataA!.GetTexel(i, j).X + s.Sim.CurrentTidraDataC!.GetTexel(i, j).X;
+        float lake = Surface();
+        s.Pick("Remove");
+        // Held still for half a second over the deepest water, then let go.
+        s.Runner.Drag([s.Screen(0, 2), s.Screen(0, 2)], 30);
+        s.Runner.Step(29);
+        float held = lake - Surface();
+        s.Runner.Step(15);
+        float quarter = lake - Surface();
+        s.Runner.Step(75);
+        float later = lake - Surface();
+        Assert.True(held > 1f, $"the hole under the brush is {held} deep");
+        Assert.True(quarter > 0.5f, $"a quarter of a second after, the hole is still {quarter} deep: the water should take its time");
+        Assert.True(MathF.Abs(later) < 0.3f, $"after a second and a half the lake is {later} off its level");
+    }
+
+    [Fact]
+    public void Push_leaves_a_current_along_its_stroke()
+    {
+        var s = new Sandbox();
+        s.Runner.Step(90);
+        s.Pick("Push");
+        s.Runner.Drag([s.Screen(-4, 2), s.Screen(4, 2)], 60);
+        s.Runner.Step(90);
+        var (i, j) = s.Column(2, 2);
+        var b = s.Sim.CurrentTidraDataB!.GetTexel(i, j);
+        float speed = (b.X - b.Y) * s.Sim.ColumnSeparation.X / s.Sim.CurrentTidraDataC!.GetTexel(i, j).X;
+        // Fast enough for the surface to foam with it, half a second after the stroke.
+        Assert.True(speed > 1.2f, $"the current along the stroke runs at {speed} units a second");
+    }
+
+    [Fact]
     public void Dragging_with_the_secondary_button_orbits_and_paints_nothing()
     {
         var s = new Sandbox();
@@ -129,6 +166,35 @@ public class SandboxTests
         s.Runner.Step(120);
         Assert.True(Vector3.Dot(boat.Position - start, Vector3.Normalize(forward)) > 1f, $"the boat went from {start} to {boat.Position}");
         Assert.InRange(boat.Position.Y, SandboxScene.LakeLevel - 0.5f, SandboxScene.LakeLevel + 0.5f);
+    }
+
+    [Theory]
+    [InlineData(Key.Up)]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Up, Key.Left)]
+    [InlineData(Key.Down, Key.Right)]
+    public void The_boat_stays_on_the_water_however_long_it_is_driven(params Key[] keys)
+    {
+        var s = new Sandbox();
+        var boat = s.Runner.Engine.RootObjects.Single(o => o.Name == "Boat").Transform;
+        s.Runner.Step(120);
+        for (int k = 0; k < 1200; k++)
+        {
+            s.Runner.Enqueue(new InputFrame { KeysHeld = keys, MousePresent = true }).Step();
+            var p = boat.Position;
+            // Over the basin, below the water line, and floating, not up the sand towards the camera.
+            Assert.True(SandboxScene.Height(p.X, p.Z) < SandboxScene.LakeLevel - 0.3f, $"frame {k}: the boat at {p} is over ground {SandboxScene.Height(p.X, p.Z):0.00}, at or above the water line");
+            Assert.InRange(p.Y, SandboxScene.LakeLevel - 0.5f, SandboxScene.LakeLevel + 0.5f);
+        }
+
+        // Stopped at the shore, it turns away and drives off.
+        var stopped = boat.Position;
+        for (int k = 0; k < 90; k++) s.Runner.Enqueue(new InputFrame { KeysHeld = [Key.Left], MousePresent = true });
+        s.Runner.Step(90);
+        var turned = boat.Forward with { Y = 0 };
+        for (int k = 0; k < 120; k++) s.Runner.Enqueue(new InputFrame { KeysHeld = [keys[0]], MousePresent = true });
+        s.Runner.Step(120);
+        Assert.True(Vector3.Distance(boat.Position, stopped) > 1f, $"after turning to {turned} the boat should drive off from {stopped}, but is at {boat.Position}");
     }
 
     [Fact]

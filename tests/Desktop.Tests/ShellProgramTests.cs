@@ -25,30 +25,7 @@ public sealed class ShellProgramTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
         Assert.Equal((index, shown), GameHost.StartLevel(options, progress, sceneCount: 2));
     }
 
-    /// <summary>Records 300 frames of level 1 with a stroke, as the window would, and saves them with how they ended.</summary>
-    string Record(Action<PlayRecording>? spoil = null)
-    {
-        var engine = new Engine().MakeCurrent();
-        engine.Scenes.BuildList.AddRange(GameContent.Levels(GameContent.DefaultRoot));
-        var recorder = new PlayRecorder(engine);
-        GameShell.Install(engine);
-        GameShell.KeepAcrossLoads(recorder);
-        Assert.True(engine.Scenes.LoadSceneNow(0));
-        for (int i = 0; i < 300; i++)
-        {
-            var input = i is >= 5 and < 60 ? InputFrame.Pointer(new Vector2(400 + 8 * (i - 5), 330), true) : new InputFrame { PointerPosition = new Vector2(840, 330) };
-            engine.RunFrame(1f / 60f, input);
-            recorder.Record(1f / 60f, input);
-        }
-        var outcome = PlayOutcome.Of(engine);
-        var recording = recorder.Current!;
-        (recording.EndHash, recording.EndSummary) = (outcome.Hash, outcome.Summary);
-        spoil?.Invoke(recording);
-        engine.FindService<PhysicsWorld>()?.Dispose();
-        var path = Path.Combine(dir, $"play-{Guid.NewGuid():N}.tidrareplay");
-        ReplayFile.Save(recording, path);
-        return path;
-    }
+    string Record(Action<PlayRecording>? spoil = null) => Recordings.Level1(dir, 300, spoil);
 
     [Fact]
     public void A_saved_play_replayed_headless_ends_as_it_was_recorded()
@@ -91,6 +68,8 @@ public sealed class ShellProgramTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
         };
     }
 
+    static readonly string[] AudioWords = ["ALSA", "AUDIO", "miniaudio", "PCM", "sound", "pulse", "jack"];
+
     [WindowFact]
     public void Without_an_audio_device_the_game_runs_silently_and_says_so_once()
     {
@@ -98,6 +77,10 @@ public sealed class ShellProgramTests(XvfbDisplay x) : IClassFixture<XvfbDisplay
         Assert.True(exit == 0, $"{output}\n{errors}");
         Assert.Single(output.Split('\n'), l => l.Contains("No audio device could be opened; the game plays without sound."));
         Assert.Contains("Rendered 40 frames", output);
+        // That line is all the console says of sound: nothing from the audio library or the system's sound layer.
+        var noise = (output + errors).Split('\n').Where(l => l.Length > 0 && !l.Contains("No audio device could be opened")
+            && AudioWords.Any(w => l.Contains(w, StringComparison.OrdinalIgnoreCase)));
+        Assert.Empty(noise);
 
         // Muted from the command line, the device is never opened, so the audio library prints nothing at all.
         (exit, output, errors) = ProgramRun.Complete(["--frames", "10", "--mute"], Silent());

@@ -5,7 +5,7 @@ using Platform;
 namespace Game.Tests;
 
 /// <summary>
-/// A dry course built in code with the shipped prefabs: blood pools for both sides, a crowd of
+/// A dry course between walls, as wide as the levels' courses, built in code with the shipped prefabs: blood pools for both sides, a crowd of
 /// units in rows and whatever camps, enemies and bosses a test places; the level has started.
 /// </summary>
 sealed class CampScene : IDisposable
@@ -22,6 +22,12 @@ sealed class CampScene : IDisposable
             var ground = new SceneObject(s.Engine, "Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 60);
             ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 200);
+            foreach (float x in (float[])[-5.25f, 5.25f])
+            {
+                var wall = new SceneObject(s.Engine, "Wall");
+                wall.Transform.Position = new Vector3(x, 0.35f, 60);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.7f, 200);
+            }
             s.Manager.playerBloodPooler = Pool(s.Engine, "Blood Pool", 12);
             s.Manager.enemyBloodPooler = Pool(s.Engine, "Enemy Blood Pool", 12);
             for (int i = 0; i < units; i++)

@@ -128,4 +128,39 @@ public class ChestTests
         Assert.Equal(10, scene.Manager.currentReward);
         Assert.Equal(GameVocabulary.ChestOpenState, chest.anim!.CurrentStateName);
     }
+
+    /// <summary>
+    /// One panel per play: once the limit has shown the lose panel for an empty chest, a unit that
+    /// still arrives vanishes but opens nothing, and the win panel never comes; once the win panel
+    /// shows, an empty army does not bring the lose panel.
+    /// </summary>
+    [Fact]
+    public void Once_a_panel_shows_no_later_event_shows_the_other()
+    {
+        using var scene = new ArmyScene();
+        var chest = scene.Chest(ChestPlace);
+        var win = new SceneObject(scene.Engine, "Win Panel");
+        win.SetActive(false);
+        scene.Manager.uiWin = win;
+        var callUI = chest.SceneObject.AddComponent<CallUI>();
+        var late = scene.Member(new Vector3(0, 0.5f, -30));
+        scene.Step();
+        scene.Manager.startWin = true;
+        scene.Runner.StepSeconds(chest.winRunLimit + 0.1f);
+        Assert.True(scene.Manager.uiLose!.ActiveSelf, "an empty chest at the limit loses the level");
+
+        Arrive(scene, [late]);
+        Assert.False(late.ActiveSelf);
+        Assert.True(scene.Manager.camera1!.ActiveSelf, "the chest opened after the lose panel");
+        Assert.NotEqual(GameVocabulary.ChestOpenState, chest.anim!.CurrentStateName);
+        callUI.CallForWin();
+        Assert.False(win.ActiveSelf);
+
+        using var won = new ArmyScene();
+        var winPanel = new SceneObject(won.Engine, "Win Panel");
+        won.Manager.uiWin = winPanel;
+        won.Step(3);
+        Assert.Equal(0, won.Group.MemberCount);
+        Assert.False(won.Manager.uiLose!.ActiveSelf, "the lose panel came over the win panel");
+    }
 }

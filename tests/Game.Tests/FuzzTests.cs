@@ -152,4 +152,201 @@ public partial class FuzzTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    const int ReplayMutants = 32;
+    const int ProgressMutants = 200;
+
+    /// <summary>A short play of level 1 with a stroke, recorded with the shell around it, and how it ended.</summary>
+    static PlayRecording RecordedPlay()
+    {
+        var engine = new Engine().MakeCurrent();
+        try
+        {
+            engine.Scenes.BuildList.AddRange(GameContent.Levels(GameContent.DefaultRoot));
+            var recorder = new PlayRecorder(engine);
+            GameShell.Install(engine);
+            GameShell.KeepAcrossLoads(recorder);
+            Assert.True(engine.Scenes.LoadSceneNow(0), engine.Scenes.LastError);
+            for (int i = 0; i < 120; i++)
+            {
+                var input = i is >= 5 and < 40 ? InputFrame.Pointer(new System.Numerics.Vector2(400 + 12 * (i - 5), 330), true) : new InputFrame { PointerPosition = new System.Numerics.Vector2(640, 700), ButtonsPressed = i == 1 ? 1 : 0, ButtonsHeld = i == 1 ? 1 : 0 };
+                engine.RunFrame(LevelPlay.FrameTime, input);
+                recorder.Record(LevelPlay.FrameTime, input);
+            }
+            var outcome = PlayOutcome.Of(engine);
+            var r = recorder.Current!;
+            (r.EndHash, r.EndSummary) = (outcome.Hash, outcome.Summary);
+            return r;
+        }
+        finally
+        {
+            engine.FindService<PhysicsWorld>()?.Dispose();
+        }
+    }
+
+    static readonly byte[][] Words = [BitConverter.GetBytes(0), BitConverter.GetBytes(-1), BitConverter.GetBytes(int.MaxValue), BitConverter.GetBytes(1e30f), BitConverter.GetBytes(float.NaN), BitConverter.GetBytes(-3e38f), BitConverter.GetBytes(1e6f), BitConverter.GetBytes(65536)];
+
+    /// <summary>
+    /// Replays forged from a real one, byte by byte under the compression: each is refused with one
+    /// short line, or plays back to its last frame without a frame failing, in bounded time.
+    /// </summary>
+    [Fact]
+    public void Mutated_replays_are_refused_in_one_line_or_play_back_without_a_fault()
+    {
+        GameContent.Register(GameContent.DefaultRoot);
+        var folder = Directory.CreateTempSubdirectory("tidra-fuzz-replays-").FullName;
+        var random = new Random(Seed + 2);
+        var faults = new List<string>();
+        int plays = 0;
+        try
+        {
+            var good = Path.Combine(folder, "good.tidrareplay");
+            ReplayFile.Save(RecordedPlay(), good);
+            byte[] raw;
+            using (var unzipped = new MemoryStream())
+            {
+                using (var z = new System.IO.Compression.GZipStream(File.OpenRead(good), System.IO.Compression.CompressionMode.Decompress)) z.CopyTo(unzipped);
+                raw = unzipped.ToArray();
+            }
+            for (int m = 0; m < ReplayMutants; m++)
+            {
+                var bytes = (byte[])raw.Clone();
+                var what = new StringBuilder();
+                int edits = 1 + random.Next(2);
+                for (int e = 0; e < edits; e++)
+                {
+                    // A third of the edits fall in the header, where the start values and counts are.
+                    int at = random.Next(3) == 0 ? random.Next(Math.Min(bytes.Length, 160)) : random.Next(bytes.Length);
+                    switch (random.Next(6))
+                    {
+                        case 0 or 1 or 2:
+                            bytes[at] = (byte)random.Next(256);
+                            what.Append($"[byte {at}] ");
+                            break;
+                        case 3 or 4:
+                            var word = Words[random.Next(Words.Length)];
+                            Array.Copy(word, 0, bytes, Math.Min(at, bytes.Length - 4), 4);
+                            what.Append($"[word {BitConverter.ToString(word)} at {at}] ");
+                            break;
+                        default:
+                            bytes = bytes[..Math.Max(1, at)];
+                            what.Append($"[cut at {at}] ");
+                            break;
+                    }
+                }
+                var path = Path.Combine(folder, $"mutant-{m}.tidrareplay");
+                using (var file = File.Create(path))
+                using (var z = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionLevel.Fastest)) z.Write(bytes);
+                var (fault, played) = PlayBack(path, what.ToString());
+                if (fault != null) faults.Add(fault);
+                if (played) plays++;
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        // Enough of them get past the reader to reach the game.
+        Assert.True(plays >= ReplayMutants / 4, $"only {plays} of {ReplayMutants} mutants played back");
+    }
+
+    /// <summary>Loads and plays back a replay file: what went wrong, or null; and whether it played.</summary>
+    static (string? Fault, bool Played) PlayBack(string path, string what)
+    {
+        PlayRecording recording;
+        try
+        {
+            recording = ReplayFile.Load(path);
+        }
+        catch (ReplayFileException e)
+        {
+            bool oneLine = e.Message.Length <= 200 && !e.Message.Any(char.IsControl);
+            return (oneLine ? null : $"{what}: the refusal is not one short line: {e.Message}", false);
+        }
+        var engine = new Engine().MakeCurrent();
+        try
+        {
+            engine.Scenes.BuildList.AddRange(GameContent.Levels(GameContent.DefaultRoot));
+            var recorder = new PlayRecorder(engine);
+            GameShell.Install(engine);
+            GameShell.KeepAcrossLoads(recorder);
+            if (recording.SceneIndex >= engine.Scenes.SceneCount || recorder.Refusal(recording) != null || !recorder.StartPlayback(recording)) return (null, false);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < recording.Frames.Count; i++)
+            {
+                try
+                {
+                    recorder.RunRecorded(recording.Frames[i]);
+                }
+                catch (Exception e)
+                {
+                    return ($"{what}: frame {i} failed: {e.GetBaseException().GetType().Name}: {e.GetBaseException().Message}", true);
+                }
+                if (clock.Elapsed > TimeSpan.FromSeconds(30)) return ($"{what}: {i} frames took more than 30 s", true);
+            }
+            return (null, true);
+        }
+        finally
+        {
+            engine.FindService<PhysicsWorld>()?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Progress files mutated as the levels are, and byte by byte: each loads, or is set aside
+    /// with one short line and a new game begins; either way the next save and load are clean.
+    /// </summary>
+    [Fact]
+    public void Mutated_progress_files_load_or_are_set_aside_in_one_line_and_saving_goes_on()
+    {
+        var folder = Directory.CreateTempSubdirectory("tidra-fuzz-progress-").FullName;
+        var random = new Random(Seed + 3);
+        var faults = new List<string>();
+        try
+        {
+            var store = new ProgressStore(folder);
+            var sample = new GameProgress { LevelReached = 3, NextLevel = 2, LevelNumber = 7, Coins = 1234, Settings = new GameSettings { Muted = true, WindowX = 10, WindowY = 20, WindowWidth = 1000, WindowHeight = 600 } };
+            Assert.True(store.Save(sample, out _));
+            string text = File.ReadAllText(store.FilePath);
+            for (int m = 0; m < ProgressMutants; m++)
+            {
+                string what;
+                byte[] bytes;
+                if (m % 4 == 3)
+                {
+                    bytes = System.Text.Encoding.UTF8.GetBytes(text);
+                    int at = random.Next(bytes.Length);
+                    bytes[at] = (byte)random.Next(256);
+                    if (random.Next(3) == 0) bytes = [0xEF, 0xBB, 0xBF, .. bytes];
+                    what = $"[byte {at}]";
+                }
+                else
+                {
+                    (var mutated, what) = Mutate(text, random);
+                    bytes = System.Text.Encoding.UTF8.GetBytes(mutated);
+                }
+                File.WriteAllBytes(store.FilePath, bytes);
+                try
+                {
+                    var loaded = new ProgressStore(folder).Load(out var message);
+                    if (message != null && (message.Length > 200 || message.Any(char.IsControl)))
+                        faults.Add($"{what}: the message is not one short line: {message}");
+                    var again = new ProgressStore(folder);
+                    if (!again.Save(loaded, out var error)) faults.Add($"{what}: the save failed: {error}");
+                    again.Load(out message);
+                    if (message != null) faults.Add($"{what}: the saved progress does not load: {message}");
+                }
+                catch (Exception e)
+                {
+                    faults.Add($"{what}: {e.GetType().Name}: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

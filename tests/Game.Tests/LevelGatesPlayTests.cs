@@ -83,6 +83,6 @@ public class LevelGatesPlayTests
         play.Runner.Tap(LevelOnePlayTests.SkyPress);
         play.PlayUntilEnd(40);
         Assert.False(play.Won);
-        Assert.True(play.Drowned >= 50, $"{play.Drowned} drowned");
+        Assert.True(play.LostToWater >= 50, $"{play.LostToWater} lost to the water");
     }
 }

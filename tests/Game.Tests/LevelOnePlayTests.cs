@@ -48,10 +48,11 @@ public class LevelOnePlayTests
         play.Runner.Tap(SkyPress);
         Assert.True(play.PlayUntilEnd(60), "the level never ended");
         Assert.True(play.Lost);
-        Assert.True(play.Drowned >= 24, $"{play.Drowned} of 30 drowned");
+        Assert.True(play.LostToWater >= 24, $"{play.LostToWater} of 30 lost to the water");
 
-        // The loss reads: the drownings were shown, and the panel says what went wrong.
-        Assert.True(play.Find<ArmyFeedback>().Drowning >= 24);
+        // The loss reads: the drownings and the units giving up behind them were shown, and the panel says what went wrong.
+        var feedback = play.Find<ArmyFeedback>();
+        Assert.True(feedback.Drowning + feedback.GaveUpAtWater >= 24);
         var reason = play.Find<LoseReason>();
         Assert.Equal(reason.drownedText, reason.label!.Text);
     }

@@ -46,6 +46,9 @@ sealed class LevelPlay : IDisposable
 
     public int Drowned => Units.Count(u => u.drown);
 
+    /// <summary>Units lost to the water: drowned, or given up at a river's edge behind the drowning.</summary>
+    public int LostToWater => Drowned + Find<ProgressGuard>().GaveUpAtWater;
+
     public bool Won => Manager.uiWin!.ActiveSelf;
     public bool Lost => Manager.uiLose!.ActiveSelf;
 

@@ -79,6 +79,6 @@ public class LevelThreePlayTests
         play.Runner.Tap(LevelOnePlayTests.SkyPress);
         Assert.True(play.PlayUntilEnd(60), "the level never ended");
         Assert.True(play.Lost);
-        Assert.True(play.Drowned >= 15, $"{play.Drowned} drowned");
+        Assert.True(play.LostToWater >= 15, $"{play.LostToWater} lost to the water");
     }
 }

@@ -39,7 +39,7 @@ public class LevelTwoPlayTests
         play.Stroke(DamB.From, DamB.To);
         play.PlayUntilEnd(45);
         Assert.False(play.Won);
-        Assert.True(play.Drowned >= 24, $"{play.Drowned} of 30 drowned");
+        Assert.True(play.LostToWater >= 24, $"{play.LostToWater} of 30 lost to the water");
     }
 
     [Fact]
@@ -49,6 +49,6 @@ public class LevelTwoPlayTests
         play.Runner.Tap(LevelOnePlayTests.SkyPress);
         play.PlayUntilEnd(40);
         Assert.False(play.Won);
-        Assert.True(play.Drowned >= 24, $"{play.Drowned} of 30 drowned");
+        Assert.True(play.LostToWater >= 24, $"{play.LostToWater} of 30 lost to the water");
     }
 }

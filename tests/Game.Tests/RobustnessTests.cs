@@ -19,7 +19,7 @@ public class RobustnessTests
 
         // Every frame runs: a frame that threw would end the test here.
         play.PlayUntilEnd(40);
-        Assert.True(play.Drowned >= 20, $"{play.Drowned} drowned");
+        Assert.True(play.LostToWater >= 20, $"{play.LostToWater} lost to the water");
         Assert.Single(play.Engine.LogLines, l => l.Contains("\"Back Wall\"") && l.Contains("left out of the physics world"));
 
         var old = OldLevel(play);

@@ -6,9 +6,10 @@ namespace Desktop;
 
 /// <summary>
 /// Plays the engine's sounds on raylib's audio device. Each clip is loaded once, with a few
-/// aliases so that a clip can overlap itself; a looping clip (the water) streams without a seam.
+/// aliases so that a clip can overlap itself; a looping clip (the water) streams without a seam,
+/// and so does the music, mixed from its layers as it streams.
 /// Without an audio device the program runs silently: <see cref="TryOpen"/> then says so in one
-/// line and returns null.
+/// line, and nothing of the audio library's own, and returns null.
 /// </summary>
 internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     readonly Dictionary<string, (Sound Sound, Sound[] Aliases)> sounds = [];
     readonly Dictionary<string, int> nextVoice = [];
     readonly Dictionary<string, LoopStream> loops = [];
+    MusicStream? music;
 
     RaylibSoundOutput()
     {
@@ -38,7 +40,7 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     public static RaylibSoundOutput? TryOpen(Action<string> log)
     {
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
-        Raylib.InitAudioDevice();
+        using (QuietAudioOpening.Begin(GameWindow.LogLevel)) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             log("No audio device could be opened; the game plays without sound.");
@@ -68,15 +70,35 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         loop.Volume = volume;
     }
 
+    public void SetMusic(MusicLoop loop, float volume, float lift)
+    {
+        if (music != null && music.Mixer.Loop != loop)
+        {
+            music.Dispose();
+            music = null;
+        }
+        if (music == null)
+        {
+            if (volume <= 0) return;
+            music = new MusicStream(loop);
+            music.Mixer.SetGoal(volume, lift);
+            music.Start();
+            return;
+        }
+        music.Mixer.SetGoal(volume, lift);
+    }
+
     /// <summary>Feeds the looping streams; called once a frame.</summary>
     public void Update()
     {
         foreach (var loop in loops.Values) loop.Feed();
+        music?.Feed();
     }
 
     public void Dispose()
     {
         foreach (var loop in loops.Values) loop.Dispose();
+        music?.Dispose();
         foreach (var (sound, aliases) in sounds.Values)
         {
             foreach (var a in aliases) Raylib.UnloadSoundAlias(a);
@@ -122,6 +144,38 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
                     chunk[i] = samples[position];
                     position = position + 1 == samples.Length ? 0 : position + 1;
                 }
+                fixed (short* p = chunk) Raylib.UpdateAudioStream(stream, p, chunk.Length);
+            }
+        }
+
+        public void Dispose() => Raylib.UnloadAudioStream(stream);
+    }
+
+    /// <summary>The music, mixed block by block as the stream asks for more.</summary>
+    sealed class MusicStream : IDisposable
+    {
+        readonly AudioStream stream;
+        readonly short[] chunk = new short[StreamChunk];
+
+        public MusicStream(MusicLoop loop)
+        {
+            Mixer = new MusicMixer(loop);
+            stream = Raylib.LoadAudioStream((uint)loop.SampleRate, 16, 1);
+        }
+
+        public MusicMixer Mixer { get; }
+
+        public void Start()
+        {
+            Feed();
+            Raylib.PlayAudioStream(stream);
+        }
+
+        public void Feed()
+        {
+            while (Raylib.IsAudioStreamProcessed(stream))
+            {
+                Mixer.Fill(chunk);
                 fixed (short* p = chunk) Raylib.UpdateAudioStream(stream, p, chunk.Length);
             }
         }

@@ -153,13 +153,17 @@ public static class FluidShowcaseScene
         return m;
     }
 
-    /// <summary>A continuous source on the ground: a fluid poured in, whipped to foam where it falls.</summary>
+    /// <summary>
+    /// A continuous source on the ground: a fluid poured in, whipped to foam where it falls. The
+    /// foam is laid with a round brush, so the source shows no square of it.
+    /// </summary>
     static void Source(Engine engine, string name, Vector3 at, TidraFluid fluid)
     {
         at.Y = ShowcaseGround.Height(at.X, at.Z);
         var size = new Vector3(1.4f, 0, 1.4f);
         Modifier(engine, name, at, TidraModifier.ModeType.AddFluid, size, 1f).Fluid = fluid;
-        var foam = Modifier(engine, name + " Foam", at, TidraModifier.ModeType.AddFoamMax, size, 0.8f);
+        var foam = Modifier(engine, name + " Foam", at, TidraModifier.ModeType.AddFoamMax, size * 1.3f, 0.6f);
+        foam.Shape = SandboxIcons.Brush();
         // Foam rises wherever the water stands, whatever its height.
         foam.HeightMin = foam.HeightMax = 0;
     }

@@ -181,7 +181,7 @@ public static class SandboxScene
         return fluid;
     }
 
-    /// <summary>A boat kept afloat by four samples under its hull, steered with the arrow keys.</summary>
+    /// <summary>A boat kept afloat by four samples under its hull, steered with the arrow keys, which drive it only where the water is deep enough.</summary>
     static void Boat(Engine engine, Vector3 at)
     {
         var hull = new Vector3(1.3f, 0.45f, 2.6f);
@@ -201,8 +201,13 @@ public static class SandboxScene
         cabin.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(new Vector3(0.9f, 0.5f, 0.9f));
         cabin.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Cabin", Color = new Color(0.95f, 0.93f, 0.86f) };
 
+        var helm = o.AddComponent<SandboxHelm>();
         foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
-            TidraSample.Create(2, o.Transform, new Vector3(x * hull.X * 0.4f, -hull.Y * 0.4f, z * hull.Z * 0.4f), Quaternion.Identity, Vector3.One).Radius = hull.Y;
+        {
+            var sample = TidraSample.Create(2, o.Transform, new Vector3(x * hull.X * 0.4f, -hull.Y * 0.4f, z * hull.Z * 0.4f), Quaternion.Identity, Vector3.One);
+            sample.Radius = hull.Y;
+            (z > 0 ? helm.bow : helm.stern).Add(sample);
+        }
         var floating = o.AddComponent<TidraFloat>();
         floating.Buoyancy = 1.8f;
         floating.Drag = 1.5f;
@@ -216,6 +221,7 @@ public static class SandboxScene
         ship.MoveControls = ship.MoveControls with { KeyNegative = none, KeyPositive = none };
         ship.TurnSpeed = 1.2f;
         ship.MoveSpeed = 2.5f;
+        helm.ship = ship;
     }
 
     /// <summary>
@@ -267,7 +273,7 @@ public static class SandboxScene
 
         var jet = TidraEmitter.Create(0, post.Transform, new Vector3(-0.2f, 0.65f, 0), Quaternion.Identity, Vector3.One);
         jet.Fluid = water;
-        jet.Direction = new Vector3(-1f, 1f, 0);
+        jet.Direction = new Vector3(-0.8f, 1f, -0.6f);
         jet.Spread = 3f;
         jet.SpeedMin = 8f;
         jet.SpeedMax = 8.6f;
@@ -301,8 +307,11 @@ public static class SandboxScene
         closed.action.AddListener(() => label.Text = "SPOUT: OFF");
     }
 
-    /// <summary>Where the spout stands, on the shelf right of the basin.</summary>
-    public static readonly Vector3 SpoutAt = new(13f, 0, -3.5f);
+    /// <summary>
+    /// Where the spout stands: on the shelf right of and behind the basin, so that from the
+    /// starting camera, and from near it, its arc shows above the tool bar.
+    /// </summary>
+    public static readonly Vector3 SpoutAt = new(11f, 0, 8f);
 
     /// <summary>A sample that follows the pointer over the ground and recognises the fluid there.</summary>
     static void Probe(Engine engine, TextLabel label, TidraFluid water, TidraFluid syrup)
@@ -327,14 +336,14 @@ public static class SandboxScene
         var template = ButtonTemplate(engine);
         var builders = new List<TidraToolButtonBuilder>();
 
-        void Tool(string name, string label, Texture icon, Color color, TidraModifier.ModeType mode, float strength, TidraFluid? fluid = null, bool heading = false)
+        void Tool(string name, string label, Texture icon, Color color, TidraModifier.ModeType mode, float strength, TidraFluid? fluid = null, bool heading = false, float size = 2.4f)
         {
             var o = new SceneObject(engine, name);
             o.Transform.SetParent(tools, false);
             var m = o.AddComponent<TidraModifier>();
             m.Apply = TidraModifier.ApplyType.Manually;
             m.Mode = mode;
-            m.Size = new Vector3(2.4f, 0, 2.4f);
+            m.Size = new Vector3(size, 0, size);
             m.Shape = brush;
             m.Strength = strength;
             m.Fluid = fluid;
@@ -361,8 +370,11 @@ public static class SandboxScene
 
         Tool("Water", "ADD WATER", SandboxIcons.Drop("Water Icon"), new Color(0.35f, 0.7f, 1f), TidraModifier.ModeType.AddFluid, 2.5f, water);
         Tool("Syrup", "ADD SYRUP", SandboxIcons.Drop("Syrup Icon"), new Color(1f, 0.62f, 0.2f), TidraModifier.ModeType.AddFluid, 2.5f, syrup);
-        Tool("Remove", "REMOVE", SandboxIcons.Remove("Remove Icon"), new Color(1f, 0.4f, 0.4f), TidraModifier.ModeType.RemoveFluid, 3f);
-        Tool("Push", "PUSH", SandboxIcons.Push("Push Icon"), new Color(0.55f, 1f, 0.5f), TidraModifier.ModeType.AddForceUniform, 12f, heading: true);
+        // Removal outpaces the water that rushes back, so it leaves a hole even in the deep basin,
+        // wide enough that the water takes about a second to close it; the push drives a current
+        // fast enough to foam along the stroke.
+        Tool("Remove", "REMOVE", SandboxIcons.Remove("Remove Icon"), new Color(1f, 0.4f, 0.4f), TidraModifier.ModeType.RemoveFluid, 40f, size: 3.4f);
+        Tool("Push", "PUSH", SandboxIcons.Push("Push Icon"), new Color(0.55f, 1f, 0.5f), TidraModifier.ModeType.AddForceUniform, 16f, heading: true, size: 3f);
         Tool("Foam", "FOAM", SandboxIcons.Foam("Foam Icon"), new Color(0.95f, 0.95f, 1f), TidraModifier.ModeType.AddFoam, 6f);
 
         builders[0].BuildAll();

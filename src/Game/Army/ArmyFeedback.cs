@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>
 /// Makes the army's losses readable, on the army manager's object: a unit that starts to drown
 /// throws up a splash and the army counter flashes; a straggler that falls too far behind leaves
-/// a puff where it was. It also tallies how units were lost, for the lose panel's line.
+/// a puff where it was, as does a unit that gives up at a river's edge. It also tallies how units
+/// were lost, for the lose panel's line.
 /// </summary>
 public sealed class ArmyFeedback : Behaviour
 {
@@ -20,9 +21,10 @@ public sealed class ArmyFeedback : Behaviour
     float counterSize;
     float flash = 1f;
 
-    /// <summary>Units that began to drown, and stragglers left behind, since the level loaded.</summary>
+    /// <summary>Units that began to drown, stragglers left behind, and units that gave up at a river's edge, since the level loaded.</summary>
     public int Drowning { get; private set; }
     public int Stragglers { get; private set; }
+    public int GaveUpAtWater { get; private set; }
 
     /// <summary>The feedback of the loaded level, or null when its army has none.</summary>
     public static ArmyFeedback? Current => MyUnitsManager.instance?.GetComponent<ArmyFeedback>();
@@ -50,6 +52,14 @@ public sealed class ArmyFeedback : Behaviour
         Flash();
     }
 
+    /// <summary>A unit waited at a river's edge with no way across and leaves the army, lost to the water as the units drowning ahead of it.</summary>
+    public void GaveUp(Transform unit)
+    {
+        GaveUpAtWater++;
+        Spawn(puffPool, unit.Position);
+        Flash();
+    }
+
     static void Spawn(ObjectPool? pool, System.Numerics.Vector3 at)
     {
         var o = pool?.GetPooledObject();
@@ -58,7 +68,11 @@ public sealed class ArmyFeedback : Behaviour
         o.SetActive(true);
     }
 
-    void Flash() => flash = 0f;
+    /// <summary>The counter flashes and swells for a moment, unless the player asked for reduced motion.</summary>
+    void Flash()
+    {
+        if (!PlayerOptions.ReducedMotion(Engine)) flash = 0f;
+    }
 
     protected override void Update()
     {

@@ -14,7 +14,7 @@ public sealed class LoseReason : Behaviour
     {
         if (label == null) return;
         var feedback = ArmyFeedback.Current;
-        int drowned = feedback?.Drowning ?? 0, behind = feedback?.Stragglers ?? 0;
+        int drowned = (feedback?.Drowning ?? 0) + (feedback?.GaveUpAtWater ?? 0), behind = feedback?.Stragglers ?? 0;
         label.Text = drowned == 0 && behind == 0 ? otherText : drowned >= behind ? drownedText : behindText;
     }
 }

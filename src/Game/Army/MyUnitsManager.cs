@@ -5,9 +5,9 @@ namespace Game;
 /// <summary>
 /// The hub of a level, on the object under which the player's units live: the level's flags, the
 /// camera target group whose members are the living units, the four pools, the units enemies may
-/// attack, the chest, the two cameras and the panels. Every game component reaches the level
+/// attack, the chest, the two cameras, the panels and the freeze drawing. Every game component reaches the level
 /// through <see cref="instance"/>. Each frame it shows the lose panel while no unit is left and
-/// the win run has not begun.
+/// the win run has not begun, unless the win panel already shows: a play ends with one panel.
 /// </summary>
 public sealed class MyUnitsManager : Behaviour
 {
@@ -33,6 +33,9 @@ public sealed class MyUnitsManager : Behaviour
 
     /// <summary>Units in the crowd before the first press: what a level without <see cref="LevelStars"/> rates its wins against.</summary>
     public int startingCrowd;
+
+    /// <summary>The level's freeze drawing, for hints that watch for the first stroke.</summary>
+    public SpawnAtPoint? drawing;
 
     /// <summary>The army manager of the loaded level; it lasts for the run, and each newly loaded level's manager takes it over.</summary>
     public static MyUnitsManager? instance
@@ -67,8 +70,14 @@ public sealed class MyUnitsManager : Behaviour
     protected override void Update()
     {
         if (!gameStart && crowdcamTarget != null) startingCrowd = Math.Max(startingCrowd, crowdcamTarget.MemberCount);
-        if (crowdcamTarget != null && crowdcamTarget.MemberCount == 0 && !startWin) uiLose?.SetActive(true);
+        if (crowdcamTarget != null && crowdcamTarget.MemberCount == 0 && !startWin && !Won) uiLose?.SetActive(true);
     }
+
+    /// <summary>The win panel shows.</summary>
+    public bool Won => uiWin is { ActiveSelf: true };
+
+    /// <summary>The lose panel shows.</summary>
+    public bool Lost => uiLose is { ActiveSelf: true };
 
     public void LevelCount() => level += 1;
 

@@ -11,7 +11,8 @@ namespace Game;
 /// last units on the way (drowning in a river they were still crossing), the chest opens with
 /// what it holds, and with nothing in it the level is lost, so that the play still ends. The
 /// same happens when units are still on their way <see cref="winRunLimit"/> seconds after the
-/// win run began: one pinned against a wall would otherwise keep the chest shut for good.
+/// win run began: one pinned against a wall would otherwise keep the chest shut for good. Once
+/// the lose panel shows, units that still arrive vanish into the chest but no longer open it.
 /// </summary>
 public sealed class chestWinFX : Behaviour
 {
@@ -61,7 +62,7 @@ public sealed class chestWinFX : Behaviour
         unitsIn++;
 
         var manager = MyUnitsManager.instance;
-        if (manager == null) return;
+        if (manager == null || manager.Lost) return;
         if (manager.crowdcamTarget != null && manager.crowdcamTarget.MemberCount > 0 && body.LocalScale.X < maxSize) return;
         Open(manager);
     }

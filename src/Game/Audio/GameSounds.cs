@@ -35,13 +35,13 @@ public static class GameSounds
         yield return Clip(Chime, ChimeSound());
         yield return Clip(Boom, BoomSound());
         yield return Clip(Hit, HitSound());
-        yield return Clip(Fanfare, FanfareSound());
-        yield return Clip(Sting, StingSound());
+        yield return Clip(Fanfare, FanfareSound(), SoundChannel.Music);
+        yield return Clip(Sting, StingSound(), SoundChannel.Music);
         var water = WaterLoop(out int loop);
-        yield return new SoundClip(Water, SoundSynth.ToSamples(water, 0.7f, loop), SoundSynth.Rate);
+        yield return new SoundClip(Water, SoundSynth.ToSamples(water, 0.7f, loop), SoundSynth.Rate, SoundChannel.Ambience);
     }
 
-    static SoundClip Clip(string name, float[] b) => new(name, SoundSynth.ToSamples(b), SoundSynth.Rate);
+    static SoundClip Clip(string name, float[] b, SoundChannel channel = SoundChannel.Effects) => new(name, SoundSynth.ToSamples(b), SoundSynth.Rate, channel);
 
     /// <summary>Ice forming: a handful of sharp cracks over a bright hiss and a glassy ping.</summary>
     static float[] IceCrackle()

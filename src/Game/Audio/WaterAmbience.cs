@@ -8,7 +8,7 @@ namespace Game;
 /// The soft sound of running water, as loud as the water moving on screen. Four times a second
 /// of game time it looks at a sparse grid of columns of every simulation, keeps those the main
 /// camera sees, and adds up how much each sends to its neighbours; the loop's volume eases
-/// towards that measure. A paused game is silent.
+/// towards that measure. A paused game is silent, but for the options screen.
 /// </summary>
 public sealed class WaterAmbience : Behaviour
 {
@@ -44,7 +44,8 @@ public sealed class WaterAmbience : Behaviour
         lastReal = time.RealTime;
         var board = SoundBoard.Of(Engine);
         float current = board.LoopVolume(GameSounds.Water);
-        float goal = time.Paused ? 0 : target;
+        // On the options screen the water is heard while its volume is chosen.
+        float goal = OptionsMenu.Current is { IsShown: true } ? maxVolume * 0.7f : time.Paused ? 0 : target;
         board.SetLoopVolume(GameSounds.Water, current + (goal - current) * MathUtil.Clamp01(real * 3f));
     }
 

@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// The look of a blast, played each time its object is switched on: a flash that swells and
 /// fades, and a ring that runs out along the ground to <see cref="reach"/> and fades, over
-/// <see cref="life"/> seconds. The object switches itself off at the end.
+/// <see cref="life"/> seconds. With reduced motion there is no flash, only the ring. The object
+/// switches itself off at the end.
 /// </summary>
 public sealed class BlastEffect : Behaviour
 {
@@ -45,7 +46,7 @@ public sealed class BlastEffect : Behaviour
         if (flash != null)
         {
             flash.Transform.LocalScale = new Vector3(flashSize * (0.3f + 0.7f * MathF.Sqrt(flashT)));
-            Fade(flash, flashColor, 1 - flashT * flashT);
+            Fade(flash, flashColor, PlayerOptions.ReducedMotion(Engine) ? 0 : 1 - flashT * flashT);
         }
         if (ring != null)
         {

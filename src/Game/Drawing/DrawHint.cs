@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// Shows the player where and how to draw until they do: a glowing fingertip runs along the
 /// stroke from <see cref="from"/> to <see cref="to"/> and ghost blocks light up behind it, over
-/// and over. Once <see cref="drawing"/> has placed a block the hint fades out and switches itself off.
+/// and over. Once <see cref="drawing"/> (by default the level's drawing) has placed a block the
+/// hint fades out and switches itself off.
 /// </summary>
 public sealed class DrawHint : Behaviour
 {
@@ -31,6 +32,7 @@ public sealed class DrawHint : Behaviour
 
     protected override void Start()
     {
+        drawing ??= MyUnitsManager.instance?.drawing;
         var line = to - from;
         // A stroke from a file may be of any length: past a few dozen, ghosts only cost memory.
         int n = Math.Clamp((int)MathF.Round(line.Length() / spacing), 1, MaxGhosts);

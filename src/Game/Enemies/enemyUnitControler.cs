@@ -177,12 +177,25 @@ public sealed partial class enemyUnitControler : Behaviour, IEnemyUnit
         {
             // The entry leaves its own group's list, whichever group's list the striker fights from.
             targets?.Remove(targetMe);
-            Group?.targets.Remove(targetMe);
-            SceneObject.Destroy(targetMe);
+            RemoveEntry();
         }
         SceneObject.SetActive(false);
         Bleed();
         if (splits) Split();
+    }
+
+    /// <summary>Leaves the fight for good, as a beaten enemy does but without blood or splitting: the enemy has left the course.</summary>
+    public void LeaveCamp()
+    {
+        RemoveEntry();
+        SceneObject.SetActive(false);
+    }
+
+    void RemoveEntry()
+    {
+        if (targetMe == null) return;
+        Group?.targets.Remove(targetMe);
+        SceneObject.Destroy(targetMe);
     }
 
     /// <summary>Blood from the army's enemy pool, 2 above where the enemy fell; none when the pool has none free.</summary>

@@ -11,7 +11,7 @@ namespace Game;
 /// </summary>
 public sealed class RecruitSpot : Component
 {
-    public Prefab? unit;
+    [MadeOnWake] public Prefab? unit;
     public Material? waitingMaterial;
     public Material? joinedMaterial;
 

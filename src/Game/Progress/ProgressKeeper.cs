@@ -38,8 +38,11 @@ public sealed class ProgressKeeper
     /// <summary>Whether the level select lets the player choose this build index.</summary>
     public bool IsUnlocked(int buildIndex) => buildIndex >= 0 && buildIndex <= Progress.LevelReached;
 
+    /// <summary>Saves the progress, merged with what another run of the game saved meanwhile; a fault or a merge is logged in one line.</summary>
     public void Save()
     {
-        if (Store != null && !Store.Save(Progress, out var error)) Log.Message(error!);
+        if (Store == null) return;
+        if (!Store.Save(Progress, out var error)) Log.Message(error!);
+        if (Store.LastNote is { } note) Log.Message(note);
     }
 }

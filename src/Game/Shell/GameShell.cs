@@ -4,13 +4,14 @@ namespace Game;
 
 /// <summary>
 /// What the desktop program adds around the game's levels: after every level load, a pause
-/// menu, a level select and the water's ambience; and the values the game keeps across loads, named to a recorder so
+/// menu, a level select, the options screen, the water's ambience and the music; and the values the game keeps across loads, named to a recorder so
 /// that a recorded play starts again from them.
 /// </summary>
 public static class GameShell
 {
     public static void Install(Engine engine)
     {
+        EventSystem.EnableNavigation(engine);
         engine.Scenes.SceneLoaded += _ => AddMenus(engine);
         if (engine.Scenes.ActiveBuildIndex >= 0) AddMenus(engine);
     }
@@ -20,13 +21,16 @@ public static class GameShell
         // A level chosen from the pause menu starts running.
         engine.Time.Paused = false;
         var select = LevelSelectMenu.Build(engine);
-        PauseMenu.Build(engine, select);
+        var options = OptionsMenu.Build(engine);
+        PauseMenu.Build(engine, select, options);
         new SceneObject(engine, "Water Ambience").AddComponent<WaterAmbience>();
+        new SceneObject(engine, "Music").AddComponent<LevelMusic>();
     }
 
     public static void KeepAcrossLoads(PlayRecorder recorder)
     {
-        recorder.KeepAcrossLoads("level", () => MyUnitsManager.level, v => MyUnitsManager.level = (int)v);
-        recorder.KeepAcrossLoads("nextUnitId", () => TidraUnitMovement.nextID, v => TidraUnitMovement.nextID = (int)v);
+        // The bounds are what a play can reach: the level number saved progress allows, and unit numbers far beyond any play's.
+        recorder.KeepAcrossLoads("level", () => MyUnitsManager.level, v => MyUnitsManager.level = (int)v, 1, GameProgress.MaxLevelNumber);
+        recorder.KeepAcrossLoads("nextUnitId", () => TidraUnitMovement.nextID, v => TidraUnitMovement.nextID = (int)v, 0, int.MaxValue / 2);
     }
 }

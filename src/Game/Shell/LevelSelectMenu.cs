@@ -125,7 +125,8 @@ public sealed class LevelSelectMenu : Behaviour
         MenuBuilder.Text(panel, "Title", "LEVELS", 96, new Vector2(0, 270), new Vector2(900, 120));
         menu.coins = MenuBuilder.Text(panel, "Coins", "COINS 0", 36, new Vector2(0, 195), new Vector2(600, 50), new Color(1f, 0.85f, 0.29f));
         menu.grid = RectTransform.AddChild(panel, "Grid").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1000, 340)).SceneObject;
-        MenuBuilder.Button(panel, "BACK", new Vector2(0, -270), new Vector2(360, 88), new Color(0.88f, 0.33f, 0.24f), menu.Back);
+        MenuBuilder.Button(panel, "OPTIONS", new Vector2(-200, -270), new Vector2(360, 88), new Color(0.54f, 0.31f, 0.94f), () => OptionsMenu.Current?.Show());
+        MenuBuilder.Button(panel, "BACK", new Vector2(200, -270), new Vector2(360, 88), new Color(0.88f, 0.33f, 0.24f), menu.Back);
         panel.SetActive(false);
         menu.panel = panel;
         return menu;
@@ -136,4 +137,6 @@ public sealed class LevelSelectMenu : Behaviour
 sealed class ShellMenus
 {
     public LevelSelectMenu? levelSelect;
+    public OptionsMenu? options;
+    public PauseMenu? pause;
 }

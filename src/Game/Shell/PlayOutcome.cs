@@ -4,9 +4,9 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// Where a play stands: the units alive, the reward, which panel shows, and a hash of all that
-/// with every living unit's identity number and exact position, so that two plays that ended
-/// alike to the last bit have the same hash.
+/// Where a play stands: the units alive (a drowned unit floats on among them, but is not), the
+/// reward, which panel shows, and a hash of all that with every unit's identity number and exact
+/// position, so that two plays that ended alike to the last bit have the same hash.
 /// </summary>
 public readonly record struct PlayOutcome(int UnitsAlive, int Reward, bool Won, bool Lost, ulong Hash)
 {
@@ -45,6 +45,9 @@ public readonly record struct PlayOutcome(int UnitsAlive, int Reward, bool Won, 
         Add(reward);
         Add(won ? 1 : 0);
         Add(lost ? 1 : 0);
-        return new PlayOutcome(units.Count, reward, won, lost, h);
+        int alive = 0;
+        foreach (var u in units)
+            if (!u.drown) alive++;
+        return new PlayOutcome(alive, reward, won, lost, h);
     }
 }

@@ -62,6 +62,14 @@ public sealed partial class TidraUnitMovement : Behaviour
     /// <summary>Whether the unit walked along a line of ice at the last steering step.</summary>
     bool onTrail;
 
+    bool waterAhead;
+
+    /// <summary>The hold rule applied at the last steering step: the unit stands in deep water.</summary>
+    public bool Held => held;
+
+    /// <summary>At the last steering step the ground a unit ahead was a river's, bank or bed.</summary>
+    public bool WaterAhead => waterAhead;
+
     /// <summary>The next identity number; it counts up for the whole run and is never reset.</summary>
     public static int nextID
     {
@@ -112,6 +120,7 @@ public sealed partial class TidraUnitMovement : Behaviour
         if (manager == null) return;
         if (manager.startWin)
         {
+            held = waterAhead = false;
             if (rb != null) rb.IsKinematic = false;
             if (manager.chestTarget != null) FollowTargetWitouthRotation(manager.chestTarget, 0f, speed / 100f);
             return;
@@ -180,6 +189,7 @@ public sealed partial class TidraUnitMovement : Behaviour
     public void Movement()
     {
         held = false;
+        waterAhead = false;
         if (rb == null) return;
         if (!RayDown(Transform.Position + Transform.Forward, out var hit)) return;
         if (!hit.Collider.CompareTag(GameVocabulary.WaterTag))
@@ -189,6 +199,7 @@ public sealed partial class TidraUnitMovement : Behaviour
             return;
         }
         onTrail = false;
+        waterAhead = true;
 
         if (T(3) && (T(4) || T(5)))
         {

@@ -19,7 +19,9 @@ public sealed class Animator : Behaviour
     float time;
     bool entered;
 
+    /// <summary>The controller's states; the first one named <see cref="DefaultState"/> (or the first of all) plays when the controller starts.</summary>
     public List<AnimatorState> States => states;
+    /// <summary>The name of the state the controller starts in.</summary>
     public string DefaultState { get => defaultState; set => defaultState = value; }
 
     /// <summary>Multiplies the passing of time in every state.</summary>
@@ -34,8 +36,10 @@ public sealed class Animator : Behaviour
     /// <summary>Progress through the current state, 0 at its start and 1 at its end.</summary>
     public float NormalizedTime => current == null || current.length <= 0 ? 1f : time / current.length;
 
+    /// <summary>Whether the state playing now is the one named <paramref name="name"/>.</summary>
     public bool IsInState(string name) => current != null && current.name == name;
 
+    /// <summary>Sets a named flag that the poses and the game's own code read back.</summary>
     public void SetBool(string name, bool value) => bools[name] = value;
 
     /// <summary>The value of a boolean parameter; false for one never set.</summary>
@@ -49,12 +53,14 @@ public sealed class Animator : Behaviour
         Enter(s);
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         SceneObject.GetComponents(poses);
         if (current == null && Find(defaultState) is { } s) Enter(s);
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         float dt = Engine.Time.DeltaTime * speed;

@@ -4,7 +4,9 @@ namespace Platform;
 [Serializable]
 public sealed class AnimationEvent
 {
+    /// <summary>Seconds into the state at which the event fires.</summary>
     public float time;
+    /// <summary>The listeners called when the event fires.</summary>
     public SceneEvent onEvent = new();
 }
 
@@ -16,10 +18,15 @@ public sealed class AnimationEvent
 [Serializable]
 public sealed class AnimatorState
 {
+    /// <summary>The state's name, by which the controller and the game switch to it.</summary>
     public string name = "";
+    /// <summary>Seconds the motion takes.</summary>
     public float length = 1f;
+    /// <summary>Whether the motion starts again when it ends, rather than going on to <see cref="next"/>.</summary>
     public bool loop;
+    /// <summary>The state that follows once a state that does not loop ends; empty to hold the last pose.</summary>
     public string next = "";
+    /// <summary>The events that fire at set times within the state.</summary>
     public List<AnimationEvent> events = [];
 }
 
@@ -29,5 +36,6 @@ public sealed class AnimatorState
 /// </summary>
 public interface IAnimationPose
 {
+    /// <summary>Places the model's parts for the controller's state and time; <paramref name="deltaTime"/> is the time the controller just advanced by.</summary>
     void ApplyPose(Animator animator, float deltaTime);
 }

@@ -8,18 +8,24 @@ namespace Platform;
 /// </summary>
 public sealed class SoundCue : Behaviour
 {
+    /// <summary>The name of the clip it plays.</summary>
     public string sound = "";
+    /// <summary>Volume from 0 to 1.</summary>
     public float volume = 1f;
+    /// <summary>The largest change of pitch either way, as a fraction: successive plays step through pitches from 1 − variation to 1 + variation.</summary>
     public float pitchVariation;
+    /// <summary>Whether it plays each time it is enabled.</summary>
     public bool playOnEnable;
 
     int plays;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (playOnEnable) Play();
     }
 
+    /// <summary>Plays the clip once through the engine's sound board, while the cue is enabled.</summary>
     public void Play()
     {
         if (!IsActiveAndEnabled || sound.Length == 0) return;

@@ -21,6 +21,7 @@ public abstract partial class Behaviour : ToggleableComponent
     internal int ExecutionOrder => executionOrders.GetOrAdd(GetType(),
         t => t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0);
 
+    /// <summary>The engine the behaviour's object lives in.</summary>
     protected Engine Engine => SceneObject.Engine;
 
     /// <summary>The frame profile stage that the type's callbacks count in, or null.</summary>
@@ -56,9 +57,13 @@ public abstract partial class Behaviour : ToggleableComponent
     static bool Overrides(Type t, string name) =>
         t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
+    /// <summary>Called once, before the behaviour's first frame update or physics step.</summary>
     protected internal virtual void Start() { }
+    /// <summary>Called every physics step while the behaviour is enabled.</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Called every frame while the behaviour is enabled.</summary>
     protected internal virtual void Update() { }
+    /// <summary>Called every frame after every behaviour's <see cref="Update"/>.</summary>
     protected internal virtual void LateUpdate() { }
 
     private protected override void Enabling() => SceneObject.Engine.OnBehaviourEnabled(this);
@@ -84,11 +89,13 @@ public abstract partial class Behaviour : ToggleableComponent
         return SceneObject.Engine.Routines.Start(this, routine, SceneObject.Engine.Time);
     }
 
+    /// <summary>Stops a routine started by this behaviour; null or a finished routine is ignored.</summary>
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine != null) SceneObject.Engine.Routines.Stop(routine);
     }
 
+    /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllCoroutines() => SceneObject.Engine.Routines.StopAll(this);
 }
 
@@ -96,6 +103,7 @@ public abstract partial class Behaviour : ToggleableComponent
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
 public sealed class ExecutionOrderAttribute(int order) : Attribute
 {
+    /// <summary>Where the type stands in every kind of callback; lower runs first.</summary>
     public int Order { get; } = order;
 }
 

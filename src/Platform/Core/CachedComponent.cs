@@ -6,6 +6,7 @@ public struct CachedComponent<T> where T : class
     T? value;
     bool looked;
 
+    /// <summary>The component of type T on <paramref name="owner"/>'s object, looked up the first time only.</summary>
     public T? Get(Component owner)
     {
         if (!looked)

@@ -18,6 +18,7 @@ public sealed partial class Engine
         set => current = value;
     }
 
+    /// <summary>A new engine, which becomes the current one.</summary>
     public Engine() : this(claimCurrent: true) { }
 
     Engine(bool claimCurrent)
@@ -33,10 +34,15 @@ public sealed partial class Engine
     /// <summary>An engine that never becomes the thread's current one, for building objects only to look at them.</summary>
     internal static Engine Detached() => new(claimCurrent: false);
 
+    /// <summary>The engine's clock.</summary>
     public TimeState Time { get; }
+    /// <summary>This frame's input.</summary>
     public InputState Input { get; }
+    /// <summary>The size and density of the screen the engine draws to.</summary>
     public ScreenState Screen { get; }
+    /// <summary>The engine's random numbers, seeded so that a run repeats.</summary>
     public Rng Random { get; }
+    /// <summary>The build list of scenes and the one loaded.</summary>
     public SceneManager Scenes { get; }
 
     /// <summary>Set when game code asked the program to end (<see cref="Application.Quit"/>); the program's loop stops after the frame.</summary>
@@ -77,6 +83,7 @@ public sealed partial class Engine
 /// <summary>A per-engine service that wants to know its engine and take part in the frame.</summary>
 public interface IEngineService
 {
+    /// <summary>Called once when the service is made for <paramref name="engine"/>.</summary>
     void Attach(Engine engine);
 }
 

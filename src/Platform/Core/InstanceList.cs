@@ -6,6 +6,7 @@ namespace Platform;
 /// </summary>
 public sealed class InstanceList<T> where T : class
 {
+    /// <summary>The enabled instances, in the order they were enabled.</summary>
     public List<T> Items { get; } = [];
 
     /// <summary>The list of the current engine.</summary>

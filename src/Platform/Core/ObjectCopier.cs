@@ -11,6 +11,7 @@ namespace Platform;
 /// </summary>
 public static class ObjectCopier
 {
+    /// <summary>Copies <paramref name="original"/> and its hierarchy under <paramref name="parent"/>, keeping the world placement when <paramref name="worldPositionStays"/> or putting the copy at <paramref name="placement"/> when it is given.</summary>
     public static SceneObject Copy(SceneObject original, Transform? parent, bool worldPositionStays, (Vector3 Position, Quaternion Rotation)? placement = null)
     {
         var engine = original.Engine;

@@ -8,6 +8,8 @@ namespace Platform;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class RangeAttribute(double min, double max) : Attribute
 {
+    /// <summary>The smallest value allowed.</summary>
     public double Min { get; } = min;
+    /// <summary>The largest value allowed.</summary>
     public double Max { get; } = max;
 }

@@ -8,8 +8,10 @@ public sealed class Rng
 {
     uint x, y, z, w;
 
+    /// <summary>A generator seeded with <paramref name="seed"/>.</summary>
     public Rng(int seed) => InitState(seed);
 
+    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public void InitState(int seed)
     {
         // Spread the seed with splitmix so that nearby seeds give unrelated sequences.
@@ -38,6 +40,7 @@ public sealed class Rng
         }
     }
 
+    /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {
         uint t = x ^ (x << 11);

@@ -17,6 +17,7 @@ public sealed class Coroutine
     internal float ResumeAt;
     internal int AdvancedFrame;
     internal int AdvancedStep;
+    /// <summary>Whether the routine has run to its end or been stopped.</summary>
     public bool IsDone { get; internal set; }
 
     internal static Coroutine Finished(Behaviour owner, IEnumerator body) => new(owner, body) { IsDone = true };
@@ -25,12 +26,14 @@ public sealed class Coroutine
 /// <summary>Yield this to resume once game time has advanced by <see cref="Seconds"/>.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
+    /// <summary>Seconds of game time to wait.</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Yield this to resume in the next physics step, after the physics-step callbacks.</summary>
 public sealed class WaitForFixedUpdate
 {
+    /// <summary>The one instance; yield it as often as needed.</summary>
     public static readonly WaitForFixedUpdate Instance = new();
 }
 

@@ -10,6 +10,7 @@ public sealed class SceneObject
     /// <summary>Creates an active root object in the current engine.</summary>
     public SceneObject(string name = "Object") : this(Engine.Current, name) { }
 
+    /// <summary>A new, active object at the root of <paramref name="engine"/>'s scene.</summary>
     public SceneObject(Engine engine, string name = "Object")
     {
         Engine = engine;
@@ -20,9 +21,13 @@ public sealed class SceneObject
         engine.AddRoot(this);
     }
 
+    /// <summary>The engine the object lives in.</summary>
     public Engine Engine { get; }
+    /// <summary>The object's name, by which scenes, prefabs and <see cref="Transform.Find"/> look it up.</summary>
     public string Name { get; set; }
+    /// <summary>The object's place in the hierarchy and in the world.</summary>
     public Transform Transform { get; }
+    /// <summary>The object's tag, "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer 0 to 31.</summary>
@@ -36,11 +41,15 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
+    /// <summary>Whether the object and all its ancestors are active.</summary>
     public bool ActiveInHierarchy => activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+    /// <summary>Whether the object has been destroyed.</summary>
     public bool IsDestroyed { get; private set; }
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>The object's components, in the order they were added (the transform first).</summary>
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Exact tag comparison.</summary>
@@ -59,6 +68,7 @@ public sealed class SceneObject
     /// <summary>Adds a component of type <typeparamref name="T"/>; it is created and enabled at once unless the engine is building.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>Adds a component of <paramref name="type"/>, which must derive from <see cref="Component"/>; it is created, and enabled when the object is active.</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
@@ -76,6 +86,7 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c) => components.Remove(c);
 
+    /// <summary>The first component of type T, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
@@ -83,18 +94,21 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Finds the first component of type T; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component != null;
     }
 
+    /// <summary>Adds every component of type T to <paramref name="results"/>, which is cleared first.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) results.Add(t);
     }
 
+    /// <summary>Every component of type T.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -128,6 +142,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Adds every component of type T on this object and its descendants, depth first, to <paramref name="results"/>, which is cleared first.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
@@ -136,6 +151,7 @@ public sealed class SceneObject
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>Every component of type T on this object and its descendants, depth first.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -162,6 +178,7 @@ public sealed class SceneObject
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false)
         => ObjectCopier.Copy(original, parent, worldPositionStays);
 
+    /// <summary>Copies <paramref name="original"/> with its hierarchy to a world position and rotation, under <paramref name="parent"/> when given.</summary>
     public static SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
         => ObjectCopier.Copy(original, parent, false, (position, rotation));
 
@@ -195,5 +212,6 @@ public sealed class SceneObject
     /// <summary>Destroys at once; for scene unload and tests.</summary>
     public static void DestroyImmediate(SceneObject o) => o.DestroyNow();
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

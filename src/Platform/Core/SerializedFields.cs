@@ -12,6 +12,7 @@ public static class SerializedFields
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> cache = new();
 
+    /// <summary>The serialized fields of <paramref name="type"/>, base class first.</summary>
     public static FieldInfo[] Of(Type type) => cache.GetOrAdd(type, Collect);
 
     static FieldInfo[] Collect(Type type)

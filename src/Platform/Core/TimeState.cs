@@ -18,10 +18,15 @@ public sealed class TimeState
     /// <summary>Delta of this frame, or the fixed step while a physics step runs.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
 
+    /// <summary>Game time in seconds at the start of this frame.</summary>
     public float FrameTime { get; private set; }
+    /// <summary>Game time in seconds at the start of the current or last physics step.</summary>
     public float FixedTime { get; private set; }
+    /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
+    /// <summary>Physics steps run so far.</summary>
     public int FixedStepCount { get; private set; }
+    /// <summary>Whether a physics step is running now.</summary>
     public bool InFixedStep { get; internal set; }
 
     /// <summary>Real seconds since the engine started, unaffected by the cap.</summary>
@@ -78,8 +83,12 @@ public readonly record struct TimeSnapshot(float FrameTime, float FixedTime, flo
 /// <summary>Static access to the current engine's clock.</summary>
 public static class Time
 {
+    /// <inheritdoc cref="TimeState.DeltaTime"/>
     public static float deltaTime => Engine.Current.Time.DeltaTime;
+    /// <inheritdoc cref="TimeState.FixedDeltaTime"/>
     public static float fixedDeltaTime => Engine.Current.Time.FixedDeltaTime;
+    /// <inheritdoc cref="TimeState.GameTime"/>
     public static float time => Engine.Current.Time.GameTime;
+    /// <inheritdoc cref="TimeState.FrameCount"/>
     public static int frameCount => Engine.Current.Time.FrameCount;
 }

@@ -8,6 +8,7 @@ public abstract class ToggleableComponent : Component
 {
     bool enabled = true;
 
+    /// <summary>The component's own enabled flag.</summary>
     public bool Enabled
     {
         get => enabled;
@@ -19,5 +20,6 @@ public abstract class ToggleableComponent : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override bool EnabledSelf => enabled;
 }

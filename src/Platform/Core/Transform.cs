@@ -19,9 +19,13 @@ public sealed class Transform : Component
     bool dirty = true;
     bool inverseDirty = true;
 
+    /// <summary>The parent transform, or null at the root.</summary>
     public Transform? Parent { get; private set; }
+    /// <summary>The direct children, in order.</summary>
     public IReadOnlyList<Transform> Children => children;
+    /// <summary>How many direct children there are.</summary>
     public int ChildCount => children.Count;
+    /// <summary>The direct child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => children[index];
 
     /// <summary>
@@ -34,30 +38,35 @@ public sealed class Transform : Component
     long stamp;
     static long clock;
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
         set { localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get { Update(); return localToWorld.Translation; }
         set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocalMatrix);
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get { Update(); return worldRotation; }
@@ -84,35 +93,41 @@ public sealed class Transform : Component
         set => Rotation = MathUtil.Euler(value);
     }
 
+    /// <summary>The local rotation as Euler angles in degrees (about Z, then X, then Y).</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(localRotation);
         set => LocalRotation = MathUtil.Euler(value);
     }
 
+    /// <summary>The object's +X axis in world space.</summary>
     public Vector3 Right
     {
         get => Vector3.Transform(Vector3.UnitX, Rotation);
         set => Rotation = MathUtil.FromToRotation(Vector3.UnitX, value);
     }
 
+    /// <summary>The object's +Y axis in world space.</summary>
     public Vector3 Up
     {
         get => Vector3.Transform(Vector3.UnitY, Rotation);
         set => Rotation = MathUtil.FromToRotation(Vector3.UnitY, value);
     }
 
+    /// <summary>The object's +Z axis in world space.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>From the object's space to world space.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
         get { Update(); return localToWorld; }
     }
 
+    /// <summary>From world space to the object's space.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
@@ -123,15 +138,19 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>A point of the object's space in world space.</summary>
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
+    /// <summary>A world point in the object's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocalMatrix);
 
     /// <summary>Rotates a direction into world space; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    /// <summary>A world direction in the object's space, rotation only.</summary>
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
 
     /// <summary>Maps a vector into world space with rotation and scale, without translation.</summary>
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
+    /// <summary>A world vector in the object's space, with rotation and scale.</summary>
     public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, WorldToLocalMatrix);
 
     /// <summary>Sets both at once, telling the children once: the physics step moves every body this way.</summary>
@@ -153,6 +172,7 @@ public sealed class Transform : Component
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
+    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/> and its up axis leans towards <paramref name="worldUp"/>.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
         var dir = target - Position;
@@ -160,8 +180,10 @@ public sealed class Transform : Component
         Rotation = MathUtil.LookRotation(dir, worldUp);
     }
 
+    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>'s position.</summary>
     public void LookAt(Transform target) => LookAt(target.Position);
 
+    /// <summary>Moves the object by a world-space offset.</summary>
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
     /// <summary>Moves the object along its own axes: x to its right, y up, z forward; scale does not apply.</summary>
@@ -215,6 +237,7 @@ public sealed class Transform : Component
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>The direct child of that name, or null.</summary>
     public Transform? Find(string name)
     {
         foreach (var c in children)
@@ -234,6 +257,7 @@ public sealed class Transform : Component
         return null;
     }
 
+    /// <summary>Whether this transform is <paramref name="other"/> or lies below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t != null; t = t.Parent)

@@ -12,15 +12,24 @@ namespace Platform;
 /// </summary>
 public sealed class FrameProfile
 {
+    /// <summary>The stage of the fluid simulations' passes.</summary>
     public const string FluidPasses = "Fluid passes";
+    /// <summary>The stage of the fluid modifiers.</summary>
     public const string Modifiers = "Modifiers";
+    /// <summary>The stage of the fluid samples and their readback.</summary>
     public const string Samples = "Samples";
+    /// <summary>The stage of the rigid-body physics step.</summary>
     public const string PhysicsStep = "Physics";
+    /// <summary>The stage of the game's unit steering.</summary>
     public const string UnitSteering = "Unit steering";
+    /// <summary>The stage of drawing the scene.</summary>
     public const string SceneDrawing = "Scene drawing";
+    /// <summary>The stage of drawing the interface.</summary>
     public const string InterfaceDrawing = "Interface drawing";
+    /// <summary>The stage of handing the frame to the display.</summary>
     public const string Presenting = "Presenting";
 
+    /// <summary>Frames in one window of recent frames, over which the recent means are taken.</summary>
     public const int WindowFrames = 30;
 
     readonly List<ProfileStage> stages = [];
@@ -33,6 +42,7 @@ public sealed class FrameProfile
     int windowCount;
     int[] collectionsAtReset = new int[3];
 
+    /// <summary>An empty profile; stages are added by name as they are first asked for.</summary>
     public FrameProfile()
     {
         // The usual stages, in the order of the frame, so that every report lists them alike.
@@ -44,6 +54,7 @@ public sealed class FrameProfile
     /// <summary>The profile of <paramref name="engine"/>, created on first use.</summary>
     public static FrameProfile Of(Engine engine) => engine.Service<FrameProfile>();
 
+    /// <summary>The stages, in the order they were first asked for.</summary>
     public IReadOnlyList<ProfileStage> Stages => stages;
 
     /// <summary>Windows of recent frames finished so far; the recent means change when it does.</summary>
@@ -58,8 +69,10 @@ public sealed class FrameProfile
     /// <summary>Mean bytes allocated on the engine's thread per frame over the last window.</summary>
     public double RecentBytesPerFrame { get; private set; }
 
+    /// <summary>Mean milliseconds of a whole frame since the last reset.</summary>
     public double MeanFrameMilliseconds => Frames > 0 ? totalFrameTicks * 1000.0 / Stopwatch.Frequency / Frames : 0;
 
+    /// <summary>Mean bytes allocated on the engine's thread per frame since the last reset.</summary>
     public double MeanBytesPerFrame => Frames > 0 ? (double)totalBytes / Frames : 0;
 
     /// <summary>Garbage collections since the last reset that reached generation <paramref name="generation"/> (0 to 2); 0 counts them all, 2 the full ones.</summary>
@@ -75,12 +88,14 @@ public sealed class FrameProfile
         return stage;
     }
 
+    /// <summary>Starts timing a frame.</summary>
     public void BeginFrame()
     {
         frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
         frameStart = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>Ends the frame: adds up its stages, and finishes a window every <see cref="WindowFrames"/> frames.</summary>
     public void EndFrame()
     {
         long ticks = Stopwatch.GetTimestamp() - frameStart;

@@ -17,6 +17,7 @@ public sealed class ProfileStage
 
     internal ProfileStage(string name) => Name = name;
 
+    /// <summary>The stage's name, as shown in the profile.</summary>
     public string Name { get; }
 
     /// <summary>Milliseconds spent in the stage during the last finished frame.</summary>
@@ -31,8 +32,10 @@ public sealed class ProfileStage
     /// <summary>The longest single frame of the stage since the profile was reset, in milliseconds.</summary>
     public double MaxMilliseconds => ToMilliseconds(maxTicks);
 
+    /// <summary>Starts timing a stretch of the stage.</summary>
     public void Begin() => started = Stopwatch.GetTimestamp();
 
+    /// <summary>Ends the stretch started by <see cref="Begin"/> and adds it to this frame's time.</summary>
     public void End() => frameTicks += Stopwatch.GetTimestamp() - started;
 
     /// <summary>Adds time measured elsewhere, in <see cref="Stopwatch"/> ticks.</summary>
@@ -69,5 +72,6 @@ public sealed class ProfileStage
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
 public sealed class ProfileStageAttribute(string name) : Attribute
 {
+    /// <summary>The name of the stage the calls count in.</summary>
     public string Name { get; } = name;
 }

@@ -13,10 +13,12 @@ public sealed class PersistentListener
 {
     /// <summary>A scene object or a component.</summary>
     public object? target;
+    /// <summary>The name of the target's public method or settable property to call.</summary>
     public string method = "";
 
     /// <summary>When set, the one-argument operation is called with <see cref="argument"/> instead of the event's argument.</summary>
     public bool fixedArgument;
+    /// <summary>The argument passed when <see cref="fixedArgument"/> is set.</summary>
     public object? argument;
 
     /// <summary>The operation found for a type, a name and whether an argument is passed, and whether it takes one: events of many copies fire often.</summary>
@@ -53,14 +55,20 @@ public sealed class PersistentListener
 [Serializable]
 public class SceneEvent
 {
+    /// <summary>The listeners written in the scene file.</summary>
     public List<PersistentListener> listeners = [];
     readonly List<Action> runtime = [];
 
+    /// <summary>Adds a listener in code.</summary>
     public void AddListener(Action a) => runtime.Add(a);
+    /// <summary>Removes a listener added in code.</summary>
     public void RemoveListener(Action a) => runtime.Remove(a);
+    /// <summary>Removes every listener added in code; those of the scene file stay.</summary>
     public void RemoveAllListeners() => runtime.Clear();
+    /// <summary>How many listeners there are, from the scene file and from code.</summary>
     public int ListenerCount => listeners.Count + runtime.Count;
 
+    /// <summary>Calls the scene file's listeners, then those added in code, in the order they were added.</summary>
     public void Invoke()
     {
         for (int i = 0; i < listeners.Count; i++) listeners[i].Invoke(null, false);
@@ -72,14 +80,20 @@ public class SceneEvent
 [Serializable]
 public class SceneEvent<T>
 {
+    /// <summary>The listeners written in the scene file.</summary>
     public List<PersistentListener> listeners = [];
     readonly List<Action<T>> runtime = [];
 
+    /// <summary>Adds a listener in code.</summary>
     public void AddListener(Action<T> a) => runtime.Add(a);
+    /// <summary>Removes a listener added in code.</summary>
     public void RemoveListener(Action<T> a) => runtime.Remove(a);
+    /// <summary>Removes every listener added in code; those of the scene file stay.</summary>
     public void RemoveAllListeners() => runtime.Clear();
+    /// <summary>How many listeners there are, from the scene file and from code.</summary>
     public int ListenerCount => listeners.Count + runtime.Count;
 
+    /// <summary>Calls the scene file's listeners with <paramref name="value"/> (or their fixed argument), then those added in code.</summary>
     public void Invoke(T value)
     {
         for (int i = 0; i < listeners.Count; i++) listeners[i].Invoke(value, true);

@@ -6,13 +6,16 @@ namespace Platform;
 /// </summary>
 public sealed class FeedbackPlayer : Behaviour
 {
+    /// <inheritdoc cref="OnPlay"/>
     public SceneEvent onPlay = new();
 
     /// <summary>Times the feedback has been played.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>Raised each time the feedback plays.</summary>
     public SceneEvent OnPlay => onPlay;
 
+    /// <summary>Plays the feedback.</summary>
     public void Play()
     {
         if (!IsActiveAndEnabled) return;

@@ -37,6 +37,7 @@ public readonly ref struct FragmentRun
         this.d2 = d2;
     }
 
+    /// <summary>The row of the run.</summary>
     public int Y { get; }
 
     /// <summary>The first texel of the run.</summary>
@@ -45,6 +46,7 @@ public readonly ref struct FragmentRun
     /// <summary>One past the last texel of the run.</summary>
     public int X1 { get; }
 
+    /// <summary>How many targets are bound.</summary>
     public int TargetCount => targets.Length;
 
     /// <summary>The texels of bound target <paramref name="i"/>, to write the run's outputs into as <see cref="TexelStorage.Store"/> would.</summary>

@@ -11,6 +11,7 @@ namespace Platform;
 /// </summary>
 public sealed partial class GraphicsDevice : IEngineService
 {
+    /// <summary>The most targets a pass or draw writes at once.</summary>
     public const int MaxSimultaneousTargets = 4;
 
     readonly RenderTarget?[] active = new RenderTarget?[MaxSimultaneousTargets];
@@ -22,6 +23,7 @@ public sealed partial class GraphicsDevice : IEngineService
     Engine? engine;
     int threadCount = Environment.ProcessorCount;
 
+    /// <summary>A device with nothing bound.</summary>
     public GraphicsDevice()
     {
         WhiteTexture = new Texture2D(1, 1, TexelFormat.RGBA8) { Name = "White" };
@@ -55,10 +57,12 @@ public sealed partial class GraphicsDevice : IEngineService
     /// <summary>A 1 x 1 texture of (1, 1, 1, 1).</summary>
     public Texture2D WhiteTexture { get; }
 
+    /// <summary>The pool that temporary targets come from.</summary>
     public RenderTargetPool Pool { get; } = new();
 
     // ---- Temporaries ----
 
+    /// <summary>A temporary target from the pool; give it back with <see cref="ReleaseTemporary"/>.</summary>
     public RenderTarget GetTemporary(int width, int height, TexelFormat format) =>
         GetTemporary(new RenderTargetDescriptor(width, height, format));
 
@@ -82,8 +86,10 @@ public sealed partial class GraphicsDevice : IEngineService
         set => SetRenderTarget(value);
     }
 
+    /// <summary>How many targets are bound now.</summary>
     public int ActiveTargetCount => activeCount;
 
+    /// <summary>The target bound at <paramref name="slot"/>, or null.</summary>
     public RenderTarget? GetActiveTarget(int slot) => (uint)slot < (uint)activeCount ? active[slot] : null;
 
     /// <summary>Binds one target, or none.</summary>
@@ -221,5 +227,6 @@ public sealed partial class GraphicsDevice : IEngineService
 /// <summary>Static access to the current engine's graphics device.</summary>
 public static class Graphics
 {
+    /// <summary>The current engine's graphics device.</summary>
     public static GraphicsDevice Device => Engine.Current.Service<GraphicsDevice>();
 }

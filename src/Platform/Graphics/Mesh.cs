@@ -3,7 +3,13 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>Width of the index buffer of a mesh.</summary>
-public enum IndexFormat { UInt16, UInt32 }
+public enum IndexFormat
+{
+    /// <summary>16-bit indices: at most 65,536 vertices.</summary>
+    UInt16,
+    /// <summary>32-bit indices.</summary>
+    UInt32,
+}
 
 /// <summary>
 /// A triangle mesh: positions, normals, tangents, up to four texture-coordinate sets of two to
@@ -23,32 +29,39 @@ public sealed class Mesh
     Bounds? vertexBounds;
     Mesh? simpler;
 
+    /// <summary>The mesh's name, for messages.</summary>
     public string Name { get; set; } = "Mesh";
+    /// <summary>Counts changes of the mesh's data.</summary>
     public int Version { get; private set; }
 
     /// <summary>16-bit indices address at most 65,535 vertices; larger meshes need 32-bit.</summary>
     public IndexFormat IndexFormat { get; set; } = IndexFormat.UInt16;
 
+    /// <summary>How many vertices the mesh has.</summary>
     public int VertexCount => vertices.Length;
 
+    /// <summary>Vertex positions; setting them marks the mesh changed.</summary>
     public Vector3[] Vertices
     {
         get => vertices;
         set { vertices = value ?? []; Changed(); }
     }
 
+    /// <summary>Vertex normals, one per vertex or none.</summary>
     public Vector3[] Normals
     {
         get => normals;
         set { normals = value ?? []; Changed(); }
     }
 
+    /// <summary>Vertex tangents (w the sign of the bitangent), one per vertex or none.</summary>
     public Vector4[] Tangents
     {
         get => tangents;
         set { tangents = value ?? []; Changed(); }
     }
 
+    /// <summary>Vertex colours, one per vertex or none.</summary>
     public Color[] Colors
     {
         get => colors;
@@ -62,6 +75,7 @@ public sealed class Mesh
         set => SetTriangles(value, 0);
     }
 
+    /// <summary>How many sub-meshes (triangle lists) there are, at least one; a new count adds empty lists or drops the last ones.</summary>
     public int SubMeshCount
     {
         get => subMeshes.Count;
@@ -74,8 +88,10 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>The triangle list of a sub-mesh: three vertex indices per triangle, clockwise seen from the front.</summary>
     public int[] GetTriangles(int subMesh) => subMeshes[subMesh];
 
+    /// <summary>Sets the triangle list of a sub-mesh.</summary>
     public void SetTriangles(int[] indices, int subMesh)
     {
         if (subMesh >= subMeshes.Count) SubMeshCount = subMesh + 1;
@@ -85,8 +101,10 @@ public sealed class Mesh
 
     /// <summary>Texture coordinates of set <paramref name="channel"/> (0 to 3), stored with four components.</summary>
     public Vector4[] GetUVs(int channel) => uvs[channel];
+    /// <summary>How many components (2 to 4) texture-coordinate set <paramref name="channel"/> has.</summary>
     public int GetUVDimension(int channel) => uvDimensions[channel];
 
+    /// <summary>Sets texture-coordinate set <paramref name="channel"/> (0 to 3) with two components.</summary>
     public void SetUVs(int channel, Vector2[] values)
     {
         uvs[channel] = Array.ConvertAll(values, v => new Vector4(v, 0, 0));
@@ -94,6 +112,7 @@ public sealed class Mesh
         Changed();
     }
 
+    /// <summary>Sets texture-coordinate set <paramref name="channel"/> (0 to 3) with three components.</summary>
     public void SetUVs(int channel, Vector3[] values)
     {
         uvs[channel] = Array.ConvertAll(values, v => new Vector4(v, 0));
@@ -101,6 +120,7 @@ public sealed class Mesh
         Changed();
     }
 
+    /// <summary>Sets texture-coordinate set <paramref name="channel"/> (0 to 3) with four components.</summary>
     public void SetUVs(int channel, Vector4[] values)
     {
         uvs[channel] = values;
@@ -108,12 +128,14 @@ public sealed class Mesh
         Changed();
     }
 
+    /// <summary>The box the mesh takes up in its own space: set, or computed from the vertices.</summary>
     public Bounds Bounds
     {
         get => bounds ??= Bounds.FromPoints(vertices);
         set => bounds = value;
     }
 
+    /// <summary>Sets the bounds to the box around the vertices.</summary>
     public void RecalculateBounds() => bounds = Bounds.FromPoints(vertices);
 
     /// <summary>The box of the positions alone, however large <see cref="Bounds"/> is set.</summary>
@@ -136,6 +158,7 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>Below how many pixels across a copy is drawn with <see cref="Simpler"/>.</summary>
     public float SimplerBelowPixels { get; set; }
 
     /// <summary>The mesh to draw for a copy that spans <paramref name="pixels"/> on the screen: this one or a stand-in down its chain.</summary>
@@ -161,6 +184,7 @@ public sealed class Mesh
         Normals = n;
     }
 
+    /// <summary>Removes every vertex, triangle and vertex attribute.</summary>
     public void Clear()
     {
         vertices = []; normals = []; tangents = []; colors = [];
@@ -198,12 +222,17 @@ public sealed class Mesh
 /// <summary>An axis-aligned box given by centre and size.</summary>
 public record struct Bounds(Vector3 Center, Vector3 Size)
 {
+    /// <summary>Half the size.</summary>
     public readonly Vector3 Extents => Size * 0.5f;
+    /// <summary>The minimum corner.</summary>
     public readonly Vector3 Min => Center - Extents;
+    /// <summary>The maximum corner.</summary>
     public readonly Vector3 Max => Center + Extents;
 
+    /// <summary>The box from its minimum corner to its maximum corner.</summary>
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
 
+    /// <summary>The smallest box around the points; a zero box at the origin when there are none.</summary>
     public static Bounds FromPoints(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0) return default;
@@ -216,8 +245,10 @@ public record struct Bounds(Vector3 Center, Vector3 Size)
         return FromMinMax(min, max);
     }
 
+    /// <summary>Whether the point lies in the box, faces included.</summary>
     public readonly bool Contains(Vector3 p) => p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
 
+    /// <summary>The smallest box around this one and the point.</summary>
     public readonly Bounds Encapsulate(Vector3 p) => FromMinMax(Vector3.Min(Min, p), Vector3.Max(Max, p));
 
     /// <summary>The axis-aligned box around this box mapped by a matrix.</summary>

@@ -40,7 +40,9 @@ public readonly struct ReadbackRequest
         if (!Stale) op!.Complete();
     }
 
+    /// <summary>Width of the texels read; 0 once the handle is stale.</summary>
     public int Width => Stale ? 0 : op!.Width;
+    /// <summary>Height of the texels read; 0 once the handle is stale.</summary>
     public int Height => Stale ? 0 : op!.Height;
 
     /// <summary>The texels of a completed request, row-major, channels interleaved in the source's format; empty otherwise.</summary>

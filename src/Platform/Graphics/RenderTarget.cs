@@ -10,9 +10,11 @@ namespace Platform;
 /// </summary>
 public sealed class RenderTarget : Texture, ITexelSource
 {
+    /// <summary>A target of <paramref name="width"/> by <paramref name="height"/> texels, holding zeros.</summary>
     public RenderTarget(int width, int height, TexelFormat format)
         : this(new RenderTargetDescriptor(width, height, format)) { }
 
+    /// <summary>A target of the descriptor's size and format, holding zeros.</summary>
     public RenderTarget(RenderTargetDescriptor descriptor)
     {
         Descriptor = descriptor;
@@ -20,10 +22,15 @@ public sealed class RenderTarget : Texture, ITexelSource
         Name = "RenderTarget";
     }
 
+    /// <summary>The target's size and format.</summary>
     public RenderTargetDescriptor Descriptor { get; }
+    /// <summary>The target's texel format.</summary>
     public TexelFormat Format => Descriptor.Format;
+    /// <inheritdoc/>
     public override int Width => Descriptor.Width;
+    /// <inheritdoc/>
     public override int Height => Descriptor.Height;
+    /// <summary>The target's texels.</summary>
     public TexelStorage Storage { get; }
 
     /// <summary>Handle of the colour buffer, for binding several targets at once.</summary>
@@ -35,6 +42,7 @@ public sealed class RenderTarget : Texture, ITexelSource
     /// <summary>True while a temporary is handed out; false once it is back in its pool.</summary>
     internal bool InUse { get; set; }
 
+    /// <summary>Whether the target came from a pool.</summary>
     public bool IsTemporary => Pool != null;
 
     /// <summary>Reads one texel now; coordinates are clamped, channels the format lacks read 0 (alpha 1).</summary>
@@ -56,11 +64,13 @@ public sealed class RenderTarget : Texture, ITexelSource
     void ITexelSource.ReadTexels(Span<float> destination) => TexelUpload.Read(Storage, destination);
     void ITexelSource.ReadTexels(Span<byte> destination) => TexelUpload.Read(Storage, destination);
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} {Width} x {Height} {Format}";
 }
 
 /// <summary>The colour buffer of a render target, as bound to one of the simultaneous target slots.</summary>
 public readonly record struct ColorBuffer(RenderTarget? Target)
 {
+    /// <summary>Whether no target is bound through this handle.</summary>
     public bool IsEmpty => Target == null;
 }

@@ -14,6 +14,7 @@ public sealed class RenderTargetPool
     /// <summary>Targets currently handed out.</summary>
     public int InUseCount { get; private set; }
 
+    /// <summary>A target of that size and format: one given back earlier, or a new one.</summary>
     public RenderTarget Get(RenderTargetDescriptor d)
     {
         if (!free.TryGetValue(d, out var stack))

@@ -23,7 +23,7 @@ namespace Platform;
 /// </para>
 /// <para>
 /// Every span a context hands out lies in pinned memory that stays in place until the kernel
-/// returns, so a kernel may work through the spans' addresses. Rows of inputs (<see cref="Read"/>,
+/// returns, so a kernel may work through the spans' addresses. Rows of inputs (<see cref="Read(in TextureInput, int, int, int)"/>,
 /// <see cref="ReadNative{T}"/>) are kept with their aprons, so from the address of a row read
 /// unshifted, dx elements on is the row read shifted by dx, for |dx| up to <see cref="TexelStorage.Pad"/>.
 /// </para>
@@ -98,7 +98,7 @@ public sealed unsafe class RowContext
         return ReadConverted(texture, channel, y, dx);
     }
 
-    /// <summary><see cref="Read"/> for what is not a float row in place: a shift too far, a channel the texture lacks, a converted row.</summary>
+    /// <summary><see cref="Read(in TextureInput, int, int, int)"/> for what is not a float row in place: a shift too far, a channel the texture lacks, a converted row.</summary>
     ReadOnlySpan<float> ReadConverted(in TextureInput texture, int channel, int y, int dx)
     {
         var s = texture.Storage;
@@ -203,7 +203,7 @@ public sealed unsafe class RowContext
     /// <summary>
     /// Row <paramref name="y"/> (clamped) of one channel as stored: bytes for 8-bit formats,
     /// half bits (ushort) for half formats, floats for float formats; shifted by
-    /// <paramref name="dx"/> like <see cref="Read"/>. <typeparamref name="T"/> must match the format.
+    /// <paramref name="dx"/> like <see cref="Read(in TextureInput, int, int, int)"/>. <typeparamref name="T"/> must match the format.
     /// </summary>
     public ReadOnlySpan<T> ReadNative<T>(in TextureInput texture, int channel, int y, int dx = 0) where T : unmanaged
     {

@@ -20,8 +20,10 @@ public static class ShaderLibrary
         factories[name] = factory;
     }
 
+    /// <summary>Whether a shader of that name is registered.</summary>
     public static bool IsRegistered(string name) => factories.ContainsKey(name);
 
+    /// <summary>The names of every registered shader.</summary>
     public static IEnumerable<string> Names => factories.Keys;
 
     internal static ShaderProgram? Create(string name) => factories.TryGetValue(name, out var f) ? f() : null;
@@ -32,8 +34,10 @@ public class ShaderProgram
 {
     readonly ShaderPass[] passes;
 
+    /// <summary>A program of the given passes, run by index.</summary>
     public ShaderProgram(params ShaderPass[] passes) => this.passes = passes;
 
+    /// <summary>How many passes the program has.</summary>
     public int PassCount => passes.Length;
 
     /// <summary>Pass <paramref name="index"/>, or none when the program has no such pass.</summary>

@@ -10,6 +10,7 @@ namespace Platform;
 /// </summary>
 public abstract class ShaderPass
 {
+    /// <summary>Reads the material and the bound targets for the per-texel code; called on the main thread before the pass runs.</summary>
     protected virtual void Setup(in PassSetup setup) { }
 
     internal void RunSetup(in PassSetup setup) => Setup(setup);
@@ -46,6 +47,7 @@ public abstract class ShaderPass
 /// </example>
 public abstract class RowPass : ShaderPass
 {
+    /// <summary>Computes one row of every bound target.</summary>
     protected abstract void Row(RowContext row);
 
     internal void RunRow(RowContext row) => Row(row);
@@ -57,6 +59,7 @@ public abstract class RowPass : ShaderPass
 /// </summary>
 public abstract class TexelPass : ShaderPass
 {
+    /// <summary>Computes the outputs of texel (<paramref name="x"/>, <paramref name="y"/>).</summary>
     protected abstract void Texel(int x, int y, ref PassOutput output);
 
     internal void RunTexel(int x, int y, ref PassOutput output) => Texel(x, y, ref output);
@@ -80,8 +83,10 @@ public enum BlendMode
 /// </summary>
 public abstract class RasterPass : ShaderPass
 {
+    /// <summary>How the fragments combine with what the target holds.</summary>
     public BlendMode Blend { get; protected init; } = BlendMode.Off;
 
+    /// <summary>Maps a vertex to clip space and gives the values to interpolate.</summary>
     protected abstract void Vertex(in VertexInput input, ref VertexOutput output);
 
     /// <summary>Returns false to discard the fragment.</summary>
@@ -123,28 +128,44 @@ public readonly struct PassSetup
         TargetCount = targetCount;
     }
 
+    /// <summary>The material the pass runs with.</summary>
     public Material Material { get; }
+    /// <summary>Width of the bound targets in texels.</summary>
     public int TargetWidth { get; }
+    /// <summary>Height of the bound targets in texels.</summary>
     public int TargetHeight { get; }
+    /// <summary>How many targets are bound.</summary>
     public int TargetCount { get; }
 
     /// <summary>The texture bound to a variable; an unbound variable reads as one texel of zeros.</summary>
     public TextureInput Texture(int id) => device.Input(Material.GetTexture(id));
+    /// <summary>The texture bound to a variable, by name; an unbound variable reads as one texel of zeros.</summary>
     public TextureInput Texture(string name) => Texture(ShaderVariables.PropertyToID(name));
 
     /// <summary>The target output <paramref name="i"/> goes into; none past the bound ones.</summary>
     public RenderTarget? Target(int i) => device.GetActiveTarget(i);
 
+    /// <summary>A float variable of the material.</summary>
     public float Float(int id) => Material.GetFloat(id);
+    /// <summary>A vector variable of the material.</summary>
     public Vector4 Vector(int id) => Material.GetVector(id);
+    /// <summary>A matrix variable of the material.</summary>
     public Matrix4x4 Matrix(int id) => Material.GetMatrix(id);
 }
 
 /// <summary>Up to four outputs of a texel, output i for target i.</summary>
 public struct PassOutput
 {
-    public Vector4 Target0, Target1, Target2, Target3;
+    /// <summary>The output for target 0.</summary>
+    public Vector4 Target0;
+    /// <summary>The output for target 1.</summary>
+    public Vector4 Target1;
+    /// <summary>The output for target 2.</summary>
+    public Vector4 Target2;
+    /// <summary>The output for target 3.</summary>
+    public Vector4 Target3;
 
+    /// <summary>The output for target <paramref name="i"/> (0 to 3).</summary>
     public Vector4 this[int i]
     {
         readonly get => i switch { 0 => Target0, 1 => Target1, 2 => Target2, _ => Target3 };
@@ -164,14 +185,23 @@ public struct PassOutput
 /// <summary>One vertex of a mesh draw as the vertex stage sees it.</summary>
 public readonly struct VertexInput
 {
+    /// <summary>The vertex's index in the mesh.</summary>
     public int Index { get; init; }
+    /// <summary>Position in the mesh's space.</summary>
     public Vector3 Position { get; init; }
+    /// <summary>Normal in the mesh's space.</summary>
     public Vector3 Normal { get; init; }
+    /// <summary>Tangent in the mesh's space.</summary>
     public Vector4 Tangent { get; init; }
+    /// <summary>Vertex colour.</summary>
     public Color Color { get; init; }
+    /// <summary>Texture-coordinate set 0, padded with zeros to four components.</summary>
     public Vector4 UV0 { get; init; }
+    /// <summary>Texture-coordinate set 1, padded with zeros to four components.</summary>
     public Vector4 UV1 { get; init; }
+    /// <summary>Texture-coordinate set 2, padded with zeros to four components.</summary>
     public Vector4 UV2 { get; init; }
+    /// <summary>Texture-coordinate set 3, padded with zeros to four components.</summary>
     public Vector4 UV3 { get; init; }
 
     /// <summary>The matrix the mesh is drawn with.</summary>
@@ -181,17 +211,31 @@ public readonly struct VertexInput
 /// <summary>What the vertex stage hands on: the clip-space position and four values interpolated across the triangle.</summary>
 public struct VertexOutput
 {
+    /// <summary>The vertex's position in clip space.</summary>
     public Vector4 Position;
-    public Vector4 V0, V1, V2, V3;
+    /// <summary>The first value interpolated across the triangle.</summary>
+    public Vector4 V0;
+    /// <summary>The second value interpolated across the triangle.</summary>
+    public Vector4 V1;
+    /// <summary>The third value interpolated across the triangle.</summary>
+    public Vector4 V2;
+    /// <summary>The fourth value interpolated across the triangle.</summary>
+    public Vector4 V3;
 }
 
 /// <summary>One covered texel of a mesh draw, with the interpolated vertex values.</summary>
 public readonly struct FragmentInput
 {
+    /// <summary>The texel's column.</summary>
     public int X { get; init; }
+    /// <summary>The texel's row.</summary>
     public int Y { get; init; }
+    /// <summary>The first interpolated value.</summary>
     public Vector4 V0 { get; init; }
+    /// <summary>The second interpolated value.</summary>
     public Vector4 V1 { get; init; }
+    /// <summary>The third interpolated value.</summary>
     public Vector4 V2 { get; init; }
+    /// <summary>The fourth interpolated value.</summary>
     public Vector4 V3 { get; init; }
 }

@@ -15,8 +15,10 @@ public static class TexelConvert
 {
     const float Inv255 = 255f;
 
+    /// <summary>An 8-bit unsigned normalized value as a float from 0 to 1.</summary>
     public static float UNorm8ToFloat(byte b) => b / Inv255;
 
+    /// <summary>A float clamped to 0..1, rounded to the nearest of 256 steps.</summary>
     public static byte FloatToUNorm8(float v) => RoundToByte(v * 255f);
 
     /// <summary>Four 8-bit channels decoded at once, each exactly as <see cref="UNorm8ToFloat(byte)"/>.</summary>
@@ -43,6 +45,7 @@ public static class TexelConvert
         return (byte)MathF.Round(units);
     }
 
+    /// <summary>A 16-bit half-precision float as a float.</summary>
     public static float HalfToFloat(ushort h)
     {
         uint o = (uint)(h & 0x7fff) << 13;
@@ -58,6 +61,7 @@ public static class TexelConvert
         return BitConverter.UInt32BitsToSingle(o);
     }
 
+    /// <summary>A float rounded to the nearest 16-bit half-precision float (infinities and NaN kept).</summary>
     public static ushort FloatToHalf(float v)
     {
         uint x = BitConverter.SingleToUInt32Bits(v);

@@ -18,13 +18,30 @@ public enum ChannelType
 /// </summary>
 public enum TexelFormat
 {
-    R8, RG8, RGBA8,
-    RHalf, RGHalf, RGBAHalf,
-    RFloat, RGFloat, RGBAFloat,
+    /// <summary>One 8-bit unsigned normalized channel.</summary>
+    R8,
+    /// <summary>Two 8-bit unsigned normalized channels.</summary>
+    RG8,
+    /// <summary>Four 8-bit unsigned normalized channels.</summary>
+    RGBA8,
+    /// <summary>One 16-bit float channel.</summary>
+    RHalf,
+    /// <summary>Two 16-bit float channels.</summary>
+    RGHalf,
+    /// <summary>Four 16-bit float channels.</summary>
+    RGBAHalf,
+    /// <summary>One 32-bit float channel.</summary>
+    RFloat,
+    /// <summary>Two 32-bit float channels.</summary>
+    RGFloat,
+    /// <summary>Four 32-bit float channels.</summary>
+    RGBAFloat,
 }
 
+/// <summary>What the texel formats are made of.</summary>
 public static class TexelFormats
 {
+    /// <summary>Channels per texel: 1, 2 or 4.</summary>
     public static int ChannelCount(this TexelFormat f) => f switch
     {
         TexelFormat.R8 or TexelFormat.RHalf or TexelFormat.RFloat => 1,
@@ -32,6 +49,7 @@ public static class TexelFormats
         _ => 4,
     };
 
+    /// <summary>How each channel is stored.</summary>
     public static ChannelType ChannelType(this TexelFormat f) => f switch
     {
         TexelFormat.R8 or TexelFormat.RG8 or TexelFormat.RGBA8 => Platform.ChannelType.UNorm8,
@@ -39,10 +57,13 @@ public static class TexelFormats
         _ => Platform.ChannelType.Float,
     };
 
+    /// <summary>Bytes per channel.</summary>
     public static int BytesPerChannel(this TexelFormat f) => f.ChannelType().Size();
 
+    /// <summary>Bytes per texel.</summary>
     public static int BytesPerTexel(this TexelFormat f) => f.ChannelCount() * f.BytesPerChannel();
 
+    /// <summary>Bytes of one channel of this type.</summary>
     public static int Size(this ChannelType t) => t switch
     {
         Platform.ChannelType.UNorm8 => 1,
@@ -57,7 +78,9 @@ public readonly record struct RenderTargetDescriptor(int Width, int Height, Texe
 /// <summary>A rectangle of texels: first texel (X, Y), then the extent.</summary>
 public readonly record struct RectInt(int X, int Y, int Width, int Height)
 {
+    /// <summary>One past the last column.</summary>
     public int XMax => X + Width;
+    /// <summary>One past the last row.</summary>
     public int YMax => Y + Height;
 
     /// <summary>The part of this rectangle inside the other, possibly empty.</summary>

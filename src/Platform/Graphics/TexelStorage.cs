@@ -22,6 +22,7 @@ public sealed unsafe class TexelStorage
     readonly byte[][] memory;
     readonly byte*[] planes;
 
+    /// <summary>Texels of <paramref name="width"/> by <paramref name="height"/> in <paramref name="format"/>, all zero.</summary>
     public TexelStorage(int width, int height, TexelFormat format)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
@@ -50,11 +51,17 @@ public sealed unsafe class TexelStorage
         }
     }
 
+    /// <summary>Width in texels.</summary>
     public int Width { get; }
+    /// <summary>Height in texels.</summary>
     public int Height { get; }
+    /// <summary>The texel format.</summary>
     public TexelFormat Format { get; }
+    /// <summary>Channels per texel.</summary>
     public int Channels { get; }
+    /// <summary>How each channel is stored.</summary>
     public ChannelType Type { get; }
+    /// <summary>Bytes of one channel of one texel.</summary>
     public int ElementSize { get; }
 
     /// <summary>Elements from one row to the next, aprons included.</summary>
@@ -68,6 +75,7 @@ public sealed unsafe class TexelStorage
     /// <summary>Row <paramref name="y"/> of a float channel, texels 0 .. Width-1. Only for 32-bit float formats.</summary>
     public Span<float> FloatRow(int channel, int y) => new(RowPointer(channel, y), Width);
 
+    /// <summary>The bytes of row <paramref name="y"/> of one channel.</summary>
     public Span<byte> ByteRow(int channel, int y) => new(RowPointer(channel, y), Width * ElementSize);
 
     /// <summary>Reads one channel of a texel as a float; a channel the format lacks reads 0, alpha 1.</summary>

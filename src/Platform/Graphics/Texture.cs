@@ -6,9 +6,13 @@ namespace Platform;
 /// </summary>
 public abstract class Texture
 {
+    /// <summary>Width in texels.</summary>
     public abstract int Width { get; }
+    /// <summary>Height in texels.</summary>
     public abstract int Height { get; }
+    /// <summary>The texture's name, for messages.</summary>
     public string Name { get; set; } = "Texture";
+    /// <summary>Counts changes of the texels, so that a GPU copy is uploaded once per change.</summary>
     public int Version { get; protected set; }
 
     /// <summary>Call after the texels changed.</summary>

@@ -13,6 +13,7 @@ public sealed class Texture2D : Texture, ITexelSource
     byte[] raw;
     TexelStorage uploaded;
 
+    /// <summary>A texture of <paramref name="width"/> by <paramref name="height"/> in main memory, all zero until set.</summary>
     public Texture2D(int width, int height, TexelFormat format = TexelFormat.RGBA8)
     {
         Format = format;
@@ -22,8 +23,11 @@ public sealed class Texture2D : Texture, ITexelSource
         Name = "Texture2D";
     }
 
+    /// <summary>The texel format.</summary>
     public TexelFormat Format { get; }
+    /// <inheritdoc/>
     public override int Width => uploaded.Width;
+    /// <inheritdoc/>
     public override int Height => uploaded.Height;
 
     /// <summary>The uploaded texels that shaders read.</summary>

@@ -18,15 +18,22 @@ public readonly struct TextureInput
     /// <summary>Which of the pass's inputs this is, so that workers can keep its converted rows; -1 for none.</summary>
     internal int Slot { get; }
 
+    /// <summary>The texels read.</summary>
     public TexelStorage Storage { get; }
+    /// <summary>Width in texels.</summary>
     public int Width => Storage.Width;
+    /// <summary>Height in texels.</summary>
     public int Height => Storage.Height;
+    /// <summary>Channels per texel.</summary>
     public int Channels => Storage.Channels;
+    /// <summary>The texel format.</summary>
     public TexelFormat Format => Storage.Format;
 
+    /// <summary>One channel of a texel; coordinates are clamped to the texture.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Load(int x, int y, int channel) => Storage.Load(x, y, channel);
 
+    /// <summary>A texel; coordinates are clamped to the texture, channels the format lacks read 0 (alpha 1).</summary>
     public Vector4 Load(int x, int y) => Storage.Load(x, y);
 
     /// <summary>Bilinear sample in pixel space, where integer coordinates are texel centres.</summary>
@@ -59,5 +66,6 @@ public readonly struct TextureInput
     /// <summary>Bilinear sample in texture coordinates: (0, 0) is the outer corner of the first texel, (1, 1) of the last.</summary>
     public Vector4 Sample(float u, float v) => SamplePixel(u * Width - 0.5f, v * Height - 0.5f);
 
+    /// <summary>One channel filtered bilinearly at texture coordinates (u, v) from 0 to 1, clamped at the edges.</summary>
     public float Sample(float u, float v, int channel) => SamplePixel(u * Width - 0.5f, v * Height - 0.5f, channel);
 }

@@ -3,7 +3,19 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>Phase of a touch in one frame.</summary>
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+public enum TouchPhase
+{
+    /// <summary>The finger touched the screen in this frame.</summary>
+    Began,
+    /// <summary>The finger moved since the last frame.</summary>
+    Moved,
+    /// <summary>The finger rests where it was.</summary>
+    Stationary,
+    /// <summary>The finger left the screen in this frame.</summary>
+    Ended,
+    /// <summary>The system took the touch away (a gesture of its own, too many fingers).</summary>
+    Canceled,
+}
 
 /// <summary>
 /// One finger on the screen: its id, position in bottom-left-origin pixels, movement, phase and
@@ -23,11 +35,17 @@ public struct InputFrame
 
     /// <summary>Bit i set: mouse button i (0 primary, 1 secondary, 2 middle, 3 extra) is held.</summary>
     public int ButtonsHeld;
+    /// <summary>Bit i set: mouse button i went down during the frame.</summary>
     public int ButtonsPressed;
+    /// <summary>Bit i set: mouse button i came up during the frame.</summary>
     public int ButtonsReleased;
+    /// <summary>Wheel movement during the frame: Y for the usual wheel, X for a sideways one.</summary>
     public Vector2 Wheel;
+    /// <summary>The keys held at the end of the frame.</summary>
     public IReadOnlyList<Key>? KeysHeld;
+    /// <summary>The keys that went down during the frame, each once, in the order they did.</summary>
     public IReadOnlyList<Key>? KeysPressed;
+    /// <summary>The fingers on the screen during the frame.</summary>
     public IReadOnlyList<Touch>? Touches;
 
     /// <summary>Whether a mouse is attached; a touch screen alone reports false.</summary>

@@ -12,9 +12,13 @@ public sealed class InputState
     readonly HashSet<Key> previousKeys = [];
     readonly List<Touch> touches = [];
 
+    /// <summary>Pointer position in pixels, origin at the bottom-left corner, Y up.</summary>
     public Vector2 MousePosition { get; private set; }
+    /// <summary>Wheel movement in this frame.</summary>
     public Vector2 MouseScrollDelta { get; private set; }
+    /// <summary>The fingers on the screen in this frame.</summary>
     public IReadOnlyList<Touch> Touches => touches;
+    /// <summary>How many fingers are on the screen.</summary>
     public int TouchCount => touches.Count;
 
     /// <summary>Whether a mouse is attached, as the backend reported it this frame.</summary>
@@ -29,9 +33,13 @@ public sealed class InputState
     /// <summary>True in the frame the button came up.</summary>
     public bool GetMouseButtonUp(int button) => Bit(up, button);
 
+    /// <summary>True in every frame the key is held, including the one it went down in.</summary>
     public bool GetKey(Key k) => keysHeld.Contains(k) || keysDown.Contains(k);
+    /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key k) => keysDown.Contains(k);
+    /// <summary>True in the frame the key came up.</summary>
     public bool GetKeyUp(Key k) => keysUp.Contains(k);
+    /// <summary>Whether any key or mouse button is held or went down in this frame.</summary>
     public bool AnyKey => keysHeld.Count > 0 || keysDown.Count > 0 || held != 0;
 
     /// <summary>
@@ -73,16 +81,28 @@ public sealed class InputState
 public static class Input
 {
     static InputState S => Engine.Current.Input;
+    /// <summary>The current engine's pointer position, as a 3D point with Z 0.</summary>
     public static Vector3 mousePosition => new(S.MousePosition, 0);
+    /// <summary>The current engine's wheel movement in this frame.</summary>
     public static Vector2 mouseScrollDelta => S.MouseScrollDelta;
+    /// <summary><inheritdoc cref="InputState.GetMouseButtonDown"/></summary>
     public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    /// <summary><inheritdoc cref="InputState.GetMouseButton"/></summary>
     public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    /// <summary><inheritdoc cref="InputState.GetMouseButtonUp"/></summary>
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    /// <summary><inheritdoc cref="InputState.GetKey"/></summary>
     public static bool GetKey(Key k) => S.GetKey(k);
+    /// <summary><inheritdoc cref="InputState.GetKeyDown"/></summary>
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    /// <summary><inheritdoc cref="InputState.GetKeyUp"/></summary>
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    /// <summary><inheritdoc cref="InputState.TouchCount"/></summary>
     public static int touchCount => S.TouchCount;
+    /// <summary>Finger <paramref name="i"/> of this frame.</summary>
     public static Touch GetTouch(int i) => S.Touches[i];
+    /// <summary><inheritdoc cref="InputState.MousePresent"/></summary>
     public static bool mousePresent => S.MousePresent;
+    /// <summary><inheritdoc cref="InputState.PointerOverUI"/></summary>
     public static bool pointerOverUI => S.PointerOverUI;
 }

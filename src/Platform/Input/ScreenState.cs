@@ -3,7 +3,9 @@ namespace Platform;
 /// <summary>Size and density of the screen the game is shown on.</summary>
 public sealed class ScreenState
 {
+    /// <summary>Width in pixels.</summary>
     public int Width { get; set; } = 1280;
+    /// <summary>Height in pixels.</summary>
     public int Height { get; set; } = 720;
 
     /// <summary>Dots per inch; 0 when the platform does not say.</summary>
@@ -13,7 +15,10 @@ public sealed class ScreenState
 /// <summary>Static access to the current engine's screen.</summary>
 public static class Screen
 {
+    /// <summary>The current engine's screen width in pixels.</summary>
     public static int width => Engine.Current.Screen.Width;
+    /// <summary>The current engine's screen height in pixels.</summary>
     public static int height => Engine.Current.Screen.Height;
+    /// <summary><inheritdoc cref="ScreenState.Dpi"/></summary>
     public static float dpi => Engine.Current.Screen.Dpi;
 }

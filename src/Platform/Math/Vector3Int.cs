@@ -3,6 +3,7 @@ namespace Platform;
 /// <summary>Three 32-bit integers, for grid sizes and cell indices.</summary>
 public record struct Vector3Int(int X, int Y, int Z)
 {
+    /// <summary>(0, 0, 0).</summary>
     public static Vector3Int Zero => default;
 }
 

@@ -14,6 +14,7 @@ public sealed class CapsuleCollider : Collider
     [SerializeField] float height = 2f;
     [SerializeField] int direction = 1;
 
+    /// <summary>Radius of the capsule's ends and body, in the object's units.</summary>
     public float Radius
     {
         get => radius;

@@ -37,6 +37,7 @@ public abstract class Collider : ToggleableComponent
     /// <summary>Lies inside another solid volume of its body, so it makes no contacts of its own.</summary>
     internal bool enclosed;
 
+    /// <summary>Whether the collider reports overlaps instead of colliding: bodies pass through it and its trigger callbacks run.</summary>
     public bool IsTrigger
     {
         get => isTrigger;
@@ -130,10 +131,13 @@ public abstract class Collider : ToggleableComponent
     /// <summary>Tells the world that the shape settings changed; it rebuilds the body before the next step or query.</summary>
     protected void GeometryChanged() => world?.ColliderChanged(this);
 
+    /// <inheritdoc/>
     protected override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).AddCollider(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => world?.RemoveCollider(this);
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => world?.ForgetCollider(this);
 
     /// <summary>The local-space centre as a world-scaled offset inside the placement.</summary>

@@ -27,6 +27,7 @@ public sealed class Collision(Collider thisCollider, Collider collider, RigidBod
     /// <summary>The transform of the other side's rigid body, or of its collider when it is static.</summary>
     public Transform Transform => RigidBody?.Transform ?? Collider.Transform;
 
+    /// <summary>The first contact point of the collision.</summary>
     public ContactPoint Contact { get; } = contact;
 
     /// <summary>Velocity of the receiving side minus that of the other side, when touching started.</summary>

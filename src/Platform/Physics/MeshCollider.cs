@@ -18,6 +18,7 @@ public sealed class MeshCollider : Collider
 
     internal int builtMeshVersion = -1;
 
+    /// <summary>The mesh whose triangles collide; a change of the mesh's data rebuilds the shape at the next physics step.</summary>
     public Mesh? SharedMesh
     {
         get => sharedMesh;

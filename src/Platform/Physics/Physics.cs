@@ -14,11 +14,13 @@ public static class Physics
     /// <summary>Every layer but "Ignore Raycast": what ray casts see unless told otherwise.</summary>
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
 
+    /// <summary>A mask of every layer.</summary>
     public const int AllLayers = ~0;
 
     static PhysicsWorld World => PhysicsWorld.Of(Engine.Current);
     static PhysicsWorld? Existing => Engine.Current.FindService<PhysicsWorld>();
 
+    /// <summary>Gravity of the current engine's physics world, in units per second squared.</summary>
     public static Vector3 gravity
     {
         get => World.Gravity;
@@ -40,6 +42,7 @@ public static class Physics
         return Existing?.Raycast(origin, direction, out hit, maxDistance, layerMask, triggerInteraction) ?? false;
     }
 
+    /// <summary>Whether a ray from <paramref name="origin"/> along <paramref name="direction"/> hits a collider on <paramref name="layerMask"/> within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggerInteraction = QueryTriggerInteraction.UseGlobal)
         => Raycast(origin, direction, out _, maxDistance, layerMask, triggerInteraction);
@@ -75,12 +78,14 @@ public static class Physics
     public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true) =>
         PhysicsWorld.Of(collider1.SceneObject.Engine).IgnoreCollision(collider1, collider2, ignore);
 
+    /// <summary><inheritdoc cref="PhysicsWorld.GetIgnoreCollision"/></summary>
     public static bool GetIgnoreCollision(Collider collider1, Collider collider2) =>
         Existing?.GetIgnoreCollision(collider1, collider2) ?? false;
 
     /// <inheritdoc cref="PhysicsWorld.IgnoreLayerCollision"/>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
 
+    /// <summary><inheritdoc cref="PhysicsWorld.GetIgnoreLayerCollision"/></summary>
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
 
     /// <inheritdoc cref="PhysicsWorld.SyncTransforms"/>

@@ -21,6 +21,8 @@ sealed class PhysicsBody(JBody body, RigidBody? component, Transform frame)
     public bool NeedsTeleport;
     /// <summary>Velocity going into the last step, after forces and gravity: the speed at which new contacts were met.</summary>
     public Vector3 VelocityBefore;
+    /// <summary>Where the centre of mass was going into the last step.</summary>
+    public Vector3 PositionBefore;
     public JVector WrittenPosition;
     public JQuaternion WrittenOrientation;
 

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     int stampCounter;
     float dampingStep;
 
+    /// <summary>An empty world with the default gravity.</summary>
     public PhysicsWorld()
     {
         Jitter = new World
@@ -88,6 +89,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
 
     internal int NextStamp() => ++stampCounter;
 
+    /// <summary>Advances the world by <paramref name="dt"/> seconds: colliders and bodies moved in code are taken over, forces applied, bodies moved, and the trigger and contact changes collected.</summary>
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
@@ -101,11 +103,13 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         }
         ApplyForces(dt);
         Jitter.Step(dt, MultiThreaded);
+        LimitContactSpeeds(dt);
         WriteBack();
         triggers.Update(events.Pending);
         contacts.Update(events.Pending);
     }
 
+    /// <summary>Raises the trigger and contact callbacks collected by the last steps.</summary>
     public void DispatchCallbacks() => events.Dispatch();
 
     /// <summary>Picks up every object moved since the last step (and every pending change) now, so that queries see it.</summary>
@@ -152,6 +156,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         b.home?.Body.ClearContactCache();
     }
 
+    /// <summary>Whether contacts between the two colliders are ignored.</summary>
     public bool GetIgnoreCollision(Collider a, Collider b) => a.id != 0 && b.id != 0 && Filter.IsIgnored(a, b);
 
     /// <summary>Sets whether colliders on layers <paramref name="layer1"/> and <paramref name="layer2"/> (0 to 31) ignore each other.</summary>
@@ -165,6 +170,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
             if (!pb.IsStatic) pb.Body.ClearContactCache();
     }
 
+    /// <summary>Whether contacts between the two layers are ignored.</summary>
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
     {
         CheckLayer(layer1);
@@ -177,6 +183,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is 0 to 31.");
     }
 
+    /// <summary>Releases the physics engine's world.</summary>
     public void Dispose() => Jitter.Dispose();
 
     // ---- registration, called by the components ----
@@ -247,6 +254,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         jb.Position = rb.Transform.Position;
         jb.Orientation = rb.Transform.Rotation;
         jb.AffectedByGravity = false;
+        jb.EnableCcd = rb.Continuous;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.body = pb;
         bodies.Add(pb);
@@ -700,6 +708,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
                 data.Velocity += (JVector)Locked(gravityStep, rb.Constraints);
             }
             pb.VelocityBefore = jb.Velocity;
+            pb.PositionBefore = jb.Position;
         }
     }
 
@@ -728,6 +737,30 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
     }
 
     /// <summary>Writes the pose of every body that moved back to its object.</summary>
+    /// <summary>
+    /// Takes back what contacts added beyond each body's <see cref="RigidBody.MaxDepenetrationVelocity"/>:
+    /// the speed after the step may be as high as the speed going into it or the limit, whichever is
+    /// higher, and the body may have moved in the step only as far as that speed carries it. The
+    /// engine parts overlapping volumes by moving them as well as by speeding them up, so both are held.
+    /// </summary>
+    void LimitContactSpeeds(float dt)
+    {
+        foreach (var rb in rigidBodies)
+        {
+            float limit = rb.MaxDepenetrationVelocity;
+            if (rb.IsKinematic || float.IsPositiveInfinity(limit)) continue;
+            var pb = rb.body!;
+            var jb = pb.Body;
+            float allowed = MathF.Max(pb.VelocityBefore.Length(), limit);
+            Vector3 velocity = jb.Velocity;
+            float speed = velocity.Length();
+            if (speed > allowed) jb.Velocity = velocity * (allowed / speed);
+            var moved = (Vector3)jb.Position - pb.PositionBefore;
+            float distance = moved.Length(), reach = allowed * dt;
+            if (distance > reach) jb.Position = pb.PositionBefore + moved * (reach / distance);
+        }
+    }
+
     void WriteBack()
     {
         foreach (var rb in rigidBodies)

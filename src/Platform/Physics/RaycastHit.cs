@@ -7,7 +7,9 @@ public enum QueryTriggerInteraction
 {
     /// <summary>As <see cref="PhysicsWorld.QueriesHitTriggers"/> says (off unless changed).</summary>
     UseGlobal,
+    /// <summary>Triggers are not hit.</summary>
     Ignore,
+    /// <summary>Triggers are hit as any other collider.</summary>
     Collide,
 }
 

@@ -16,13 +16,28 @@ namespace Platform;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    [SerializeField] float mass = 1f;
-    [SerializeField] float drag;
-    [SerializeField] float angularDrag = 0.05f;
+    /// <summary>
+    /// The most a file may give the mass, a thousand tonnes. The physics engine refuses a body whose
+    /// inertia, its mass spread over its colliders, is not finite, and a heavy body on small
+    /// colliders reaches that long before a float does.
+    /// </summary>
+    public const double MaxMass = 1e6;
+
+    /// <summary>
+    /// The most linear or angular drag a file may give: a body with it stops within a step. The
+    /// physics engine refuses negative damping.
+    /// </summary>
+    public const double MaxDrag = 1e6;
+
+    [SerializeField, Range(0, MaxMass)] float mass = 1f;
+    [SerializeField, Range(0, MaxDrag)] float drag;
+    [SerializeField, Range(0, MaxDrag)] float angularDrag = 0.05f;
     [SerializeField] bool useGravity = true;
     [SerializeField] bool isKinematic;
     [SerializeField] RigidBodyConstraints constraints;
     [SerializeField] bool crowd;
+    [SerializeField] bool continuous;
+    [SerializeField] float maxDepenetrationVelocity = float.PositiveInfinity;
 
     internal PhysicsWorld? world;
     internal PhysicsBody? body;
@@ -72,6 +87,7 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity
     {
         get => useGravity;
@@ -90,6 +106,7 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>The axes along which the body may not move or about which it may not turn.</summary>
     public RigidBodyConstraints Constraints
     {
         get => constraints;
@@ -112,6 +129,34 @@ public sealed class RigidBody : Component
     {
         get => crowd;
         set => crowd = value;
+    }
+
+    /// <summary>
+    /// Sweeps the body through each step against what it may meet on the way, so that at speeds that
+    /// carry it further than a thin collider's thickness in one step it still stops at the collider
+    /// rather than coming out beyond it. It costs some work per step; bodies that stay slow do without.
+    /// </summary>
+    public bool Continuous
+    {
+        get => continuous;
+        set
+        {
+            if (continuous == value) return;
+            continuous = value;
+            if (body != null) body.Body.EnableCcd = value;
+        }
+    }
+
+    /// <summary>
+    /// The fastest, in units per second, that contacts may make the body move, whether they speed it
+    /// up or push it out of an overlap. Contacts still stop a body or slow it down at any speed, but
+    /// a deep overlap is undone over several steps instead of throwing the body out of it at once.
+    /// Unlimited by default; values below 0 count as 0.
+    /// </summary>
+    public float MaxDepenetrationVelocity
+    {
+        get => maxDepenetrationVelocity;
+        set => maxDepenetrationVelocity = float.IsNaN(value) ? float.PositiveInfinity : MathF.Max(value, 0f);
     }
 
     /// <summary>Shortcut for freezing all three rotation axes.</summary>
@@ -187,8 +232,10 @@ public sealed class RigidBody : Component
     /// <summary>True while the physics world has put the body to sleep because it came to rest.</summary>
     public bool IsSleeping => body != null && !body.Body.IsActive;
 
+    /// <summary>Wakes the body so that it moves in the next step.</summary>
     public void WakeUp() => body?.Body.SetActivationState(true);
 
+    /// <summary>Puts the body to sleep until something touches it or it is woken.</summary>
     public void Sleep() => body?.Body.SetActivationState(false);
 
     /// <summary>Adds a world-space force in the given mode; it acts in the coming physics step. Ignored on kinematic bodies and on bodies not in the world.</summary>
@@ -310,8 +357,10 @@ public sealed class RigidBody : Component
         return best;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).AddRigidBody(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => world?.RemoveRigidBody(this);
 
     internal void ClearPending()

@@ -8,6 +8,7 @@ public sealed class SphereCollider : Collider
 {
     [SerializeField] float radius = 0.5f;
 
+    /// <summary>Radius of the sphere in the object's units.</summary>
     public float Radius
     {
         get => radius;

@@ -11,11 +11,12 @@ public sealed class ObjectPool : Component
     /// <summary>The most copies a pool makes; a larger size would hang the load or exhaust memory.</summary>
     public const int MaxSize = 10_000;
 
-    [SerializeField] Prefab? prefab;
+    [SerializeField, MadeOnWake] Prefab? prefab;
     [SerializeField, Range(0, MaxSize)] int size = 10;
 
     readonly List<SceneObject> pooled = [];
 
+    /// <summary>The prefab the pool makes its objects of.</summary>
     public Prefab? Prefab { get => prefab; set => prefab = value; }
 
     /// <summary>Number of copies made when the pool fills; later changes do not resize a filled pool.</summary>
@@ -24,6 +25,7 @@ public sealed class ObjectPool : Component
     /// <summary>The copies, in the order they were made; destroyed ones are left out.</summary>
     public IEnumerable<SceneObject> PooledObjects => pooled.Where(o => !o.IsDestroyed);
 
+    /// <inheritdoc/>
     protected override void Awake() => Fill();
 
     void Fill()

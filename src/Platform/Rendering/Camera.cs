@@ -3,15 +3,27 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>What a camera does with the picture before it draws.</summary>
-public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
+public enum CameraClearFlags
+{
+    /// <summary>Fills the picture with <see cref="Camera.BackgroundColor"/> and clears the depth.</summary>
+    SolidColor,
+    /// <summary>Keeps the picture of the cameras drawn before and clears only the depth, to draw over them.</summary>
+    DepthOnly,
+    /// <summary>Keeps both the picture and the depth.</summary>
+    Nothing,
+}
 
 /// <summary>Depth-related textures a camera renders besides its picture, for shaders that read them.</summary>
 [Flags]
 public enum DepthTextureMode
 {
+    /// <summary>No texture besides the picture.</summary>
     None = 0,
+    /// <summary>The depth of each pixel.</summary>
     Depth = 1,
+    /// <summary>The depth and the normal of each pixel.</summary>
     DepthNormals = 2,
+    /// <summary>How far each pixel moved since the last frame.</summary>
     MotionVectors = 4,
 }
 
@@ -22,6 +34,7 @@ public enum DepthTextureMode
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>The tag of the camera that <see cref="main"/> picks first.</summary>
     public const string MainCameraTag = "MainCamera";
 
     [SerializeField] float fieldOfView = 60f;
@@ -35,10 +48,15 @@ public sealed class Camera : Behaviour
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get => fieldOfView; set => fieldOfView = value; }
+    /// <summary>Distance from the camera to the nearest thing drawn.</summary>
     public float NearClipPlane { get => nearClipPlane; set => nearClipPlane = value; }
+    /// <summary>Distance from the camera to the farthest thing drawn.</summary>
     public float FarClipPlane { get => farClipPlane; set => farClipPlane = value; }
+    /// <summary>The colour the picture is cleared to with <see cref="CameraClearFlags.SolidColor"/>.</summary>
     public Color BackgroundColor { get => backgroundColor; set => backgroundColor = value; }
+    /// <summary>What the camera clears before it draws.</summary>
     public CameraClearFlags ClearFlags { get => clearFlags; set => clearFlags = value; }
+    /// <summary>Drawing order among cameras: lower draws first.</summary>
     public float Depth { get => depth; set => depth = value; }
 
     /// <summary>Layers whose renderers and labels this camera draws.</summary>
@@ -57,6 +75,7 @@ public sealed class Camera : Behaviour
     /// </summary>
     public static Camera? main => MainOf(Engine.Current);
 
+    /// <summary>The camera game code of <paramref name="engine"/> aims with; see <see cref="main"/>.</summary>
     public static Camera? MainOf(Engine engine)
     {
         var cams = RenderWorld.Of(engine).cameras;
@@ -65,8 +84,11 @@ public sealed class Camera : Behaviour
         return cams.Count > 0 ? cams[0] : null;
     }
 
+    /// <summary>Width of the picture in pixels.</summary>
     public int PixelWidth => Math.Max(1, SceneObject.Engine.Screen.Width);
+    /// <summary>Height of the picture in pixels.</summary>
     public int PixelHeight => Math.Max(1, SceneObject.Engine.Screen.Height);
+    /// <summary>Width over height of the picture.</summary>
     public float Aspect => PixelWidth / (float)PixelHeight;
 
     /// <summary>
@@ -133,6 +155,7 @@ public sealed class Camera : Behaviour
     /// <summary>The ray from the near plane through a screen point (pixels, origin bottom-left; z is ignored).</summary>
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
+    /// <summary>The ray from the near plane through a screen point (pixels, origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
         var local = ScreenToLocalDirection(screen);
@@ -157,6 +180,8 @@ public sealed class Camera : Behaviour
         return new Vector3(nx * t * Aspect, ny * t, 1);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).cameras.Add(this);
+    /// <inheritdoc/>
     protected override void OnDisable() => RenderWorld.Of(SceneObject.Engine).cameras.Remove(this);
 }

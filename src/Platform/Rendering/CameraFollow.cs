@@ -18,14 +18,19 @@ public sealed class CameraFollow : Behaviour
 
     Vector3 origin;
 
+    /// <summary>The transform followed; nothing moves without one.</summary>
     public Transform? Target { get => target; set => target = value; }
+    /// <summary>Where the object stays relative to the target, in world units.</summary>
     public Vector3 Offset { get => offset; set => offset = value; }
+    /// <summary>How much of the target's movement is followed along X, Y and Z (1 fully, 0 not at all).</summary>
     public Vector3 Axes { get => axes; set => axes = value; }
+    /// <summary>Seconds in which about two thirds of a gap is closed; 0 follows rigidly.</summary>
     public float Damping { get => damping; set => damping = value; }
 
     /// <summary>Where the object is headed now.</summary>
     public Vector3 Goal => target == null ? Transform.Position : origin + (target.Position - origin) * axes + offset;
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         if (target == null) return;
@@ -33,6 +38,7 @@ public sealed class CameraFollow : Behaviour
         Transform.Position = Goal;
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (target == null || target.IsDestroyed) return;

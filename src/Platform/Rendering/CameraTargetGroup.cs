@@ -15,18 +15,23 @@ public sealed class CameraTargetGroup : Behaviour
     [Serializable]
     public struct Target
     {
+        /// <inheritdoc cref="Target"/>
         public Transform? target;
+        /// <summary>Its share of the group's centre.</summary>
         public float weight;
+        /// <inheritdoc cref="Radius"/>
         public float radius;
     }
 
     [SerializeField] List<Target> targets = [];
 
+    /// <summary>The members, in the order they were added.</summary>
     public IReadOnlyList<Target> Targets => targets;
 
     /// <summary>Number of members, whatever their weight.</summary>
     public int MemberCount => targets.Count;
 
+    /// <summary>Whether the group has no members.</summary>
     public bool IsEmpty => targets.Count == 0;
 
     /// <summary>Radius of the sphere around the centre that holds every member with its own radius, as of the last refresh.</summary>
@@ -40,6 +45,7 @@ public sealed class CameraTargetGroup : Behaviour
         UpdateCentre();
     }
 
+    /// <summary>Removes the member of that transform, if it is one.</summary>
     public void RemoveMember(Transform t)
     {
         int i = FindMember(t);
@@ -56,8 +62,10 @@ public sealed class CameraTargetGroup : Behaviour
         return -1;
     }
 
+    /// <inheritdoc/>
     protected internal override void FixedUpdate() => UpdateCentre();
 
+    /// <inheritdoc/>
     protected internal override void Update() => UpdateCentre();
 
     /// <summary>Moves the group's object to the weighted centre of the members that have a positive weight.</summary>

@@ -19,7 +19,9 @@ public enum RenderPipelineKind
 /// </summary>
 public sealed class GraphicsSettings
 {
+    /// <summary>The kind of renderer the program draws with.</summary>
     public RenderPipelineKind RenderPipeline { get; set; } = RenderPipelineKind.BuiltIn;
 
+    /// <summary>The rendering configuration of an engine.</summary>
     public static GraphicsSettings Of(Engine engine) => engine.Service<GraphicsSettings>();
 }

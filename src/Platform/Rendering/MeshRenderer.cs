@@ -11,5 +11,6 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Asked which tiles of a large mesh have anything to draw; null draws every tile the camera sees.</summary>
     public IDrawRegionFilter? RegionFilter { get; set; }
 
+    /// <inheritdoc/>
     public override Bounds Bounds => Mesh is { } m ? TransformBounds(m.Bounds, Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, default);
 }

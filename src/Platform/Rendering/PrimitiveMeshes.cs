@@ -11,6 +11,7 @@ public static class PrimitiveMeshes
     /// <summary>A box of the given size, each face with its own four vertices.</summary>
     public static Mesh Cube(float size = 1f) => Box(new Vector3(size));
 
+    /// <summary>A box of <paramref name="size"/> centred on the origin, with its own normals and texture coordinates on each face.</summary>
     public static Mesh Box(Vector3 size)
     {
         var h = size * 0.5f;
@@ -57,6 +58,7 @@ public static class PrimitiveMeshes
         return Build("Plane", v, n, uv, t);
     }
 
+    /// <summary>A sphere of <paramref name="radius"/> centred on the origin, in <paramref name="segments"/> around and <paramref name="rings"/> from pole to pole.</summary>
     public static Mesh Sphere(float radius = 0.5f, int segments = 24, int rings = 16) =>
         Rounded("Sphere", radius, 0f, segments, rings);
 

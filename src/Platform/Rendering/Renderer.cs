@@ -21,6 +21,7 @@ public abstract class Renderer : ToggleableComponent
         set { materials = value ?? []; instanced = null; }
     }
 
+    /// <summary>The renderer's first material, shared with whatever else uses it.</summary>
     public Material? SharedMaterial
     {
         get => materials.Length > 0 ? materials[0] : null;
@@ -53,6 +54,7 @@ public abstract class Renderer : ToggleableComponent
         set => SharedMaterials = value;
     }
 
+    /// <summary>Fills <paramref name="results"/> with the shared materials, one per sub-mesh slot.</summary>
     public void GetSharedMaterials(List<Material?> results)
     {
         results.Clear();
@@ -72,6 +74,7 @@ public abstract class Renderer : ToggleableComponent
         return materials[slot];
     }
 
+    /// <summary>Whether renderer-wide or per-slot values have been set.</summary>
     public bool HasPropertyBlock
     {
         get
@@ -98,12 +101,14 @@ public abstract class Renderer : ToggleableComponent
         (block ??= new MaterialPropertyBlock()).CopyFrom(properties);
     }
 
+    /// <summary>Fills <paramref name="dest"/> with the values of slot <paramref name="materialIndex"/> (empty when none were set).</summary>
     public void GetPropertyBlock(MaterialPropertyBlock dest, int materialIndex)
     {
         if (slotBlocks != null && slotBlocks.TryGetValue(materialIndex, out var b)) dest.CopyFrom(b);
         else dest.Clear();
     }
 
+    /// <summary>Stores a copy of <paramref name="properties"/> as the values of slot <paramref name="materialIndex"/>, laid over the renderer-wide ones; null removes them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? properties, int materialIndex)
     {
         if (properties == null) { slotBlocks?.Remove(materialIndex); return; }
@@ -122,7 +127,9 @@ public abstract class Renderer : ToggleableComponent
     /// <summary>World-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).renderers.Add(this);
+    /// <inheritdoc/>
     protected override void OnDisable() => RenderWorld.Of(SceneObject.Engine).renderers.Remove(this);
 
     /// <summary>The box around a local box mapped by a matrix.</summary>

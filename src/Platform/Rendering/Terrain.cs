@@ -9,6 +9,7 @@ public sealed class Terrain : Component
 {
     [SerializeField] Material? materialTemplate;
 
+    /// <summary>The material the ground is drawn with; setting it gives it to the renderer.</summary>
     public Material? MaterialTemplate
     {
         get => materialTemplate;
@@ -19,6 +20,7 @@ public sealed class Terrain : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Apply();
 
     void Apply()

@@ -9,10 +9,14 @@ public sealed class WorldText : TextLabel
 {
     [SerializeField] bool billboard = true;
 
+    /// <summary>A label with a line height of one world unit.</summary>
     public WorldText() => FontSize = 1f;
 
+    /// <summary>Whether the label always faces the camera.</summary>
     public bool Billboard { get => billboard; set => billboard = value; }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).worldTexts.Add(this);
+    /// <inheritdoc/>
     protected override void OnDisable() => RenderWorld.Of(SceneObject.Engine).worldTexts.Remove(this);
 }

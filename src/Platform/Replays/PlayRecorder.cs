@@ -11,8 +11,9 @@ public sealed class PlayRecorder
     public const int MaxFrames = 60 * 60 * 60;
 
     readonly Engine engine;
-    readonly List<(string Name, Func<long> Get, Action<long> Set)> kept = [];
+    readonly List<(string Name, Func<long> Get, Action<long> Set, long Min, long Max)> kept = [];
 
+    /// <summary>A recorder of <paramref name="engine"/>'s plays; each scene load starts a new recording.</summary>
     public PlayRecorder(Engine engine)
     {
         this.engine = engine;
@@ -26,12 +27,32 @@ public sealed class PlayRecorder
     /// Names a value that game code keeps across scene loads (a level counter, a numbering), so
     /// that a recording notes it at the start and a playback puts it back.
     /// </summary>
-    public void KeepAcrossLoads(string name, Func<long> get, Action<long> set) => kept.Add((name, get, set));
+    public void KeepAcrossLoads(string name, Func<long> get, Action<long> set, long min = long.MinValue, long max = long.MaxValue) =>
+        kept.Add((name, get, set, min, max));
+
+    /// <summary>
+    /// Why the recording cannot be played back by this recorder, or null: a kept value outside
+    /// the values game code can have (see <see cref="KeepAcrossLoads"/>), which it might not survive.
+    /// </summary>
+    public string? Refusal(PlayRecording recording)
+    {
+        foreach (var (name, _, _, min, max) in kept)
+            if (recording.StartValues.TryGetValue(name, out long v) && (v < min || v > max))
+                return FormattableString.Invariant($"the start value \"{name}\" is {v}, outside {min} to {max}.");
+        return null;
+    }
+
+    /// <summary>Runs one recorded frame in the engine, on the screen it was recorded on.</summary>
+    public void RunRecorded(in RecordedFrame frame)
+    {
+        frame.Screen.ApplyTo(engine.Screen);
+        engine.RunFrame(frame.DeltaTime, frame.Input);
+    }
 
     void Begin(int index)
     {
         var values = new Dictionary<string, long>(StringComparer.Ordinal);
-        foreach (var (name, get, _) in kept) values[name] = get();
+        foreach (var (name, get, _, _, _) in kept) values[name] = get();
         var source = engine.Scenes.BuildList[index];
         Current = new PlayRecording
         {
@@ -45,7 +66,7 @@ public sealed class PlayRecorder
         Current.Frames.Capacity = 4096;
     }
 
-    /// <summary>Adds a frame that has just run to the play in progress.</summary>
+    /// <summary>Adds a frame that has just run, on the engine's screen as it stands, to the play in progress.</summary>
     public void Record(float deltaTime, in InputFrame input)
     {
         var frames = Current?.Frames;
@@ -56,7 +77,7 @@ public sealed class PlayRecorder
             KeysPressed = Reuse(input.KeysPressed, frames, static f => f.KeysPressed),
             Touches = input.Touches is { Count: > 0 } t ? [.. t] : null,
         };
-        frames.Add(new RecordedFrame(deltaTime, copy));
+        frames.Add(new RecordedFrame(deltaTime, copy) { Screen = ScreenSize.Of(engine.Screen) });
     }
 
     /// <summary>
@@ -75,15 +96,25 @@ public sealed class PlayRecorder
         return [.. now];
     }
 
-    /// <summary>Puts the engine where the recording started and loads its scene; false when the scene was refused.</summary>
+    /// <summary>
+    /// Puts the engine where the recording started, on the screen of its first frame, and loads
+    /// its scene; false when the scene was refused or a start value is out of range (see <see cref="Refusal"/>).
+    /// </summary>
     public bool StartPlayback(PlayRecording recording)
     {
+        if (Refusal(recording) is { } refusal)
+        {
+            engine.MakeCurrent();
+            Log.Message($"The replay cannot be played: {refusal}");
+            return false;
+        }
+        if (recording.Frames.Count > 0) recording.Frames[0].Screen.ApplyTo(engine.Screen);
         engine.Scenes.SceneBuilding -= Begin;
         void Restore(int _)
         {
             engine.Time.Restore(recording.StartTime);
             engine.Random.State = recording.StartRandom;
-            foreach (var (name, _, set) in kept)
+            foreach (var (name, _, set, _, _) in kept)
                 if (recording.StartValues.TryGetValue(name, out long v)) set(v);
         }
         engine.Scenes.SceneBuilding += Restore;

@@ -16,7 +16,23 @@ public sealed class ReplayFileException(string message) : Exception(message);
 public static class ReplayFile
 {
     const string Magic = "TIDRA-REPLAY";
-    const int Version = 2;
+
+    /// <summary>Format 3 adds each frame's screen; format 2 files, which lack it, still play.</summary>
+    const int Version = 3;
+    const int OldestVersion = 2;
+
+    /// <summary>
+    /// The latest game time a play may start at, about four months of running: a start value far
+    /// beyond what a play can have would leave the clock where it no longer counts steps.
+    /// </summary>
+    const float MaxStartSeconds = 1e7f;
+
+    /// <summary>
+    /// The most time the clock may hold back at the start. A frame is cut to a third of a second and
+    /// every whole step it holds is taken at once, so a real play holds less than a step; a huge
+    /// value would make the first frame run physics steps for ever.
+    /// </summary>
+    const float MaxStartAccumulator = 1f;
 
     /// <summary>The largest file read; an hour of play is a few hundred kilobytes.</summary>
     public const long MaxFileBytes = 64L << 20;
@@ -25,21 +41,39 @@ public static class ReplayFile
     const int MaxListed = 64;
     const int MaxValues = 64;
 
+    /// <summary>Writes a recording to <paramref name="path"/>, replacing the file in one step.</summary>
     public static void Save(PlayRecording r, string path)
     {
         var full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-        AtomicFile.Write(full, stream =>
-        {
-            using var zip = new GZipStream(stream, CompressionLevel.SmallestSize, leaveOpen: true);
-            using var w = new BinaryWriter(zip, Encoding.UTF8, leaveOpen: true);
-            Write(w, r);
-        });
+        AtomicFile.Write(full, stream => Write(stream, r));
     }
 
+    /// <summary>
+    /// Writes the recording to a new file in <paramref name="folder"/> named <paramref name="stem"/>
+    /// with the replay extension, or with "-2", "-3" and so on added when that name is taken, so
+    /// that no earlier replay is ever replaced; returns its path.
+    /// </summary>
+    public static string SaveNew(PlayRecording r, string folder, string stem)
+    {
+        Directory.CreateDirectory(folder);
+        return AtomicFile.WriteNew(Path.Combine(Path.GetFullPath(folder), stem), Extension, stream => Write(stream, r));
+    }
+
+    /// <summary>The extension replay files carry.</summary>
+    public const string Extension = ".tidrareplay";
+
+    static void Write(Stream stream, PlayRecording r)
+    {
+        using var zip = new GZipStream(stream, CompressionLevel.SmallestSize, leaveOpen: true);
+        using var w = new BinaryWriter(zip, Encoding.UTF8, leaveOpen: true);
+        Write(w, r);
+    }
+
+    /// <summary>Reads the replay at <paramref name="path"/>; throws <see cref="ReplayFileException"/> with one line when it cannot be played.</summary>
     public static PlayRecording Load(string path)
     {
-        string name = Path.GetFileName(path);
+        string name = ShownText.Line(Path.GetFileName(path));
         FileInfo info;
         try
         {
@@ -48,6 +82,9 @@ public static class ReplayFile
             if (!info.Exists) throw new ReplayFileException($"{name}: no such replay file.");
             if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0 || info.LinkTarget != null && info.ResolveLinkTarget(true) is not FileInfo { Exists: true })
                 throw new ReplayFileException($"{name}: not a regular file.");
+            // A named pipe, a device or a socket has no length, and opening a pipe waits for a
+            // writer for ever: so what has none is refused before it is opened (an empty file is no replay either).
+            if (info.Length == 0) throw new ReplayFileException($"{name}: empty, or not a regular file.");
             if (info.Length > MaxFileBytes) throw new ReplayFileException($"{name}: {info.Length} bytes is too large for a replay (at most {MaxFileBytes}).");
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.None);
             if (!file.CanSeek) throw new ReplayFileException($"{name}: not a regular file.");
@@ -66,6 +103,7 @@ public static class ReplayFile
     /// <summary>Reads a replay from a stream; <paramref name="name"/> is how messages name it.</summary>
     public static PlayRecording Read(Stream stream, string name)
     {
+        name = ShownText.Line(name);
         try
         {
             using var zip = new GZipStream(stream, CompressionMode.Decompress, leaveOpen: true);
@@ -104,13 +142,16 @@ public static class ReplayFile
         w.Write(r.EndSummary);
         w.Write(r.EndHash);
         w.Write(r.Frames.Count);
-        foreach (var (dt, f) in r.Frames)
+        foreach (var frame in r.Frames)
         {
+            var (dt, f) = frame;
             w.Write(dt);
             w.Write(f.PointerPosition.X); w.Write(f.PointerPosition.Y);
             w.Write((byte)f.ButtonsHeld); w.Write((byte)f.ButtonsPressed); w.Write((byte)f.ButtonsReleased);
             w.Write(f.Wheel.X); w.Write(f.Wheel.Y);
             w.Write(f.MousePresent);
+            var screen = frame.Screen;
+            w.Write(screen.Width); w.Write(screen.Height); w.Write(screen.Dpi);
             WriteKeys(w, f.KeysHeld);
             WriteKeys(w, f.KeysPressed);
             int touches = f.Touches?.Count ?? 0;
@@ -139,12 +180,13 @@ public static class ReplayFile
     {
         if (Text(r, name, "header") != Magic) throw new ReplayFileException($"{name}: not a Tidra Run replay.");
         int version = r.ReadInt32();
-        if (version != Version) throw new ReplayFileException($"{name}: replay format {version} is not one this program reads (it reads {Version}).");
+        if (version < OldestVersion || version > Version)
+            throw new ReplayFileException($"{name}: replay format {version} is not one this program reads (it reads {OldestVersion} to {Version}).");
         int sceneIndex = r.ReadInt32();
         if (sceneIndex < 0) throw new ReplayFileException($"{name}: scene index {sceneIndex} is negative.");
         string sceneName = Text(r, name, "scene name");
         string fingerprint = Text(r, name, "scene fingerprint");
-        var time = new TimeSnapshot(Finite(r, name), Finite(r, name), Finite(r, name), r.ReadInt32(), r.ReadInt32(), r.ReadDouble(), r.ReadBoolean());
+        var time = ReadStartTime(r, name);
         var random = (r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32());
         int valueCount = Count(r, name, "start values", MaxValues);
         var values = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -168,15 +210,16 @@ public static class ReplayFile
             if (dt < 0 || dt > 10) throw new ReplayFileException($"{name}: frame {i} lasts {dt} s, outside 0 to 10.");
             var f = new InputFrame
             {
-                PointerPosition = new Vector2(Finite(r, name), Finite(r, name)),
+                PointerPosition = Position(r, name),
                 ButtonsHeld = r.ReadByte(),
                 ButtonsPressed = r.ReadByte(),
                 ButtonsReleased = r.ReadByte(),
-                Wheel = new Vector2(Finite(r, name), Finite(r, name)),
+                Wheel = new Vector2(Bounded(r, name, "wheel", -MaxPixels, MaxPixels), Bounded(r, name, "wheel", -MaxPixels, MaxPixels)),
                 MousePresent = r.ReadBoolean(),
-                KeysHeld = Keys(r, name),
-                KeysPressed = Keys(r, name),
             };
+            var screen = version >= 3 ? ReadScreen(r, name, i) : default;
+            f.KeysHeld = Keys(r, name);
+            f.KeysPressed = Keys(r, name);
             int touches = Count(r, name, "touches", MaxListed, oneByte: true);
             if (touches > 0)
             {
@@ -184,8 +227,8 @@ public static class ReplayFile
                 for (int k = 0; k < touches; k++)
                 {
                     int id = r.ReadInt32();
-                    var pos = new Vector2(Finite(r, name), Finite(r, name));
-                    var delta = new Vector2(Finite(r, name), Finite(r, name));
+                    var pos = Position(r, name);
+                    var delta = Position(r, name);
                     byte phase = r.ReadByte();
                     if (phase > (byte)TouchPhase.Canceled) throw new ReplayFileException($"{name}: frame {i} has a touch of unknown phase {phase}.");
                     int taps = r.ReadInt32();
@@ -193,9 +236,45 @@ public static class ReplayFile
                 }
                 f.Touches = list;
             }
-            rec.Frames.Add(new RecordedFrame(dt, f));
+            rec.Frames.Add(new RecordedFrame(dt, f) { Screen = screen });
         }
         return rec;
+    }
+
+    /// <summary>The clock at the start, each value within what a real play can have.</summary>
+    static TimeSnapshot ReadStartTime(BinaryReader r, string name)
+    {
+        float frameTime = Bounded(r, name, "start time", 0, MaxStartSeconds);
+        float fixedTime = Bounded(r, name, "start physics time", 0, MaxStartSeconds);
+        float accumulator = Bounded(r, name, "time held back at the start", 0, MaxStartAccumulator);
+        int frames = r.ReadInt32(), steps = r.ReadInt32();
+        if (frames < 0 || steps < 0) throw new ReplayFileException($"{name}: a start count of frames or steps is negative.");
+        double real = r.ReadDouble();
+        if (!(real >= 0 && real <= MaxStartSeconds)) throw new ReplayFileException(FormattableString.Invariant($"{name}: the start real time {real:G6} is outside 0 to {MaxStartSeconds:G3} s."));
+        return new TimeSnapshot(frameTime, fixedTime, accumulator, frames, steps, real, r.ReadBoolean());
+    }
+
+    static float Bounded(BinaryReader r, string name, string what, float min, float max)
+    {
+        float v = Finite(r, name);
+        if (v < min || v > max) throw new ReplayFileException(FormattableString.Invariant($"{name}: the {what} {v:G6} is outside {min} to {max:G3}."));
+        return v;
+    }
+
+    /// <summary>How far off the screen a pointer may be: a pointer dragged out of a window is reported beyond its edge, but not by millions of pixels.</summary>
+    const float MaxPixels = 1e6f;
+
+    static Vector2 Position(BinaryReader r, string name) =>
+        new(Bounded(r, name, "pointer position", -MaxPixels, MaxPixels), Bounded(r, name, "pointer position", -MaxPixels, MaxPixels));
+
+    static ScreenSize ReadScreen(BinaryReader r, string name, int frame)
+    {
+        int width = r.ReadInt32(), height = r.ReadInt32();
+        float dpi = Finite(r, name);
+        bool unknown = width == 0 && height == 0;
+        if (!unknown && (width is < 1 or > ScreenSize.MaxSide || height is < 1 or > ScreenSize.MaxSide || dpi is < 0 or > 10_000))
+            throw new ReplayFileException(FormattableString.Invariant($"{name}: frame {frame} ran on a screen of {width} x {height} at {dpi:G4} dpi, which no screen has."));
+        return new ScreenSize(width, height, dpi);
     }
 
     static Key[]? Keys(BinaryReader r, string name)
@@ -236,16 +315,7 @@ public static class ReplayFile
         return new UTF8Encoding(false, true).GetString(bytes);
     }
 
-    static string OneLine(string s)
-    {
-        var sb = new StringBuilder(Math.Min(s.Length, 160));
-        foreach (char c in s)
-        {
-            if (sb.Length >= 160) break;
-            sb.Append(char.IsControl(c) ? ' ' : c);
-        }
-        return sb.ToString().Trim();
-    }
+    static string OneLine(string s) => ShownText.Line(s, 160);
 
     /// <summary>A read-only view of a stream that fails once more than a given number of bytes were read.</summary>
     sealed class BoundedStream(Stream inner, long limit) : Stream

@@ -12,12 +12,14 @@ public sealed class HeadlessRunner
     readonly Queue<InputFrame> script = new();
     InputFrame idle;
 
+    /// <summary>A runner of <paramref name="engine"/> (or a new one), which becomes the current engine, advancing <paramref name="frameTime"/> seconds a frame.</summary>
     public HeadlessRunner(float frameTime = 1f / 60f, Engine? engine = null)
     {
         FrameTime = frameTime;
         Engine = (engine ?? new Engine()).MakeCurrent();
     }
 
+    /// <summary>The engine it runs.</summary>
     public Engine Engine { get; }
 
     /// <summary>Seconds every frame advances by.</summary>

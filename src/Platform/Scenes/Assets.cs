@@ -24,6 +24,7 @@ public static class Assets
         }
     }
 
+    /// <summary>Finds the asset of that name and type; false when there is none.</summary>
     public static bool TryGet<T>(string name, out T asset) where T : class
     {
         asset = (Find(name, typeof(T)) as T)!;

@@ -6,6 +6,7 @@ namespace Platform;
 /// </summary>
 public static class BuildListFile
 {
+    /// <summary>Reads the build list file at <paramref name="path"/>: the scene files it names, in order; throws <see cref="SceneLoadException"/> for a broken list.</summary>
     public static List<SceneSource> Load(string path)
     {
         string file = RefusalText.File(path);

@@ -23,8 +23,10 @@ public static class ComponentTypes
             if (CanCreate(t)) Add(t);
     }
 
+    /// <summary>Lets scene files use the component type T.</summary>
     public static void Register<T>() where T : Component, new() => Register(typeof(T));
 
+    /// <summary>Lets scene files use a component type.</summary>
     public static void Register(Type type)
     {
         if (!CanCreate(type))
@@ -32,6 +34,7 @@ public static class ComponentTypes
         Add(type);
     }
 
+    /// <summary>Whether scene files may use the type.</summary>
     public static bool IsKnown(Type type)
     {
         lock (gate) return byFullName.TryGetValue(FullName(type), out var t) && t == type;

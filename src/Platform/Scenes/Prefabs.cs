@@ -34,6 +34,7 @@ public static class Prefabs
         return files.Select(RegisterFile).ToArray();
     }
 
+    /// <summary>Whether a prefab of that name is registered.</summary>
     public static bool Contains(string name)
     {
         lock (gate) return entries.ContainsKey(name);
@@ -45,10 +46,13 @@ public static class Prefabs
         lock (gate) return entries.GetValueOrDefault(name);
     }
 
+    /// <summary>The prefab of that name; throws <see cref="SceneLoadException"/> when there is none.</summary>
     public static Prefab Get(string name) => Find(name) ?? throw new SceneLoadException($"There is no prefab named \"{RefusalText.Name(name)}\".");
 
+    /// <summary>Makes a copy of the named prefab under <paramref name="parent"/>.</summary>
     public static SceneObject Instantiate(string name, Transform? parent = null) => Get(name).Instantiate(parent);
 
+    /// <summary>Makes a copy of the named prefab at a world position and rotation, under <paramref name="parent"/> when given.</summary>
     public static SceneObject Instantiate(string name, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Get(name).Instantiate(position, rotation, parent);
 
@@ -74,7 +78,13 @@ public static class Prefabs
 
     static Prefab Add(Prefab p)
     {
-        lock (gate) entries[p.Name] = p;
+        lock (gate)
+        {
+            // A prefab registered again is read again by every prefab that contains it or names it.
+            if (entries.ContainsKey(p.Name))
+                foreach (var e in entries.Values) e.Forget();
+            entries[p.Name] = p;
+        }
         return p;
     }
 
@@ -84,6 +94,27 @@ public static class Prefabs
     }
 
     internal static PrefabPlan Plan(string name) => Get(name).Plan();
+
+    /// <summary>
+    /// The first prefab being read now that building <paramref name="plan"/> would build, through
+    /// the prefabs it names and those they name; null when none. Plans read earlier are walked
+    /// too, since a prefab registered again since may close a loop through them.
+    /// </summary>
+    internal static string? FirstCompilingReached(PrefabPlan plan)
+    {
+        lock (gate)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var next = new Stack<PrefabPlan>([plan]);
+            while (next.TryPop(out var p))
+                foreach (var name in p.Uses)
+                {
+                    if (compiling.Contains(name)) return name;
+                    if (seen.Add(name) && Find(name) is { } used) next.Push(used.Plan());
+                }
+            return null;
+        }
+    }
 
     internal static PrefabPlan Compile(Prefab p, Func<byte[]> read)
     {
@@ -121,6 +152,7 @@ public sealed class Prefab
         this.read = read;
     }
 
+    /// <summary>The prefab's name, by which scenes and pools ask for it.</summary>
     public string Name { get; }
 
     /// <summary>The file the prefab is read from, as messages name it.</summary>
@@ -130,6 +162,8 @@ public sealed class Prefab
     public void Check() => Plan();
 
     internal PrefabPlan Plan() => plan ??= Prefabs.Compile(this, read);
+
+    internal void Forget() => plan = null;
 
     /// <summary>
     /// Builds a new instance under <paramref name="parent"/> (or at the root) with the prefab's own
@@ -168,5 +202,6 @@ public sealed class Prefab
         return root;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Platform;
 
 /// <summary>
@@ -19,22 +16,7 @@ static class RefusalText
     const int MaxName = 32;
 
     /// <summary>The message on one line, control characters written as escapes, at most <see cref="MaxLength"/> characters.</summary>
-    public static string Tidy(string message)
-    {
-        StringBuilder? b = null;
-        for (int i = 0; i < message.Length; i++)
-        {
-            char c = message[i];
-            bool hidden = char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format;
-            if (hidden && b == null) b = new StringBuilder(message, 0, i, message.Length + 16);
-            if (hidden) b!.Append(c switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)c:X4}" });
-            else b?.Append(c);
-        }
-        string text = b?.ToString() ?? message;
-        if (text.Length <= MaxLength) return text;
-        int head = MaxLength / 2, tail = MaxLength - head - 5;
-        return string.Concat(text.AsSpan(0, head), " ... ", text.AsSpan(text.Length - tail));
-    }
+    public static string Tidy(string message) => ShownText.Line(message, MaxLength);
 
     /// <summary>A file as messages name it: its folder and its name, which say which file of the content it is.</summary>
     public static string File(string path)

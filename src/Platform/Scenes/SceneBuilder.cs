@@ -46,6 +46,8 @@ static class SceneBuilder
                 if (ov.Enabled is bool enabled) SetEnabled(c, enabled);
                 pending.Add(new PendingFields(c, ov.Fields, scope));
             }
+            // Children the file adds to the instance belong to the file, ids and all.
+            foreach (var child in plan.Children) BuildObject(child, o.Transform, engine, scope, pending);
         }
         else
         {

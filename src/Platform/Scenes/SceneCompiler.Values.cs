@@ -180,6 +180,7 @@ sealed partial class SceneCompiler
             var f = fields.FirstOrDefault(x => x.Name == p.Name)
                 ?? throw where.InField(p.Name).Fail(p.Line, $"{t.Name} has no field \"{RefusalText.Name(p.Name)}\".");
             CheckRange(f, p.Value, where.InField(p.Name));
+            CheckMadeOnWake(f, p.Value, where.InField(p.Name));
             plans.Add(new FieldPlan(f, ReadValue(p.Value, f.FieldType, where.InField(p.Name))));
         }
         return new DataValue(t, plans);
@@ -223,10 +224,17 @@ sealed partial class SceneCompiler
             }
             catch (SceneLoadException e)
             {
-                throw where.Fail(v.Line, $"the prefab \"{RefusalText.Name(name)}\" cannot be used: {e.Message}");
+                throw Nested(e, where, v.Line, name);
             }
         }
         return new PrefabValue(name);
+    }
+
+    /// <summary>A prefab named in a field marked <see cref="MadeOnWakeAttribute"/> is built with the object: it takes part in the cycle check.</summary>
+    void CheckMadeOnWake(FieldInfo f, JsonItem v, FileWhere where)
+    {
+        if (v.Kind == JsonKind.String && f.FieldType == typeof(Prefab) && f.IsDefined(typeof(MadeOnWakeAttribute)) && Prefabs.Contains(v.Text))
+            CheckedPrefab(v.Text, v.Line, where, " through this field");
     }
 
     /// <summary>For a scene event type, the type of its argument (<see cref="void"/> for none); null for other types.</summary>
@@ -303,7 +311,11 @@ sealed partial class SceneCompiler
             throw where.Fail(line, $"{missing} that this event can call; it must take {takes}.");
         }
         plan.Method = method;
-        if (fixedArgument != null) plan.Argument = ReadValue(fixedArgument, parameter!, where.InField("argument"));
+        if (fixedArgument == null) return;
+        // The call would throw, whatever the method: null where it takes none.
+        if (fixedArgument.Kind == JsonKind.Null && !parameter!.ParameterType.IsValueType && new NullabilityInfoContext().Create(parameter).WriteState == NullabilityState.NotNull)
+            throw where.InField("argument").Fail(fixedArgument.Line, $"{receiver.Name}.{RefusalText.Name(plan.Method)} takes no null; give it a value.");
+        plan.Argument = ReadValue(fixedArgument, parameter!.ParameterType, where.InField("argument"));
     }
 
     /// <summary>
@@ -311,7 +323,7 @@ sealed partial class SceneCompiler
     /// one-parameter method of that name is called, else the parameterless one. A settable
     /// property stands for its setter.
     /// </summary>
-    static bool Accepts(Type type, string name, Type eventArgument, bool fixedArgument, out string method, out Type? parameter)
+    static bool Accepts(Type type, string name, Type eventArgument, bool fixedArgument, out string method, out ParameterInfo? parameter)
     {
         method = name;
         parameter = null;
@@ -324,7 +336,7 @@ sealed partial class SceneCompiler
         var one = methods.FirstOrDefault(m => m.GetParameters().Length == 1);
         if (fixedArgument)
         {
-            parameter = one?.GetParameters()[0].ParameterType;
+            parameter = one?.GetParameters()[0];
             return one != null;
         }
         if (eventArgument != typeof(void) && one != null) return one.GetParameters()[0].ParameterType.IsAssignableFrom(eventArgument);

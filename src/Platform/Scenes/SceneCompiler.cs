@@ -12,7 +12,7 @@ namespace Platform;
 sealed partial class SceneCompiler
 {
     static readonly string[] objectKeys = ["id", "name", "tag", "layer", "active", "transform", "components", "children"];
-    static readonly string[] instanceKeys = ["id", "name", "tag", "layer", "active", "transform", "prefab", "overrides"];
+    static readonly string[] instanceKeys = ["id", "name", "tag", "layer", "active", "transform", "prefab", "overrides", "children"];
     static readonly string[] componentKeys = ["type", "id", "enabled", "fields"];
     static readonly string[] overrideKeys = ["path", "component", "enabled", "fields"];
     static readonly string[] transformKeys = ["position", "rotation", "scale"];
@@ -22,6 +22,9 @@ sealed partial class SceneCompiler
 
     /// <summary>Checks that need every id of the file (references and listeners), run after reading it.</summary>
     readonly List<Action> afterRead = [];
+
+    /// <summary>The prefabs the file builds with its objects: as instances, or in fields marked <see cref="MadeOnWakeAttribute"/>.</summary>
+    readonly List<string> uses = [];
 
     SceneCompiler(string file) => this.file = file;
 
@@ -44,7 +47,7 @@ sealed partial class SceneCompiler
         var c = new SceneCompiler(file);
         var plan = c.ReadObject(root, null);
         c.Finish();
-        return new PrefabPlan(name, file, plan);
+        return new PrefabPlan(name, file, plan, c.uses.Distinct().ToArray());
     }
 
     void Finish()
@@ -95,15 +98,43 @@ sealed partial class SceneCompiler
     PrefabPlan UsePrefab(string name, int line, FileWhere where)
     {
         if (!Prefabs.Contains(name)) throw where.Fail(line, $"there is no prefab named \"{RefusalText.Name(name)}\".");
-        if (Prefabs.IsCompiling(name)) throw where.Fail(line, $"the prefab \"{RefusalText.Name(name)}\" contains itself.");
+        return CheckedPrefab(name, line, where, "");
+    }
+
+    /// <summary>
+    /// The plan of a prefab this file builds, checked not to build, through the prefabs it builds
+    /// in turn, one that is being read now: that would make copies of itself without end. A broken
+    /// prefab refuses this file with its own message.
+    /// </summary>
+    PrefabPlan CheckedPrefab(string name, int line, FileWhere where, string through)
+    {
+        uses.Add(name);
+        if (Prefabs.IsCompiling(name)) throw where.Fail(line, $"the prefab \"{RefusalText.Name(name)}\" contains itself{through}.");
+        PrefabPlan plan;
+        string? loop;
         try
         {
-            return Prefabs.Plan(name);
+            plan = Prefabs.Plan(name);
+            loop = Prefabs.FirstCompilingReached(plan);
         }
         catch (SceneLoadException e)
         {
-            throw where.Fail(line, $"the prefab \"{RefusalText.Name(name)}\" cannot be used: {e.Message}");
+            throw Nested(e, where, line, name);
         }
+        if (loop != null) throw where.Fail(line, $"the prefab \"{RefusalText.Name(name)}\" makes the prefab \"{RefusalText.Name(loop)}\", which contains it{through}.");
+        return plan;
+    }
+
+    /// <summary>
+    /// A broken prefab's refusal as this file's: its own message first, which names the file at
+    /// fault, then where this file uses it, shortened to fit.
+    /// </summary>
+    SceneLoadException Nested(SceneLoadException inner, FileWhere where, int line, string name)
+    {
+        string usedAt = $" (the prefab \"{RefusalText.Name(name)}\" as used by {where.File}{(line > 0 ? $", line {line}" : "")})";
+        string message = inner.Message.TrimEnd('.');
+        int room = RefusalText.MaxLength - message.Length - 1;
+        return new SceneLoadException(room >= usedAt.Length ? $"{message}{usedAt}." : room > 12 ? $"{message}{usedAt[..(room - 4)]}...)." : inner.Message);
     }
 
     ComponentPlan ReadComponent(JsonItem v, FileWhere where)
@@ -173,6 +204,7 @@ sealed partial class SceneCompiler
                 throw where.InField(p.Name).Fail(p.Line, $"{type.Name} has no field \"{RefusalText.Name(p.Name)}\"{(near != null ? $"; did you mean \"{near.Name}\"?" : ".")}");
             }
             CheckRange(f, p.Value, where.InField(p.Name));
+            CheckMadeOnWake(f, p.Value, where.InField(p.Name));
             into.Add(new FieldPlan(f, ReadValue(p.Value, f.FieldType, where.InField(p.Name))));
         }
     }

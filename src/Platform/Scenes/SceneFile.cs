@@ -12,27 +12,32 @@ public sealed class SceneFile : SceneSource
         this.read = read;
     }
 
+    /// <inheritdoc/>
     public override string Name { get; }
 
     /// <summary>The file as messages name it.</summary>
     public string File { get; }
 
+    /// <summary>The scene file at <paramref name="path"/>, read each time the scene is prepared.</summary>
     public static SceneFile FromFile(string path) => FromFile(path, Prefabs.FolderOf(path));
 
     /// <summary>A scene file that must lie inside <paramref name="folder"/>, links followed.</summary>
     public static SceneFile FromFile(string path, string folder) =>
         new(System.IO.Path.GetFileNameWithoutExtension(path), RefusalText.File(path), () => ContentFile.Read(path, folder));
 
+    /// <summary>A scene read from JSON text, named <paramref name="name"/> in messages.</summary>
     public static SceneFile FromText(string name, string json)
     {
         var bytes = System.Text.Encoding.UTF8.GetBytes(json);
         return new SceneFile(name, $"{name} (scene text)", () => bytes);
     }
 
+    /// <inheritdoc/>
     public override string? Fingerprint => fingerprint;
 
     string? fingerprint;
 
+    /// <inheritdoc/>
     public override Action<Engine> Prepare()
     {
         var bytes = read();

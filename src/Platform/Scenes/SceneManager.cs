@@ -11,9 +11,13 @@ public sealed class SceneManager(Engine engine)
 {
     int pending = -1;
 
+    /// <summary>The scenes that can be loaded, by build index.</summary>
     public List<SceneSource> BuildList { get; } = [];
+    /// <summary>The build index of the scene loaded last, or -1 before the first.</summary>
     public int ActiveBuildIndex { get; private set; } = -1;
+    /// <summary>How many scenes the build list has.</summary>
     public int SceneCount => BuildList.Count;
+    /// <summary>The name of the scene loaded last, or null.</summary>
     public string? ActiveSceneName => ActiveBuildIndex >= 0 && ActiveBuildIndex < BuildList.Count ? BuildList[ActiveBuildIndex].Name : null;
 
     /// <summary>The message of the last refused load, or null.</summary>
@@ -39,6 +43,7 @@ public sealed class SceneManager(Engine engine)
         pending = buildIndex;
     }
 
+    /// <summary>Whether a load asked for waits for the start of the next frame.</summary>
     public bool LoadPending => pending >= 0;
 
     /// <summary>Loads the scene at once, outside the frame loop (tests, start-up). Returns false when it was refused.</summary>
@@ -115,7 +120,10 @@ public sealed class SceneManager(Engine engine)
 /// <summary>Static access to the current engine's scene manager.</summary>
 public static class Scenes
 {
+    /// <summary><inheritdoc cref="SceneManager.ActiveBuildIndex"/></summary>
     public static int ActiveBuildIndex => Engine.Current.Scenes.ActiveBuildIndex;
+    /// <summary><inheritdoc cref="SceneManager.SceneCount"/></summary>
     public static int SceneCount => Engine.Current.Scenes.SceneCount;
+    /// <summary>Loads a scene of the current engine's build list at the start of the next frame.</summary>
     public static void LoadScene(int buildIndex) => Engine.Current.Scenes.LoadScene(buildIndex);
 }

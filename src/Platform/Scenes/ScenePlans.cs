@@ -14,11 +14,14 @@ sealed class ScenePlan(string file, List<ObjectPlan> roots)
     public List<ObjectPlan> Roots { get; } = roots;
 }
 
-sealed class PrefabPlan(string name, string file, ObjectPlan root)
+sealed class PrefabPlan(string name, string file, ObjectPlan root, IReadOnlyList<string> uses)
 {
     public string Name { get; } = name;
     public string File { get; } = file;
     public ObjectPlan Root { get; } = root;
+
+    /// <summary>The prefabs building it builds in turn: its instances, and those named in fields marked <see cref="MadeOnWakeAttribute"/>.</summary>
+    public IReadOnlyList<string> Uses { get; } = uses;
 }
 
 /// <summary>
@@ -37,6 +40,7 @@ sealed class ObjectPlan(int line)
     public Quaternion? Rotation;
     public Vector3? Scale;
     public readonly List<ComponentPlan> Components = [];
+    /// <summary>An object's children; for an instance, the children the file adds under the prefab's root, after the prefab's own.</summary>
     public readonly List<ObjectPlan> Children = [];
     public PrefabPlan? Prefab;
     public readonly List<OverridePlan> Overrides = [];
@@ -44,7 +48,7 @@ sealed class ObjectPlan(int line)
     /// <summary>The components the built object carries itself.</summary>
     public IReadOnlyList<ComponentPlan> OwnComponents => Prefab?.Root.OwnComponents ?? Components;
 
-    /// <summary>The children the built object gets, by name.</summary>
+    /// <summary>The children the prefab gives the built object (or, for a plain object, its children), where overrides find their targets.</summary>
     public IReadOnlyList<ObjectPlan> OwnChildren => Prefab?.Root.OwnChildren ?? Children;
 
     public string DisplayName => Name ?? Prefab?.Root.DisplayName ?? "Object";

@@ -10,8 +10,10 @@ public sealed class SceneLoadException(string message) : Exception(RefusalText.T
 /// </summary>
 public abstract class SceneSource
 {
+    /// <summary>The scene's name, as messages and replays give it.</summary>
     public abstract string Name { get; }
 
+    /// <summary>Reads and checks the scene; returns what builds it, or throws <see cref="SceneLoadException"/>.</summary>
     public abstract Action<Engine> Prepare();
 
     /// <summary>A hash of the content last prepared, telling two versions of a scene apart; null for a scene built by code.</summary>

@@ -18,10 +18,12 @@ public sealed class Canvas : Behaviour
     readonly List<Graphic> graphics = [];
     readonly List<Button> buttons = [];
 
+    /// <summary>Drawing order among canvases: higher draws later, over lower ones.</summary>
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
 
     /// <summary>Screen size the layout is made for; zero or negative sizes leave canvas units equal to pixels.</summary>
     public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }
+    /// <summary>How the canvas scales: 0 by the screen's width against the reference, 1 by its height, a blend between.</summary>
     public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
 
     /// <summary>Pixels per canvas unit, as of the last layout.</summary>
@@ -94,6 +96,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         var world = RenderWorld.Of(SceneObject.Engine);
@@ -101,5 +104,6 @@ public sealed class Canvas : Behaviour
         EventSystem.EnsureExists(SceneObject.Engine);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => RenderWorld.Of(SceneObject.Engine).canvases.Remove(this);
 }

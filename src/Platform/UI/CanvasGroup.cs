@@ -11,7 +11,10 @@ public sealed class CanvasGroup : Behaviour
     [SerializeField] bool interactable = true;
     [SerializeField] bool blocksRaycasts = true;
 
+    /// <summary>Opacity multiplied into every element below, from 0 to 1.</summary>
     public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
+    /// <summary>Whether buttons below can be clicked.</summary>
     public bool Interactable { get => interactable; set => interactable = value; }
+    /// <summary>Whether presses stop at the elements below; off, they go through to what lies beneath.</summary>
     public bool BlocksRaycasts { get => blocksRaycasts; set => blocksRaycasts = value; }
 }

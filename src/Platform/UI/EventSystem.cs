@@ -7,7 +7,8 @@ namespace Platform;
 /// any game code runs, it finds the graphic under the pointer, sends pointer-down, pointer-up
 /// and click calls, tints buttons, and sets <see cref="InputState.PointerOverUI"/> while the
 /// pointer is over an element that takes presses or a press that began on one is held; game
-/// code checks it so that a press on a button is not also a press on the course. Only the
+/// code checks it so that a press on a button is not also a press on the course. With navigation
+/// on, the arrow keys and Enter work the menus too (<see cref="MenuNavigation"/>). Only the
 /// first enabled event system of an engine is at work. A canvas creates one when the scene has none.
 /// </summary>
 public sealed class EventSystem : Behaviour
@@ -19,15 +20,26 @@ public sealed class EventSystem : Behaviour
     SceneObject? pressed;
     IPointerClickHandler? clickTarget;
     bool pressing;
+    MenuNavigation? navigation;
 
     /// <summary>The event system at work in the current engine, or null.</summary>
     public static EventSystem? current => CurrentOf(Engine.Current);
 
+    /// <summary>The event system at work in <paramref name="engine"/>, or null.</summary>
     public static EventSystem? CurrentOf(Engine engine)
     {
         var list = RenderWorld.Of(engine).eventSystems;
         return list.Count > 0 ? list[0] : null;
     }
+
+    /// <summary>Lets the arrow keys, Enter and Space work the menus of every scene the engine loads.</summary>
+    public static void EnableNavigation(Engine engine) => RenderWorld.Of(engine).menuNavigation = true;
+
+    /// <summary>The button the arrow keys selected, or null while the pointer is in use or no menu shows.</summary>
+    public Button? Selected => navigation?.Selected;
+
+    /// <summary>Whether a menu that the arrow keys navigate is shown (navigation on), as of this frame.</summary>
+    public bool MenuShown => navigation?.MenuShown ?? false;
 
     /// <summary>The object under the pointer that takes presses, as of this frame.</summary>
     public SceneObject? HoveredObject => hovered;
@@ -58,6 +70,7 @@ public sealed class EventSystem : Behaviour
         }
     }
 
+    /// <summary>Lists the graphics under the event's position, topmost first.</summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> results) => RaycastAll(eventData.Position, results);
 
     internal void Process()
@@ -95,6 +108,7 @@ public sealed class EventSystem : Behaviour
             pointer.PointerPress = null;
             if (target != null && ReferenceEquals(under, target)) target.OnPointerClick(pointer);
         }
+        if (RenderWorld.Of(SceneObject.Engine).menuNavigation) (navigation ??= new MenuNavigation()).Process(SceneObject.Engine);
         ShowButtonStates();
     }
 
@@ -107,7 +121,7 @@ public sealed class EventSystem : Behaviour
             for (int i = 0; i < buttons.Count; i++)
             {
                 var b = buttons[i];
-                bool over = hovered != null && hovered.Transform.IsChildOf(b.Transform);
+                bool over = (hovered != null && hovered.Transform.IsChildOf(b.Transform)) || b == Selected;
                 bool down = pressing && pressed != null && pressed.Transform.IsChildOf(b.Transform);
                 b.ShowState(over, down && over);
             }
@@ -122,10 +136,14 @@ public sealed class EventSystem : Behaviour
         new SceneObject(engine, "EventSystem").AddComponent<EventSystem>();
     }
 
+    /// <inheritdoc/>
     protected override void Awake() => RenderWorld.Of(SceneObject.Engine).eventSystemCount++;
+    /// <inheritdoc/>
     protected override void OnDestroy() => RenderWorld.Of(SceneObject.Engine).eventSystemCount--;
+    /// <inheritdoc/>
     protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).eventSystems.Add(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         RenderWorld.Of(SceneObject.Engine).eventSystems.Remove(this);

@@ -10,7 +10,9 @@ public abstract class Graphic : Behaviour
     [SerializeField] Color color = Color.White;
     [SerializeField] bool raycastTarget = true;
 
+    /// <summary>The graphic's colour, multiplied into its texture or text.</summary>
     public Color Color { get => color; set => color = value; }
+    /// <summary>Whether presses over the graphic stop at it.</summary>
     public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
 
     /// <summary>Tint laid over <see cref="Color"/> by a button whose target this graphic is.</summary>

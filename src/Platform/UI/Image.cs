@@ -6,6 +6,7 @@ public sealed class Image : Graphic
     [SerializeField] Texture? texture;
     [SerializeField] float cornerRadius;
 
+    /// <summary>The texture drawn over the rectangle, tinted by the colour; none draws the colour alone.</summary>
     public Texture? Texture { get => texture; set => texture = value; }
 
     /// <summary>Radius of the rounded corners in canvas units; 0 for square corners.</summary>

@@ -18,10 +18,15 @@ public sealed class RectTransform : Component
     [SerializeField] Vector2 anchoredPosition;
     [SerializeField] Vector2 sizeDelta = new(100f, 100f);
 
+    /// <summary>Where the rectangle's lower-left corner is anchored in its parent, as fractions of the parent's size.</summary>
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+    /// <summary>Where the rectangle's upper-right corner is anchored in its parent, as fractions of the parent's size.</summary>
     public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    /// <summary>The point of the rectangle, as fractions of its size, that <see cref="AnchoredPosition"/> places.</summary>
     public Vector2 Pivot { get => pivot; set => pivot = value; }
+    /// <summary>Where the pivot lies from the anchors' reference point, in canvas units.</summary>
     public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
+    /// <summary>The size beyond the anchors' span, in canvas units: the whole size when both anchors coincide.</summary>
     public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
 
     /// <summary>The rectangle in pixels from the screen's bottom-left corner, as of the last layout.</summary>

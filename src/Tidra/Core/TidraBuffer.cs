@@ -8,6 +8,7 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraBuffer
 {
+    /// <summary>A buffer of <paramref name="count"/> empty slots.</summary>
     public TidraBuffer(int count)
     {
         Count = count;
@@ -16,9 +17,13 @@ public sealed class TidraBuffer
         ColorBuffers = new ColorBuffer[count];
     }
 
+    /// <summary>The planes of the slots.</summary>
     public RenderTarget?[] SourceTextures { get; }
+    /// <summary>The temporaries paired with the planes.</summary>
     public RenderTarget?[] TempTextures { get; }
+    /// <summary>The colour buffers bound for a pass of the slots.</summary>
     public ColorBuffer[] ColorBuffers { get; }
+    /// <summary>How many slots there are.</summary>
     public int Count { get; }
 
     /// <summary>The shared one-slot buffer of the current engine.</summary>

@@ -20,6 +20,7 @@ public static partial class TidraHelper
         return r < 0 ? r + b : r;
     }
 
+    /// <summary>Remainder that is never negative for a positive divisor.</summary>
     public static float Mod(float a, float b)
     {
         float r = a % b;
@@ -30,6 +31,7 @@ public static partial class TidraHelper
     public static SceneObject CreateSceneObject(string name, int layer, Transform? parent, bool recordUndo = false) =>
         CreateSceneObject(name, layer, parent, Vector3.Zero, Quaternion.Identity, Vector3.One, recordUndo);
 
+    /// <summary>Makes a named scene object under <paramref name="parent"/> at a local position, rotation and scale.</summary>
     public static SceneObject CreateSceneObject(string name, int layer, Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale, bool recordUndo = false)
     {
         var o = new SceneObject(name) { Layer = layer };

@@ -11,13 +11,22 @@ namespace Tidra;
 [ExecutionOrder(-10000)]
 public sealed partial class TidraManager : Behaviour
 {
-    public enum UpdateType { EveryFrame = 0, EveryOtherFrame = 1 }
+    /// <summary>How often the simulations advance.</summary>
+    public enum UpdateType
+    {
+        /// <summary>A fluid step in every physics step.</summary>
+        EveryFrame = 0,
+        /// <summary>The forces of a fluid step in one physics step and its transport in the next, halving the work per step.</summary>
+        EveryOtherFrame = 1,
+    }
 
+    /// <inheritdoc cref="UpdateMode"/>
     public UpdateType updateMode = UpdateType.EveryFrame;
 
     bool partiallyUpdated;
     ProfileStage? passesStage, modifiersStage, samplesStage;
 
+    /// <summary>How often the simulations advance.</summary>
     public UpdateType UpdateMode { get => updateMode; set => updateMode = value; }
 
     /// <summary>The enabled managers in enabling order; only the first one drives.</summary>
@@ -31,12 +40,16 @@ public sealed partial class TidraManager : Behaviour
         public List<TidraManager> Items { get; } = [];
     }
 
+    /// <inheritdoc/>
     protected override void Awake() => Existing.Add(this);
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => Existing.Remove(this);
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Instances.Add(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Instances.Remove(this);
 
     /// <summary>Makes sure a manager exists on an active scene object, creating one named "TidraManager" if none does.</summary>
@@ -47,6 +60,7 @@ public sealed partial class TidraManager : Behaviour
         new SceneObject("TidraManager").AddComponent<TidraManager>();
     }
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         var list = Instances;

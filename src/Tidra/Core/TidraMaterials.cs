@@ -11,6 +11,7 @@ public sealed class TidraMaterials
 {
     readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
 
+    /// <summary>The materials of one engine; the package's shaders are registered first.</summary>
     public TidraMaterials() => TidraShaders.EnsureRegistered();
 
     /// <summary>The material of the shader <paramref name="shaderName"/>, made on first use.</summary>
@@ -21,5 +22,6 @@ public sealed class TidraMaterials
         return m;
     }
 
+    /// <summary>The material of the shader <paramref name="shaderName"/> in the current engine, made on first use.</summary>
     public static Material For(string shaderName) => Engine.Current.Service<TidraMaterials>().Get(shaderName);
 }

@@ -12,6 +12,7 @@ public static class TidraReplace
     static readonly int ValuesId = ShaderVariables.PropertyToID("_ReplaceValues");
     static readonly int SizeId = ShaderVariables.PropertyToID("_ReplaceSize");
 
+    /// <summary>Overwrites the whole target with <paramref name="texture"/> times <paramref name="values"/>, or with the values alone when there is no texture.</summary>
     public static void Replace(RenderTarget target, Texture? texture, Vector4 values) =>
         Replace(target, new RectInt(0, 0, target.Width, target.Height), texture, values);
 

@@ -8,28 +8,42 @@ public sealed partial class TidraSimulation
     RenderTarget? currentTidraDataA, currentTidraDataB, currentTidraDataC, currentTidraDataD, currentTidraDataE, currentTidraDataF;
     RenderTarget? currentParticleDataA, currentParticleDataB, currentParticleDataC, currentParticleDataD, currentParticleDataE, currentParticleDataF;
 
+    /// <summary>The ground and wet-depth plane: ground height (R) and wet depth (G) of each column; null until activated.</summary>
     public RenderTarget? CurrentTidraDataA => currentTidraDataA;
+    /// <summary>The outflow plane: flow towards the +X, −X, +Z and −Z neighbours of each column.</summary>
     public RenderTarget? CurrentTidraDataB => currentTidraDataB;
+    /// <summary>The depth plane: water depth of each column.</summary>
     public RenderTarget? CurrentTidraDataC => currentTidraDataC;
+    /// <summary>The colour plane: colour and opacity of the water of each column.</summary>
     public RenderTarget? CurrentTidraDataD => currentTidraDataD;
+    /// <summary>The material plane: emission, smoothness, metallic and viscosity of the water of each column.</summary>
     public RenderTarget? CurrentTidraDataE => currentTidraDataE;
+    /// <summary>The foam and custom plane: foam (R) and the custom values of each column.</summary>
     public RenderTarget? CurrentTidraDataF => currentTidraDataF;
+    /// <summary>Particle velocities (xyz), one texel per particle slot; null without particles.</summary>
     public RenderTarget? CurrentParticleDataA => currentParticleDataA;
+    /// <summary>Particle positions in world space (xyz) and lives in seconds (w); null without particles.</summary>
     public RenderTarget? CurrentParticleDataB => currentParticleDataB;
+    /// <summary>The depth each particle carries (R); null without particles.</summary>
     public RenderTarget? CurrentParticleDataC => currentParticleDataC;
+    /// <summary>The colour each particle carries; null without particles.</summary>
     public RenderTarget? CurrentParticleDataD => currentParticleDataD;
+    /// <summary>The emission, smoothness, metallic and viscosity each particle carries; null without particles.</summary>
     public RenderTarget? CurrentParticleDataE => currentParticleDataE;
+    /// <summary>The foam each particle carries; null without particles.</summary>
     public RenderTarget? CurrentParticleDataF => currentParticleDataF;
 
     /// <summary>True once the planes exist.</summary>
     public bool Activated => currentTidraDataA != null;
 
+    /// <summary>Whether the particle planes exist.</summary>
     public bool ParticlesActivated => currentParticleDataA != null;
 
     GraphicsDevice Device => SceneObject.Engine.Service<GraphicsDevice>();
 
     int MaxTextureSize => SceneObject.Engine.Service<GraphicsDevice>().MaxTextureSize;
 
+    /// <summary>The single-channel format of a precision.</summary>
     public static TexelFormat GetFormatR(FloatPrecision p) => p switch
     {
         FloatPrecision.Half => TexelFormat.RHalf,
@@ -37,6 +51,7 @@ public sealed partial class TidraSimulation
         _ => TexelFormat.R8,
     };
 
+    /// <summary>The two-channel format of a precision.</summary>
     public static TexelFormat GetFormatRG(FloatPrecision p) => p switch
     {
         FloatPrecision.Half => TexelFormat.RGHalf,
@@ -44,6 +59,7 @@ public sealed partial class TidraSimulation
         _ => TexelFormat.RGBA8,
     };
 
+    /// <summary>The four-channel format of a precision.</summary>
     public static TexelFormat GetFormatRGBA(FloatPrecision p) => p switch
     {
         FloatPrecision.Half => TexelFormat.RGBAHalf,
@@ -51,6 +67,7 @@ public sealed partial class TidraSimulation
         _ => TexelFormat.RGBA8,
     };
 
+    /// <summary>The single-channel format of a precision.</summary>
     public static TexelFormat GetFormatR(Precision01 p) => p switch
     {
         Precision01.Full => TexelFormat.RFloat,
@@ -58,6 +75,7 @@ public sealed partial class TidraSimulation
         _ => TexelFormat.R8,
     };
 
+    /// <summary>The two-channel format of a precision.</summary>
     public static TexelFormat GetFormatRG(Precision01 p) => p switch
     {
         Precision01.Byte => TexelFormat.RG8,
@@ -66,6 +84,7 @@ public sealed partial class TidraSimulation
         _ => TexelFormat.RGBA8,
     };
 
+    /// <summary>The four-channel format of a precision.</summary>
     public static TexelFormat GetFormatRGBA(Precision01 p) => p switch
     {
         Precision01.Full => TexelFormat.RGBAFloat,
@@ -73,6 +92,7 @@ public sealed partial class TidraSimulation
         _ => TexelFormat.RGBA8,
     };
 
+    /// <summary>The format of the foam and custom plane (DataF): one, two or four channels of <see cref="PrecisionF"/> by <see cref="CustomData"/>.</summary>
     public TexelFormat GetFormatF() => customData switch
     {
         CustomDataType.None => GetFormatR(precisionF),

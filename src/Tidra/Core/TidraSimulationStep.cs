@@ -15,6 +15,7 @@ public sealed partial class TidraSimulation
     RenderTarget? forcesOutflows, forcesDepths;
     int forcesOutflowsVersion, forcesDepthsVersion;
 
+    /// <summary>Runs the forces pass of a fluid step: the outflows towards the neighbours from the heights; nothing while the simulation is not simulating or is halfway through a step.</summary>
     public void UpdateFluidForces()
     {
         if (!simulating || partiallyUpdated || !Activated || !StepUsable()) return;
@@ -22,6 +23,7 @@ public sealed partial class TidraSimulation
         partiallyUpdated = true;
     }
 
+    /// <summary>Runs the transport pass of a fluid step over <paramref name="delta"/> seconds: the water and what it carries move along the outflows.</summary>
     public void UpdateFluidTransport(float delta)
     {
         if (!simulating || !partiallyUpdated || !Activated || !StepUsable()) return;
@@ -29,6 +31,7 @@ public sealed partial class TidraSimulation
         partiallyUpdated = false;
     }
 
+    /// <summary>Runs the wetness pass over <paramref name="delta"/> seconds: the wet depth rises under water and falls where it has gone.</summary>
     public void UpdateFluidWetness(float delta)
     {
         if (!simulating || !Activated || !StepUsable()) return;

@@ -13,23 +13,32 @@ public sealed class TidraCameraPivot : Behaviour
 {
     const float PitchLimit = 89f;
 
+    /// <inheritdoc cref="Listen"/>
     public bool listen = true;
 
     /// <summary>How fast the remaining turn is applied; negative applies it at once, 0 never.</summary>
     public float damping = 10f;
+    /// <inheritdoc cref="PitchControls"/>
     public Axis pitchControls = new(1, true, AxisGesture.VerticalDrag, -0.1f, Key.None, Key.None, Key.None, Key.None, 45f);
+    /// <inheritdoc cref="YawControls"/>
     public Axis yawControls = new(1, true, AxisGesture.HorizontalDrag, 0.1f, Key.None, Key.None, Key.None, Key.None, 45f);
 
     /// <summary>The turn still to apply, as Euler degrees.</summary>
     [NonSerializedField] public Vector3 remainingDelta;
 
+    /// <summary>Whether input is gathered; off, nothing new is added, and the remaining turn still eases out.</summary>
     public bool Listen { get => listen; set => listen = value; }
+    /// <inheritdoc cref="damping"/>
     public float Damping { get => damping; set => damping = value; }
+    /// <summary>The axis that pitches the pivot, within ±89°.</summary>
     public Axis PitchControls { get => pitchControls; set => pitchControls = value; }
+    /// <summary>The axis that yaws the pivot about world up.</summary>
     public Axis YawControls { get => yawControls; set => yawControls = value; }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => EnsureThisComponentExists();
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (listen) AddToDelta();

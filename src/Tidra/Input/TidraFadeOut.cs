@@ -12,7 +12,9 @@ public sealed class TidraFadeOut : Behaviour
 {
     /// <summary>Seconds the fade lasts; anything under 0.01 lasts 0.01.</summary>
     public float duration = 1f;
+    /// <inheritdoc cref="Opacity"/>
     public float opacity = 0.5f;
+    /// <inheritdoc cref="OnFinished"/>
     public SceneEvent? onFinished;
 
     Material? cachedMaterial;
@@ -20,16 +22,21 @@ public sealed class TidraFadeOut : Behaviour
     bool cached;
     float alpha;
 
+    /// <inheritdoc cref="duration"/>
     public float Duration { get => duration; set => duration = value; }
+    /// <summary>The opacity the fade starts from.</summary>
     public float Opacity { get => opacity; set => opacity = value; }
+    /// <summary>Raised once the object has faded out.</summary>
     public SceneEvent OnFinished => onFinished ??= new SceneEvent();
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         alpha = 1f;
         UpdateColor();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (alpha <= 0f) return;

@@ -28,10 +28,15 @@ public sealed partial class TidraInputManager
         /// <summary>It began over an interface element on the manager's interface layers.</summary>
         public bool StartedOverGui;
 
+        /// <summary>Where the finger began, in screen pixels.</summary>
         public Vector2 StartScreenPosition;
+        /// <summary>Where the finger is in this frame, in screen pixels.</summary>
         public Vector2 ScreenPosition;
+        /// <summary>Where it was a frame ago.</summary>
         public Vector2 ScreenPositionOld;
+        /// <summary>Where it was two frames ago.</summary>
         public Vector2 ScreenPositionOldOld;
+        /// <summary>Where it was three frames ago.</summary>
         public Vector2 ScreenPositionOldOldOld;
 
         /// <summary>The length of the smoothed stroke's latest piece, which runs one frame behind the raw one (but to the end on the last frame).</summary>

@@ -5,6 +5,7 @@ namespace Tidra;
 // Gesture values over a list of fingers: averages, scaled drags and pulls, and the twist.
 public sealed partial class TidraInputManager
 {
+    /// <summary>The mean screen position of the fingers; zero for none.</summary>
     public static Vector2 GetAveragePosition(IReadOnlyList<Finger> fingers)
     {
         if (fingers.Count == 0) return Vector2.Zero;
@@ -13,6 +14,7 @@ public sealed partial class TidraInputManager
         return sum / fingers.Count;
     }
 
+    /// <summary>The mean screen position of the fingers a frame ago; zero for none.</summary>
     public static Vector2 GetAverageOldPosition(IReadOnlyList<Finger> fingers)
     {
         if (fingers.Count == 0) return Vector2.Zero;

@@ -7,6 +7,7 @@ public sealed partial class TidraInputManager
     /// <summary>The base of per-finger records that user components keep in lists, one per finger.</summary>
     public class Link
     {
+        /// <summary>The finger the record belongs to.</summary>
         public Finger? Finger;
 
         /// <summary>Releases what the record holds; called before it is dropped.</summary>
@@ -44,6 +45,7 @@ public sealed partial class TidraInputManager
             links.Clear();
         }
 
+        /// <summary>Releases what <paramref name="link"/> holds and removes it from <paramref name="links"/>.</summary>
         public static void ClearAndRemove<T>(List<T>? links, T? link) where T : Link
         {
             if (link == null) return;

@@ -17,6 +17,7 @@ public sealed partial class TidraInputManager
         }
     }
 
+    /// <summary>How many touches there are in this frame.</summary>
     public static int TouchCount => Engine.Current.Input.TouchCount;
 
     /// <summary>The touch at <paramref name="index"/>; <paramref name="up"/> is true when it has ended or was cancelled.</summary>
@@ -40,19 +41,25 @@ public sealed partial class TidraInputManager
         }
     }
 
+    /// <summary>The mouse pointer in screen pixels, origin bottom-left.</summary>
     public static Vector2 MousePosition => Engine.Current.Input.MousePosition;
 
     /// <summary>The scroll of this frame along y.</summary>
     public static float MouseWheel => Engine.Current.Input.MouseScrollDelta.Y;
 
+    /// <summary>Whether a mouse is attached.</summary>
     public static bool MouseExists => Engine.Current.Input.MousePresent;
 
+    /// <summary>Whether a keyboard is attached; the desktop always has one.</summary>
     public static bool KeyboardExists => true;
 
+    /// <summary>Whether the key went down in this frame; never for <see cref="Key.None"/>.</summary>
     public static bool WentDown(Key key) => key != Key.None && Engine.Current.Input.GetKeyDown(key);
 
+    /// <summary>Whether the key is held; never for <see cref="Key.None"/>.</summary>
     public static bool IsDown(Key key) => key != Key.None && Engine.Current.Input.GetKey(key);
 
+    /// <summary>Whether the key came up in this frame; never for <see cref="Key.None"/>.</summary>
     public static bool WentUp(Key key) => key != Key.None && Engine.Current.Input.GetKeyUp(key);
 
     /// <summary>Whether an interface element on <paramref name="guiLayers"/> lies under the point.</summary>

@@ -24,16 +24,21 @@ public sealed partial class TidraInputManager : Behaviour
     /// <summary>The interface layers on which a finger counts as having started over the interface; layer 5 alone by default.</summary>
     public LayerMask guiLayers = 1 << 5;
 
+    /// <inheritdoc cref="guiLayers"/>
     public LayerMask GuiLayers { get => guiLayers; set => guiLayers = value; }
 
     static FingerState State => Engine.Current.Service<FingerState>();
 
+    /// <inheritdoc/>
     protected override void Awake() => State.Existing.Add(this);
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => State.Existing.Remove(this);
 
+    /// <inheritdoc/>
     protected override void OnEnable() => State.Enabled.Add(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => State.Enabled.Remove(this);
 
     /// <summary>Makes sure a manager exists on an active scene object, creating one named "TidraInputManager" if none does.</summary>
@@ -44,6 +49,7 @@ public sealed partial class TidraInputManager : Behaviour
         new SceneObject("TidraInputManager").AddComponent<TidraInputManager>();
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         var state = State;
@@ -147,18 +153,21 @@ public sealed partial class TidraInputManager : Behaviour
         return list;
     }
 
+    /// <summary>Raised for every finger in the frame it goes down.</summary>
     public static event Action<Finger>? OnFingerDown
     {
         add { var s = State; lock (s.Gate) s.FingerDown += value; }
         remove { var s = State; lock (s.Gate) s.FingerDown -= value; }
     }
 
+    /// <summary>Raised for every finger in every frame it is on the screen.</summary>
     public static event Action<Finger>? OnFingerUpdate
     {
         add { var s = State; lock (s.Gate) s.FingerUpdate += value; }
         remove { var s = State; lock (s.Gate) s.FingerUpdate -= value; }
     }
 
+    /// <summary>Raised for every finger in the frame it comes up.</summary>
     public static event Action<Finger>? OnFingerUp
     {
         add { var s = State; lock (s.Gate) s.FingerUp += value; }

@@ -9,12 +9,15 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraToolButton : Behaviour, IPointerDownHandler
 {
+    /// <inheritdoc cref="Target"/>
     public Transform? target;
 
     CachedComponent<CanvasGroup> group;
 
+    /// <summary>The tool object the button shows.</summary>
     public Transform? Target { get => target; set => target = value; }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (target == null || target.IsDestroyed || group.Get(this) is not { } g) return;
@@ -22,6 +25,7 @@ public sealed class TidraToolButton : Behaviour, IPointerDownHandler
         g.Alpha = MathUtil.LerpUnclamped(g.Alpha, goal, TidraHelper.DampenFactor(10f, Engine.Time.DeltaTime));
     }
 
+    /// <summary>Shows the target and hides its siblings, or hides the target when it is the one shown.</summary>
     public void OnPointerDown(PointerEventData eventData)
     {
         if (target == null || target.IsDestroyed) return;

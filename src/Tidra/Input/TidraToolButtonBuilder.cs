@@ -9,18 +9,28 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraToolButtonBuilder : Behaviour
 {
+    /// <inheritdoc cref="ButtonPrefab"/>
     public TidraToolButton? buttonPrefab;
+    /// <inheritdoc cref="ButtonRoot"/>
     public Transform? buttonRoot;
+    /// <inheritdoc cref="Icon"/>
     public Texture? icon;
+    /// <inheritdoc cref="Color"/>
     public Color color = Color.White;
+    /// <inheritdoc cref="OverrideName"/>
     public string overrideName = "";
 
     TidraToolButton? clone;
 
+    /// <summary>The button template copied.</summary>
     public TidraToolButton? ButtonPrefab { get => buttonPrefab; set => buttonPrefab = value; }
+    /// <summary>The interface object the copy goes under.</summary>
     public Transform? ButtonRoot { get => buttonRoot; set => buttonRoot = value; }
+    /// <summary>The icon the copy shows.</summary>
     public Texture? Icon { get => icon; set => icon = value; }
+    /// <summary>The colour the copy is tinted with.</summary>
     public Color Color { get => color; set => color = value; }
+    /// <summary>The copy's label; empty labels it with the tool's name.</summary>
     public string OverrideName { get => overrideName; set => overrideName = value ?? ""; }
 
     /// <summary>The button built last, or null.</summary>

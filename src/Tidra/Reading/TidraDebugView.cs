@@ -13,8 +13,22 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraDebugView : Behaviour
 {
-    public enum Plane { Depth = 0, Velocity = 1, Foam = 2, Wetness = 3, Ground = 4 }
+    /// <summary>The plane the view shows.</summary>
+    public enum Plane
+    {
+        /// <summary>Water depth, from 0 to <see cref="DepthMax"/>.</summary>
+        Depth = 0,
+        /// <summary>Flow speed, from 0 to <see cref="VelocityMax"/>.</summary>
+        Velocity = 1,
+        /// <summary>Foam, from 0 to 1.</summary>
+        Foam = 2,
+        /// <summary>The wet depth of the ground.</summary>
+        Wetness = 3,
+        /// <summary>Ground height, from the lowest to the highest ground under the grid.</summary>
+        Ground = 4,
+    }
 
+    /// <summary>The drawing shader of the colour map.</summary>
     public const string ShaderName = "TIDRA/Surface_Debug";
 
     /// <summary>The layer of interface objects.</summary>
@@ -31,12 +45,19 @@ public sealed class TidraDebugView : Behaviour
         new(0.42f, 0.88f, 0.3f), new(0.98f, 0.84f, 0.2f), new(0.86f, 0.2f, 0.12f),
     ];
 
+    /// <inheritdoc cref="Simulation"/>
     public TidraSimulation? simulation;
+    /// <inheritdoc cref="ToggleKey"/>
     public Key toggleKey = Key.F3;
+    /// <inheritdoc cref="NextPlaneKey"/>
     public Key nextPlaneKey = Key.F4;
+    /// <inheritdoc cref="SelectedPlane"/>
     public Plane plane = Plane.Depth;
+    /// <inheritdoc cref="Shown"/>
     public bool shown;
+    /// <inheritdoc cref="DepthMax"/>
     public float depthMax = 2f;
+    /// <inheritdoc cref="VelocityMax"/>
     public float velocityMax = 3f;
 
     SceneObject? surfaceObject;
@@ -50,12 +71,19 @@ public sealed class TidraDebugView : Behaviour
     Vector2 labelledRange;
     Vector2 groundRange;
 
+    /// <summary>The simulation shown; nothing is shown without one.</summary>
     public TidraSimulation? Simulation { get => simulation; set => simulation = value; }
+    /// <summary>The key that shows and hides the view.</summary>
     public Key ToggleKey { get => toggleKey; set => toggleKey = value; }
+    /// <summary>The key that steps to the next plane.</summary>
     public Key NextPlaneKey { get => nextPlaneKey; set => nextPlaneKey = value; }
+    /// <summary>The plane shown.</summary>
     public Plane SelectedPlane { get => plane; set => plane = value; }
+    /// <summary>Whether the view is shown.</summary>
     public bool Shown { get => shown; set => shown = value; }
+    /// <summary>The depth shown in the top colour of the ramp.</summary>
     public float DepthMax { get => depthMax; set => depthMax = value; }
+    /// <summary>The flow speed shown in the top colour of the ramp, in world units per second.</summary>
     public float VelocityMax { get => velocityMax; set => velocityMax = value; }
 
     /// <summary>The material of the map, once it was shown.</summary>
@@ -71,6 +99,7 @@ public sealed class TidraDebugView : Behaviour
         _ => groundRange,
     };
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         var input = Engine.Input;
@@ -86,6 +115,7 @@ public sealed class TidraDebugView : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         bool show = shown && simulation != null;
@@ -105,6 +135,7 @@ public sealed class TidraDebugView : Behaviour
         if (plane != labelledPlane || range != labelledRange) Label(range);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         surfaceObject?.SetActive(false);
@@ -113,6 +144,7 @@ public sealed class TidraDebugView : Behaviour
         showing = false;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         SceneObject.Destroy(surfaceObject);

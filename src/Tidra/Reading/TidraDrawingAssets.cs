@@ -9,8 +9,11 @@ namespace Tidra;
 /// </summary>
 public static class TidraDrawingAssets
 {
+    /// <summary>The name of the material of water surfaces.</summary>
     public const string Water = "TidraWater";
+    /// <summary>The name of the material of underwater volumes.</summary>
     public const string Underwater = "TidraUnderwater";
+    /// <summary>The name of the material of particles.</summary>
     public const string Particles = "TidraParticles";
 
     /// <summary>Registers the materials under their names unless materials of those names exist already.</summary>

@@ -11,14 +11,20 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraFloat : Behaviour
 {
+    /// <summary>Which way the uprighting torque turns the body's up axis.</summary>
     public enum TorqueType
     {
+        /// <summary>Towards world up.</summary>
         WorldUp = 0,
+        /// <summary>Towards world up, or towards world down when the body is more than half over: it floats either way up.</summary>
         WorldUpBidirectional = 1,
+        /// <summary>Towards the water surface's normal.</summary>
         NormalUp = 2,
+        /// <summary>Towards the surface's normal, or away from it when the body is more than half over.</summary>
         NormalUpBidirectional = 3,
     }
 
+    /// <inheritdoc cref="Samples"/>
     public List<TidraSample>? samples;
 
     /// <summary>Upward acceleration per unit of submersion, in multiples of gravity.</summary>
@@ -32,16 +38,23 @@ public sealed class TidraFloat : Behaviour
 
     /// <summary>Strength of the uprighting torque.</summary>
     public float torque;
+    /// <inheritdoc cref="TorqueMode"/>
     public TorqueType torqueMode = TorqueType.WorldUp;
 
     RigidBody? cachedBody;
 
+    /// <inheritdoc cref="buoyancy"/>
     public float Buoyancy { get => buoyancy; set => buoyancy = value; }
+    /// <inheritdoc cref="drag"/>
     public float Drag { get => drag; set => drag = value; }
+    /// <inheritdoc cref="angularDrag"/>
     public float AngularDrag { get => angularDrag; set => angularDrag = value; }
+    /// <inheritdoc cref="torque"/>
     public float Torque { get => torque; set => torque = value; }
+    /// <summary>Which way the torque turns the body.</summary>
     public TorqueType TorqueMode { get => torqueMode; set => torqueMode = value; }
 
+    /// <summary>The samples the fluid acts through; <see cref="ResetSamples"/> gathers those on the object and below.</summary>
     public List<TidraSample> Samples => samples ??= [];
 
     /// <summary>Refills the list with every sample on this object and its active descendants.</summary>
@@ -52,8 +65,10 @@ public sealed class TidraFloat : Behaviour
         SceneObject.GetComponentsInChildren(list);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => cachedBody = GetComponent<RigidBody>();
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         var body = cachedBody;

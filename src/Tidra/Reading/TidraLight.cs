@@ -8,19 +8,28 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraLight : Behaviour
 {
+    /// <inheritdoc cref="Multiplier"/>
     public float multiplier = 1f;
+    /// <inheritdoc cref="IntensityInStandard"/>
     public float intensityInStandard = 1f;
+    /// <inheritdoc cref="IntensityInUniversal"/>
     public float intensityInUniversal = 1f;
+    /// <inheritdoc cref="IntensityInHighDefinition"/>
     public float intensityInHighDefinition = 120000f;
 
     Light? cachedLight;
     bool cachedLightSet;
 
+    /// <summary>Factor applied to every pipeline's intensity.</summary>
     public float Multiplier { get => multiplier; set => multiplier = value; }
+    /// <summary>The light's intensity under the built-in pipeline.</summary>
     public float IntensityInStandard { get => intensityInStandard; set => intensityInStandard = value; }
+    /// <summary>The light's intensity under a universal scriptable pipeline.</summary>
     public float IntensityInUniversal { get => intensityInUniversal; set => intensityInUniversal = value; }
+    /// <summary>The light's intensity under a high-definition scriptable pipeline, in its physical units.</summary>
     public float IntensityInHighDefinition { get => intensityInHighDefinition; set => intensityInHighDefinition = value; }
 
+    /// <summary>The light on the same object, looked up once.</summary>
     public Light? CachedLight
     {
         get
@@ -30,6 +39,7 @@ public sealed class TidraLight : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         var pipe = TidraShaderBundle.DetectProjectPipeline();

@@ -48,8 +48,10 @@ public sealed class TidraObject : Behaviour
         }
     }
 
+    /// <summary>Makes the simulations capture the ground again under the sphere, as after a move.</summary>
     public void MarkAsDirty() => dirty = true;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         dirty = false;
@@ -59,6 +61,7 @@ public sealed class TidraObject : Behaviour
         TidraSimulation.DirtyGroundAll(expectedPosition, expectedRadius);
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         var m = Transform.LocalToWorldMatrix;
@@ -73,6 +76,7 @@ public sealed class TidraObject : Behaviour
         dirty = false;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => TidraSimulation.DirtyGroundAll(expectedPosition, expectedRadius);
 
     float WorldRadius() => radius * TidraHelper.UniformScale(Transform.LossyScale);

@@ -11,7 +11,9 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraReader
 {
+    /// <summary>Width of the sample buffer in texels.</summary>
     public const int BUFFER_WIDTH = 256;
+    /// <summary>Height of the sample buffer in texels.</summary>
     public const int BUFFER_DEPTH = 256;
 
     /// <summary>Colours of one request: the five colours of the sample record.</summary>

@@ -18,10 +18,15 @@ public sealed class TidraSample : Behaviour, ISampleHandler
 
     /// <summary>Preferred simulation; when missing or without planes the nearest activated one serves.</summary>
     public TidraSimulation? simulation;
+    /// <inheritdoc cref="Strength"/>
     public float strength = 1f;
+    /// <inheritdoc cref="Radius"/>
     public float radius = 1f;
+    /// <inheritdoc cref="Epsilon"/>
     public float epsilon = 0.1f;
+    /// <inheritdoc cref="OnSampled"/>
     public TidraSampleEvent? onSampled;
+    /// <inheritdoc cref="OnSampledNothing"/>
     public TidraSampleEvent? onSampledNothing;
 
     float groundHeight;
@@ -42,6 +47,7 @@ public sealed class TidraSample : Behaviour, ISampleHandler
     bool sampled;
     float pendingOverlap;
 
+    /// <summary>The simulation read; unset, the nearest activated one that covers the point.</summary>
     public TidraSimulation? Simulation { get => simulation; set => simulation = value; }
 
     /// <summary>Weight among the samples of a floating body; at or below 0 the sample pushes nothing there.</summary>
@@ -50,29 +56,45 @@ public sealed class TidraSample : Behaviour, ISampleHandler
     /// <summary>Half-height of the band around the surface over which <see cref="Submersion"/> goes from 0 to 1.</summary>
     public float Radius { get => radius; set => radius = value; }
 
+    /// <summary>Kept as a setting of the sample; reading does not use it.</summary>
     public float Epsilon { get => epsilon; set => epsilon = value; }
 
+    /// <summary>Raised when a refresh finds more than 0.001 of depth.</summary>
     public TidraSampleEvent OnSampled => onSampled ??= new TidraSampleEvent();
+    /// <summary>Raised when a refresh finds no water, or no simulation serves the point any more.</summary>
     public TidraSampleEvent OnSampledNothing => onSampledNothing ??= new TidraSampleEvent();
 
     /// <summary>The enabled samples in enabling order.</summary>
     public static List<TidraSample> Instances => InstanceList<TidraSample>.Current;
 
+    /// <summary>Ground height under the point, in world units.</summary>
     public float GroundHeight => groundHeight;
+    /// <summary>The wet level: the ground plus the wet depth.</summary>
     public float WetHeight => wetHeight;
+    /// <summary>Water depth at the point.</summary>
     public float FluidDepth => fluidDepth;
+    /// <summary>The water surface's normal at the point.</summary>
     public Vector3 FluidNormal => fluidNormal;
 
     /// <summary>Horizontal fluid velocity in world units per second; Y is always 0.</summary>
     public Vector3 FluidVelocity => fluidVelocity;
+    /// <summary>The water's colour, weighted by depth.</summary>
     public Color FluidColor => fluidColor;
+    /// <summary>The water's emission, weighted by depth.</summary>
     public float FluidEmission => fluidEmission;
+    /// <summary>The water's smoothness, weighted by depth.</summary>
     public float FluidSmoothness => fluidSmoothness;
+    /// <summary>The water's metallic value, weighted by depth.</summary>
     public float FluidMetallic => fluidMetallic;
+    /// <summary>The water's viscosity, weighted by depth.</summary>
     public float FluidViscosity => fluidViscosity;
+    /// <summary>The foam at the point.</summary>
     public float FluidFoam => fluidFoam;
+    /// <summary>The first custom value, weighted by depth.</summary>
     public float FluidCustom1 => fluidCustom1;
+    /// <summary>The second custom value, weighted by depth.</summary>
     public float FluidCustom2 => fluidCustom2;
+    /// <summary>The third custom value, weighted by depth.</summary>
     public float FluidCustom3 => fluidCustom3;
 
     /// <summary>1 when the point lay over the simulation's columns when the current values were requested, else 0.</summary>
@@ -94,17 +116,20 @@ public sealed class TidraSample : Behaviour, ISampleHandler
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         TidraManager.EnsureThisComponentExists();
         Instances.Add(this);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Instances.Remove(this);
 
     /// <summary>Stores the overlap of the request being made, to become <see cref="Overlap"/> when its record arrives.</summary>
     public void SetPendingOverlap(float value) => pendingOverlap = value;
 
+    /// <summary>Takes the record of a readback: the sample's values come from <paramref name="colors"/>, and its events are raised.</summary>
     public void HandleSamples(IReadOnlyList<Color> colors)
     {
         var c0 = colors[0];
@@ -140,9 +165,11 @@ public sealed class TidraSample : Behaviour, ISampleHandler
         onSampledNothing?.Invoke(this);
     }
 
+    /// <summary>Makes an object named "Sample" under <paramref name="parent"/> with a sample on it.</summary>
     public static TidraSample Create(int layer, Transform? parent) =>
         Create(layer, parent, Vector3.Zero, Quaternion.Identity, Vector3.One);
 
+    /// <summary>Makes an object named "Sample" under <paramref name="parent"/>, placed locally, with a sample on it.</summary>
     public static TidraSample Create(int layer, Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale) =>
         TidraHelper.CreateSceneObject("Sample", layer, parent, localPosition, localRotation, localScale).AddComponent<TidraSample>();
 }

@@ -19,31 +19,51 @@ public sealed class TidraSampleFluid : Behaviour
     {
         /// <summary>The fluid reacted to; unset reacts to nothing being recognised.</summary>
         public TidraFluid? Fluid;
+        /// <summary>Raised when the fluid is recognised, or nothing is when <see cref="Fluid"/> is unset.</summary>
         public SceneEvent? OnSampled;
     }
 
+    /// <inheritdoc cref="Fluids"/>
     public List<TidraFluid?>? fluids;
+    /// <inheritdoc cref="Triggers"/>
     public List<Trigger?>? triggers;
+    /// <inheritdoc cref="ColorThreshold"/>
     public float colorThreshold = 0.3f;
+    /// <inheritdoc cref="EmissionThreshold"/>
     public float emissionThreshold = 0.3f;
+    /// <inheritdoc cref="SmoothnessThreshold"/>
     public float smoothnessThreshold = 0.3f;
+    /// <inheritdoc cref="MetallicThreshold"/>
     public float metallicThreshold = 0.3f;
+    /// <inheritdoc cref="ColorWeight"/>
     public float colorWeight = 1f;
+    /// <inheritdoc cref="EmissionWeight"/>
     public float emissionWeight = 1f;
+    /// <inheritdoc cref="SmoothnessWeight"/>
     public float smoothnessWeight = 1f;
+    /// <inheritdoc cref="MetallicWeight"/>
     public float metallicWeight = 1f;
+    /// <inheritdoc cref="OnSampledFluid"/>
     public TidraFluidEvent? onSampledFluid;
 
     TidraSample? cachedSample;
     TidraFluid? lastSampledFluid;
 
+    /// <summary>A colour difference below this in every channel counts.</summary>
     public float ColorThreshold => colorThreshold;
+    /// <summary>An emission difference up to this counts.</summary>
     public float EmissionThreshold => emissionThreshold;
+    /// <summary>A smoothness difference up to this counts.</summary>
     public float SmoothnessThreshold => smoothnessThreshold;
+    /// <summary>A metallic difference up to this counts.</summary>
     public float MetallicThreshold => metallicThreshold;
+    /// <summary>The weight of the colour difference in the distance.</summary>
     public float ColorWeight => colorWeight;
+    /// <summary>The weight of the emission difference in the distance.</summary>
     public float EmissionWeight => emissionWeight;
+    /// <summary>The weight of the smoothness difference in the distance.</summary>
     public float SmoothnessWeight => smoothnessWeight;
+    /// <summary>The weight of the metallic difference in the distance.</summary>
     public float MetallicWeight => metallicWeight;
 
     /// <summary>The result of the last recognition: a definition, or null when none matched or none was made yet.</summary>
@@ -51,15 +71,19 @@ public sealed class TidraSampleFluid : Behaviour
 
     /// <summary>The candidates, in priority order for ties.</summary>
     public List<TidraFluid?> Fluids => fluids ??= [];
+    /// <summary>The reactions to recognised fluids.</summary>
     public List<Trigger?> Triggers => triggers ??= [];
+    /// <summary>Raised with the fluid recognised, or null, each time the sample finds fluid.</summary>
     public TidraFluidEvent OnSampledFluid => onSampledFluid ??= new TidraFluidEvent();
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         cachedSample = GetComponent<TidraSample>();
         cachedSample?.OnSampled.AddListener(HandleSampled);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable() => cachedSample?.OnSampled.RemoveListener(HandleSampled);
 
     /// <summary>

@@ -24,7 +24,9 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
     /// <summary>Fewest cells along each side of a stand-in grid.</summary>
     const int StandInCells = 16;
 
+    /// <inheritdoc cref="Simulation"/>
     public TidraSimulation? simulation;
+    /// <inheritdoc cref="Edge"/>
     public bool edge = true;
 
     CachedComponent<MeshFilter> cachedMeshFilter;
@@ -39,15 +41,19 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
     readonly Action handleUpdated;
     readonly WetBlocks wetBlocks = new();
 
+    /// <summary>A surface that binds its simulation's planes after every step.</summary>
     public TidraSurface() => handleUpdated = HandleUpdated;
 
+    /// <summary>The simulation drawn; nothing is drawn without one.</summary>
     public TidraSimulation? Simulation { get => simulation; set => simulation = value; }
 
     /// <summary>Whether the skirt is generated; takes effect at the next rebuild (see <see cref="MarkAsDirty"/>).</summary>
     public bool Edge { get => edge; set => edge = value; }
 
+    /// <summary>The mesh filter on the same object, looked up once.</summary>
     public MeshFilter? CachedMeshFilter => cachedMeshFilter.Get(this);
 
+    /// <summary>The mesh renderer on the same object, looked up once.</summary>
     public MeshRenderer? CachedMeshRenderer => cachedMeshRenderer.Get(this);
 
     /// <summary>The mesh generated for the current grid, or null before the first refresh.</summary>
@@ -56,12 +62,15 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
     /// <summary>Makes the next refresh build a new mesh.</summary>
     public void MarkAsDirty() => dirty = true;
 
+    /// <summary>Makes an object named "Surface" under <paramref name="parent"/> with a surface on it.</summary>
     public static TidraSurface Create(int layer, Transform? parent) =>
         Create(layer, parent, Vector3.Zero, Quaternion.Identity, Vector3.One);
 
+    /// <summary>Makes an object named "Surface" under <paramref name="parent"/>, placed locally, with a surface on it.</summary>
     public static TidraSurface Create(int layer, Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale) =>
         TidraHelper.CreateSceneObject("Surface", layer, parent, localPosition, localRotation, localScale).AddComponent<TidraSurface>();
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (registeredSimulation == simulation) return;
@@ -70,6 +79,7 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
         if (registeredSimulation != null) registeredSimulation.OnUpdated += handleUpdated;
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         var sim = simulation;
@@ -82,6 +92,7 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
         HandleUpdated();
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (CachedMeshRenderer is { } renderer && renderer.RegionFilter == this) renderer.RegionFilter = null;

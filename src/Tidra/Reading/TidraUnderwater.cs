@@ -16,10 +16,14 @@ public sealed class TidraUnderwater : Behaviour
     /// <summary>The drawing shader made for underwater volumes.</summary>
     public const string ShaderName = "TIDRA/Underwater";
 
+    /// <inheritdoc cref="Simulation"/>
     public TidraSimulation? simulation;
+    /// <inheritdoc cref="Observer"/>
     public Transform? observer;
     [SerializeField] int tileRadius = 1;
+    /// <inheritdoc cref="GroundOffset"/>
     public float groundOffset = 0.1f;
+    /// <inheritdoc cref="SurfaceOffset"/>
     public float surfaceOffset = 0.01f;
 
     CachedComponent<MeshFilter> cachedMeshFilter;
@@ -30,11 +34,16 @@ public sealed class TidraUnderwater : Behaviour
     bool dirty = true;
     readonly Action handleUpdated;
 
+    /// <summary>A volume that binds its simulation's planes after every step.</summary>
     public TidraUnderwater() => handleUpdated = HandleUpdated;
 
+    /// <summary>The simulation drawn; nothing is drawn without one.</summary>
     public TidraSimulation? Simulation { get => simulation; set => simulation = value; }
+    /// <summary>The object the volume stays under; unset, the main camera.</summary>
     public Transform? Observer { get => observer; set => observer = value; }
+    /// <summary>How far above the ground the volume's bottom stays.</summary>
     public float GroundOffset { get => groundOffset; set => groundOffset = value; }
+    /// <summary>How far below the water surface the volume's top stays.</summary>
     public float SurfaceOffset { get => surfaceOffset; set => surfaceOffset = value; }
 
     /// <summary>Half the box's width in columns; a new value rebuilds the box.</summary>
@@ -49,18 +58,23 @@ public sealed class TidraUnderwater : Behaviour
         }
     }
 
+    /// <summary>The mesh filter on the same object, looked up once.</summary>
     public MeshFilter? CachedMeshFilter => cachedMeshFilter.Get(this);
 
+    /// <summary>The mesh renderer on the same object, looked up once.</summary>
     public MeshRenderer? CachedMeshRenderer => cachedMeshRenderer.Get(this);
 
     /// <summary>The box mesh, or null before it is built.</summary>
     public Mesh? GeneratedMesh => generatedMesh;
 
+    /// <summary>Makes the volume rebuild its mesh at the next frame.</summary>
     public void MarkAsDirty() => dirty = true;
 
+    /// <summary>Makes an object named "Underwater" under <paramref name="parent"/> with an underwater volume on it.</summary>
     public static TidraUnderwater Create(int layer, Transform? parent) =>
         Create(layer, parent, Vector3.Zero, Quaternion.Identity, Vector3.One);
 
+    /// <summary>Makes an object named "Underwater" under <paramref name="parent"/>, placed locally, with an underwater volume on it.</summary>
     public static TidraUnderwater Create(int layer, Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale) =>
         TidraHelper.CreateSceneObject("Underwater", layer, parent, localPosition, localRotation, localScale).AddComponent<TidraUnderwater>();
 
@@ -71,6 +85,7 @@ public sealed class TidraUnderwater : Behaviour
         return Camera.MainOf(SceneObject.Engine) is { } cam ? cam.Transform.Position : Vector3.Zero;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (registeredSimulation == simulation) return;
@@ -79,6 +94,7 @@ public sealed class TidraUnderwater : Behaviour
         if (registeredSimulation != null) registeredSimulation.OnUpdated += handleUpdated;
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         var sim = simulation;
@@ -100,6 +116,7 @@ public sealed class TidraUnderwater : Behaviour
         if (dirty && sim.Activated) Build(sim);
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (generatedMesh != null && CachedMeshFilter is { } filter && filter.SharedMesh == generatedMesh) filter.SharedMesh = null;

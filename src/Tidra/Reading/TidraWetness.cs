@@ -12,6 +12,7 @@ public sealed class TidraWetness : Behaviour
     /// <summary>The lit drawing shader that shows wetness.</summary>
     public const string ShaderName = "TIDRA/Wetness";
 
+    /// <inheritdoc cref="Simulation"/>
     public TidraSimulation? simulation;
     [SerializeField] List<Renderer>? renderers;
     [SerializeField] List<Terrain>? terrains;
@@ -21,6 +22,7 @@ public sealed class TidraWetness : Behaviour
     TidraSimulation? registeredSimulation;
     readonly Action handleUpdated;
 
+    /// <summary>A binder that gives the wetness plane after every step.</summary>
     public TidraWetness() => handleUpdated = HandleUpdated;
 
     /// <summary>The simulation preferred while it has planes; otherwise the nearest one is used.</summary>
@@ -35,14 +37,17 @@ public sealed class TidraWetness : Behaviour
     /// <summary>The simulation found in the current frame, whose updates this binder follows.</summary>
     public TidraSimulation? RegisteredSimulation => registeredSimulation;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => cachedRenderer = GetComponent<Renderer>();
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
         registeredSimulation = null;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         // Following the same simulation keeps the subscription; changing it every frame would

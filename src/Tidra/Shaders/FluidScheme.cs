@@ -47,6 +47,7 @@ namespace Tidra;
 /// </summary>
 public static class FluidScheme
 {
+    /// <summary>Gravity the water falls under, in world units per second squared.</summary>
     public const float Gravity = 9.81f;
 
     /// <summary>Depth for which the sub-step count guarantees stability.</summary>
@@ -78,6 +79,7 @@ public static class FluidScheme
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> Max(Vector256<float> a, Vector256<float> b) => Avx.IsSupported ? Avx.Max(a, b) : Vector256.Max(a, b);
 
+    /// <summary>The lane-wise minimum of two vectors.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector256<float> Min(Vector256<float> a, Vector256<float> b) => Avx.IsSupported ? Avx.Min(a, b) : Vector256.Min(a, b);
 
@@ -98,6 +100,7 @@ public static class FluidScheme
         return T.IfGreater(h, dry, q / T.Max(h, dry), T.Zero);
     }
 
+    /// <summary>The speed of the water through a face of flux <paramref name="q"/> and depth <paramref name="h"/>; 0 where the face is dry.</summary>
     public static float FaceVelocity(float q, float h) => h > DryDepth ? q / h : 0f;
 
     /// <summary>

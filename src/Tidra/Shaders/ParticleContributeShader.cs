@@ -153,7 +153,7 @@ sealed class ParticleLanding
         return true;
     }
 
-    /// <summary>Places corner (u, v) of slot <paramref name="k"/>'s quad over its column's texel, or behind the eye.</summary>
+    /// <summary>Places corner (u, v) of the quad of the slot in <paramref name="v"/>'s first texture coordinate over its column's texel, or behind the eye.</summary>
     public void Place(in VertexInput v, ref VertexOutput o)
     {
         int c = ColumnOf((int)v.UV0.X);

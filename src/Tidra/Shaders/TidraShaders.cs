@@ -8,6 +8,7 @@ public static class TidraShaders
     static readonly Lock gate = new();
     static bool registered;
 
+    /// <summary>Registers every shader of the package, once; later calls do nothing.</summary>
     public static void EnsureRegistered()
     {
         lock (gate)

@@ -11,38 +11,63 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraEmitter : Behaviour
 {
+    /// <inheritdoc cref="Fluid"/>
     public TidraFluid? fluid;
+    /// <inheritdoc cref="Simulation"/>
     public TidraSimulation? simulation;
+    /// <inheritdoc cref="VolumeMin"/>
     public float volumeMin = 1f;
+    /// <inheritdoc cref="VolumeMax"/>
     public float volumeMax = 1f;
+    /// <inheritdoc cref="SpeedMin"/>
     public float speedMin = 1f;
+    /// <inheritdoc cref="SpeedMax"/>
     public float speedMax = 1.5f;
+    /// <inheritdoc cref="LifeMin"/>
     public float lifeMin = 4f;
+    /// <inheritdoc cref="LifeMax"/>
     public float lifeMax = 5f;
+    /// <inheritdoc cref="Spread"/>
     public float spread = 10f;
+    /// <inheritdoc cref="Direction"/>
     public Vector3 direction = new(0, 0, 1);
+    /// <inheritdoc cref="Interval"/>
     public float interval = 0.1f;
 
     float age;
 
+    /// <summary>What the particles carry; nothing is launched without it.</summary>
     public TidraFluid? Fluid { get => fluid; set => fluid = value; }
+    /// <summary>The simulation launched into; unset or not activated, the nearest activated one.</summary>
     public TidraSimulation? Simulation { get => simulation; set => simulation = value; }
+    /// <summary>The least depth a particle hands over, times the simulation's resolution.</summary>
     public float VolumeMin { get => volumeMin; set => volumeMin = value; }
+    /// <summary>The most depth a particle hands over, times the simulation's resolution.</summary>
     public float VolumeMax { get => volumeMax; set => volumeMax = value; }
+    /// <summary>The least launch speed, in world units per second.</summary>
     public float SpeedMin { get => speedMin; set => speedMin = value; }
+    /// <summary>The most launch speed, in world units per second.</summary>
     public float SpeedMax { get => speedMax; set => speedMax = value; }
+    /// <summary>The fewest seconds a particle may fly.</summary>
     public float LifeMin { get => lifeMin; set => lifeMin = value; }
+    /// <summary>The most seconds a particle may fly.</summary>
     public float LifeMax { get => lifeMax; set => lifeMax = value; }
+    /// <summary>Degrees the launch may turn about x and, independently, about y.</summary>
     public float Spread { get => spread; set => spread = value; }
+    /// <summary>The launch direction in the object's space; zero launches at rest.</summary>
     public Vector3 Direction { get => direction; set => direction = value; }
+    /// <summary>Seconds between particles; 0 or less launches one every frame.</summary>
     public float Interval { get => interval; set => interval = value; }
 
+    /// <summary>Makes an object named "Emitter" under <paramref name="parent"/> with an emitter on it.</summary>
     public static TidraEmitter Create(int layer, Transform? parent) =>
         Create(layer, parent, Vector3.Zero, Quaternion.Identity, Vector3.One);
 
+    /// <summary>Makes an object named "Emitter" under <paramref name="parent"/>, placed locally, with an emitter on it.</summary>
     public static TidraEmitter Create(int layer, Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale) =>
         TidraHelper.CreateSceneObject("Emitter", layer, parent, localPosition, localRotation, localScale).AddComponent<TidraEmitter>();
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         age += Engine.Time.DeltaTime;

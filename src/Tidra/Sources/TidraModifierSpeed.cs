@@ -12,15 +12,20 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraModifierSpeed : Behaviour
 {
+    /// <inheritdoc cref="SpeedMax"/>
     public float speedMax = 10f;
+    /// <inheritdoc cref="Strength"/>
     public float strength = 1f;
+    /// <inheritdoc cref="Clamp"/>
     public bool clamp = true;
 
     TidraModifier? cachedModifier;
     Vector3 lastPosition;
     float lastSpeed;
 
+    /// <summary>The speed at which the modifier gets the full <see cref="Strength"/>, in world units per second.</summary>
     public float SpeedMax { get => speedMax; set => speedMax = value; }
+    /// <summary>The modifier's strength at <see cref="SpeedMax"/>.</summary>
     public float Strength { get => strength; set => strength = value; }
 
     /// <summary>Whether the speed factor is limited to 0 to 1.</summary>
@@ -29,12 +34,14 @@ public sealed class TidraModifierSpeed : Behaviour
     /// <summary>The speed measured in the last physics step, in world units per second.</summary>
     public float Speed => lastSpeed;
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         cachedModifier = GetComponent<TidraModifier>();
         lastPosition = Transform.Position;
     }
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         var p = Transform.Position;

@@ -13,8 +13,11 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraPaintScreen : Behaviour
 {
+    /// <summary>Which fingers paint: touches and the mouse by default.</summary>
     public Trigger PaintControls = new(true, true, Key.None);
+    /// <inheritdoc cref="Modifier"/>
     public TidraModifier? modifier;
+    /// <inheritdoc cref="Visual"/>
     public SceneObject? visual;
 
     /// <summary>The layers the ray can hit: every layer but "Ignore Raycast" by default.</summary>
@@ -23,13 +26,19 @@ public sealed class TidraPaintScreen : Behaviour
     /// <summary>Kept as a setting; the ray is cast without a length limit.</summary>
     public float maxDistance = 100f;
 
+    /// <summary>The modifier moved and applied under the pointer; give it <see cref="TidraModifier.ApplyType.Manually"/>.</summary>
     public TidraModifier? Modifier { get => modifier; set => modifier = value; }
+    /// <summary>An object shown at the modifier while it paints.</summary>
     public SceneObject? Visual { get => visual; set => visual = value; }
+    /// <inheritdoc cref="layers"/>
     public LayerMask Layers { get => layers; set => layers = value; }
+    /// <inheritdoc cref="maxDistance"/>
     public float MaxDistance { get => maxDistance; set => maxDistance = value; }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => EnsureThisComponentExists();
 
+    /// <inheritdoc/>
     protected override void FixedUpdate()
     {
         bool painted = false;

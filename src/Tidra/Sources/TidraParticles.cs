@@ -17,6 +17,7 @@ public sealed class TidraParticles : Behaviour
     /// <summary>The drawing shader made for particles.</summary>
     public const string ShaderName = "TIDRA/Particles";
 
+    /// <inheritdoc cref="Simulation"/>
     public TidraSimulation? simulation;
 
     CachedComponent<MeshFilter> cachedMeshFilter;
@@ -28,12 +29,16 @@ public sealed class TidraParticles : Behaviour
     bool dirty;
     readonly Action handleUpdated;
 
+    /// <summary>A particle renderer that binds the particle planes after every update.</summary>
     public TidraParticles() => handleUpdated = HandleUpdated;
 
+    /// <summary>The simulation whose particles are drawn; nothing is drawn without one.</summary>
     public TidraSimulation? Simulation { get => simulation; set => simulation = value; }
 
+    /// <summary>The mesh filter on the same object, looked up once.</summary>
     public MeshFilter? CachedMeshFilter => cachedMeshFilter.Get(this);
 
+    /// <summary>The mesh renderer on the same object, looked up once.</summary>
     public MeshRenderer? CachedMeshRenderer => cachedMeshRenderer.Get(this);
 
     /// <summary>The mesh built for the simulation's particle limit, or null.</summary>
@@ -42,12 +47,15 @@ public sealed class TidraParticles : Behaviour
     /// <summary>Makes the mesh be rebuilt after this frame's updates.</summary>
     public void MarkAsDirty() => dirty = true;
 
+    /// <summary>Makes an object named "Particles" under <paramref name="parent"/> with a particle renderer on it.</summary>
     public static TidraParticles Create(int layer, Transform? parent) =>
         Create(layer, parent, Vector3.Zero, Quaternion.Identity, Vector3.One);
 
+    /// <summary>Makes an object named "Particles" under <paramref name="parent"/>, placed locally, with a particle renderer on it.</summary>
     public static TidraParticles Create(int layer, Transform? parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale) =>
         TidraHelper.CreateSceneObject("Particles", layer, parent, localPosition, localRotation, localScale).AddComponent<TidraParticles>();
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (registeredSimulation == simulation) return;
@@ -56,6 +64,7 @@ public sealed class TidraParticles : Behaviour
         if (registeredSimulation != null) registeredSimulation.OnUpdatedParticles += handleUpdated;
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         var sim = simulation;

@@ -10,23 +10,36 @@ namespace Tidra;
 /// </summary>
 public sealed class TidraRandomizeFluid : Behaviour
 {
+    /// <inheritdoc cref="Fluid"/>
     public TidraFluid? fluid;
+    /// <inheritdoc cref="Colors"/>
     public Gradient? colors;
+    /// <inheritdoc cref="Emission"/>
     public Vector2 emission;
+    /// <inheritdoc cref="Smoothness"/>
     public Vector2 smoothness;
+    /// <inheritdoc cref="Metallic"/>
     public Vector2 metallic;
+    /// <inheritdoc cref="Viscosity"/>
     public Vector2 viscosity;
 
     /// <summary>Kept with the component for scenes that set it; nothing reads it.</summary>
     public float alpha;
 
+    /// <summary>The fluid definition given random values.</summary>
     public TidraFluid? Fluid { get => fluid; set => fluid = value; }
+    /// <summary>The gradient the colour is drawn from.</summary>
     public Gradient? Colors => colors;
+    /// <summary>The range emission is drawn from (x and y the ends).</summary>
     public Vector2 Emission { get => emission; set => emission = value; }
+    /// <summary>The range smoothness is drawn from (x and y the ends).</summary>
     public Vector2 Smoothness { get => smoothness; set => smoothness = value; }
+    /// <summary>The range metallic is drawn from (x and y the ends).</summary>
     public Vector2 Metallic { get => metallic; set => metallic = value; }
+    /// <summary>The range viscosity is drawn from (x and y the ends).</summary>
     public Vector2 Viscosity { get => viscosity; set => viscosity = value; }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Randomize();
 
     /// <summary>

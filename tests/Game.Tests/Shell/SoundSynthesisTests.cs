@@ -49,4 +49,33 @@ public sealed class SoundSynthesisTests
         GameContent.Register(GameContent.DefaultRoot);
         Assert.All(new[] { GameSounds.Ice, GameSounds.Splash, GameSounds.Fanfare, GameSounds.Sting, GameSounds.Water }, n => Assert.NotNull(SoundLibrary.Find(n)));
     }
+
+    [Fact]
+    public void Both_layers_of_the_music_loop_run_on_from_their_last_sample_into_their_first_as_smoothly_as_their_neighbours()
+    {
+        var music = GameMusic.Level;
+        Assert.Equal(GameMusic.LoopSamples, music.Base.Length);
+        Assert.Equal(music.Base.Length, music.Lift.Length);
+        Assert.InRange(music.Duration, 15f, 30f);
+        foreach (var layer in new[] { music.Base, music.Lift })
+        {
+            // Steps within a few milliseconds either side of the seam: the seam is no larger than they are.
+            int near = 0;
+            for (int i = 1; i < 200; i++) near = Math.Max(near, Math.Max(Math.Abs(layer[i] - layer[i - 1]), Math.Abs(layer[^i] - layer[^(i + 1)])));
+            int seam = Math.Abs(layer[0] - layer[^1]);
+            Assert.True(seam <= near, $"seam {seam}, steps beside it up to {near}");
+            Assert.True(layer.Max(v => Math.Abs((int)v)) > 0.3 * short.MaxValue, "the layer is not silent");
+        }
+        Assert.Same(music, GameMusic.Level);
+    }
+
+    [Fact]
+    public void The_fanfare_and_the_sting_play_at_the_musics_volume_and_the_water_at_the_ambiences()
+    {
+        var clips = GameSounds.Make().ToDictionary(c => c.Name);
+        Assert.Equal(SoundChannel.Music, clips[GameSounds.Fanfare].Channel);
+        Assert.Equal(SoundChannel.Music, clips[GameSounds.Sting].Channel);
+        Assert.Equal(SoundChannel.Ambience, clips[GameSounds.Water].Channel);
+        Assert.Equal(SoundChannel.Effects, clips[GameSounds.Ice].Channel);
+    }
 }

@@ -9,7 +9,9 @@ public sealed class SoundBoardTests
         public readonly List<(string Name, float Volume, float Pitch)> Played = [];
         public readonly List<(string Name, float Volume)> Loops = [];
         public void Play(SoundClip clip, float volume, float pitch) => Played.Add((clip.Name, volume, pitch));
+        public readonly List<(string Name, float Volume, float Lift)> Music = [];
         public void SetLoopVolume(SoundClip clip, float volume) => Loops.Add((clip.Name, volume));
+        public void SetMusic(MusicLoop music, float volume, float lift) => Music.Add((music.Name, volume, lift));
     }
 
     static readonly SoundClip Beep = new("test-beep", new short[100], 44100);
@@ -91,5 +93,42 @@ public sealed class SoundBoardTests
         Assert.All(output.Played, p => Assert.InRange(p.Pitch, 0.8f, 1.2f));
         Assert.Equal(4, output.Played.Select(p => p.Pitch).Distinct().Count());
         Assert.Equal(before, engine.Random.State);
+    }
+
+    [Fact]
+    public void Each_clip_is_played_at_its_channels_volume_and_loops_and_music_follow_a_change_at_once()
+    {
+        var (engine, board, output) = Board();
+        var tune = new SoundClip("test-tune", new short[100], 44100, SoundChannel.Music);
+        var rain = new SoundClip("test-rain", new short[100], 44100, SoundChannel.Ambience);
+        SoundLibrary.Register(tune);
+        SoundLibrary.Register(rain);
+        var music = new MusicLoop("test-music", new short[10], new short[10], 44100);
+
+        board.SetVolume(SoundChannel.Effects, 0.5f);
+        board.SetVolume(SoundChannel.Music, 0.2f);
+        board.SetVolume(SoundChannel.Ambience, 2f);
+        board.Play("test-beep", 0.8f);
+        board.Play("test-tune");
+        board.SetLoopVolume("test-rain", 0.5f);
+        board.SetMusic(music, 0.5f, 0.3f);
+        Assert.Equal([("test-beep", 0.4f, 1f), ("test-tune", 0.2f, 1f)], output.Played);
+        Assert.Equal(("test-rain", 0.5f), output.Loops[^1]);
+        Assert.Equal(("test-music", 0.1f, 0.3f), output.Music[^1]);
+
+        board.SetVolume(SoundChannel.Ambience, 0.5f);
+        Assert.Equal(("test-rain", 0.25f), output.Loops[^1]);
+        board.SetVolume(SoundChannel.Music, 1f);
+        Assert.Equal(("test-music", 0.5f, 0.3f), output.Music[^1]);
+        board.Muted = true;
+        Assert.Equal(("test-music", 0f, 0.3f), output.Music[^1]);
+        Assert.Equal(("test-rain", 0f), output.Loops[^1]);
+
+        // A silenced channel plays nothing at all, muted or not.
+        board.Muted = false;
+        board.SetVolume(SoundChannel.Effects, 0);
+        engine.RunFrame(0.1f, default);
+        board.Play("test-beep");
+        Assert.Equal(2, output.Played.Count);
     }
 }

@@ -23,7 +23,7 @@ public sealed class ReplayFileTests : IDisposable
             EndSummary = "12 units alive, reward 120, won",
             EndHash = 0xDEADBEEF12345678,
         };
-        r.Frames.Add(new RecordedFrame(1 / 60f, new InputFrame { PointerPosition = new Vector2(640, 200), ButtonsHeld = 1, ButtonsPressed = 1 }));
+        r.Frames.Add(new RecordedFrame(1 / 60f, new InputFrame { PointerPosition = new Vector2(640, 200), ButtonsHeld = 1, ButtonsPressed = 1 }) { Screen = new ScreenSize(1000, 600, 96) });
         r.Frames.Add(new RecordedFrame(0.021f, new InputFrame
         {
             PointerPosition = new Vector2(650.5f, 210),
@@ -33,7 +33,7 @@ public sealed class ReplayFileTests : IDisposable
             KeysHeld = [Key.LeftShift, Key.W],
             KeysPressed = [Key.Escape],
             Touches = [new Touch(3, new Vector2(1, 2), new Vector2(0.5f, 0), TouchPhase.Moved, 2, 0.4f)],
-        }));
+        }) { Screen = new ScreenSize(1920, 1080, 144) });
         return r;
     }
 
@@ -55,12 +55,26 @@ public sealed class ReplayFileTests : IDisposable
         {
             var (a, b) = (saved.Frames[i].Input, back.Frames[i].Input);
             Assert.Equal(saved.Frames[i].DeltaTime, back.Frames[i].DeltaTime);
+            Assert.Equal(saved.Frames[i].Screen, back.Frames[i].Screen);
             Assert.Equal((a.PointerPosition, a.ButtonsHeld, a.ButtonsPressed, a.ButtonsReleased, a.Wheel, a.MousePresent), (b.PointerPosition, b.ButtonsHeld, b.ButtonsPressed, b.ButtonsReleased, b.Wheel, b.MousePresent));
             Assert.Equal(a.KeysHeld ?? [], b.KeysHeld ?? []);
             Assert.Equal(a.KeysPressed ?? [], b.KeysPressed ?? []);
             Assert.Equal(a.Touches ?? [], b.Touches ?? []);
         }
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
+    }
+
+    [Fact]
+    public void Saving_a_new_replay_under_a_name_that_is_taken_keeps_the_earlier_file()
+    {
+        var first = ReplayFile.SaveNew(Sample(), folder, "level-01-20270103-120000");
+        var second = ReplayFile.SaveNew(Sample(), folder, "level-01-20270103-120000");
+        var third = ReplayFile.SaveNew(Sample(), folder, "level-01-20270103-120000");
+        Assert.Equal(Path.Combine(folder, "level-01-20270103-120000.tidrareplay"), first);
+        Assert.Equal(Path.Combine(folder, "level-01-20270103-120000-2.tidrareplay"), second);
+        Assert.Equal(Path.Combine(folder, "level-01-20270103-120000-3.tidrareplay"), third);
+        Assert.Equal(3, Directory.GetFiles(folder).Length);
+        foreach (var path in new[] { first, second, third }) Assert.Equal(2, ReplayFile.Load(path).Frames.Count);
     }
 
     [Fact]
@@ -77,13 +91,19 @@ public sealed class ReplayFileTests : IDisposable
 
     public static TheoryData<string, string> Broken => new()
     {
-        { "empty", "not a readable replay" },
+        { "empty", "empty, or not a regular file" },
         { "garbage", "not a readable replay" },
         { "not-gzip-text", "not a readable replay" },
         { "truncated", "not a readable replay" },
         { "wrong-magic", "not a Tidra Run replay" },
         { "future-version", "replay format 99" },
         { "old-version", "replay format 1 is not one this program reads" },
+        { "huge-accumulator", "time held back at the start 1E+30 is outside 0 to 1" },
+        { "million-accumulator", "time held back at the start 1E+06 is outside 0 to 1" },
+        { "negative-start-time", "start time -5 is outside" },
+        { "huge-screen", "frame 0 ran on a screen of 1000000 x 600" },
+        { "far-pointer", "pointer position 3E+38 is outside" },
+        { "pipe", "empty, or not a regular file" },
         { "huge-frame-count", "frames is outside 0 to" },
         { "huge-name", "scene name is 1000000000 bytes long" },
         { "nan-time", "not a finite number" },
@@ -93,7 +113,7 @@ public sealed class ReplayFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_broken_file_is_refused_with_one_line_that_names_it(string kind, string expected)
+    public async Task A_broken_file_is_refused_with_one_line_that_names_it(string kind, string expected)
     {
         var path = Path.Combine(folder, kind + ".tidrareplay");
         var good = Path.Combine(folder, "good.tidrareplay");
@@ -112,15 +132,31 @@ public sealed class ReplayFileTests : IDisposable
             case "huge-name": File.WriteAllBytes(path, Zip([.. raw[..21], 0x80, 0x94, 0xEB, 0xDC, 0x03, .. raw[22..]])); break;
             case "nan-time": File.WriteAllBytes(path, Zip(Patch(raw, FrameCountOffset(raw) + 4, BitConverter.GetBytes(float.NaN)))); break;
             case "folder": Directory.CreateDirectory(path); break;
+            case "huge-accumulator": File.WriteAllBytes(path, Zip(Patch(raw, StartTimeOffset(raw) + 8, BitConverter.GetBytes(1e30f)))); break;
+            case "million-accumulator": File.WriteAllBytes(path, Zip(Patch(raw, StartTimeOffset(raw) + 8, BitConverter.GetBytes(1e6f)))); break;
+            case "negative-start-time": File.WriteAllBytes(path, Zip(Patch(raw, StartTimeOffset(raw), BitConverter.GetBytes(-5f)))); break;
+            // The first frame: its time, the pointer (two floats), three button bytes, the wheel (two floats), the mouse flag, then the screen.
+            case "huge-screen": File.WriteAllBytes(path, Zip(Patch(raw, FrameCountOffset(raw) + 4 + 4 + 8 + 3 + 8 + 1, BitConverter.GetBytes(1_000_000)))); break;
+            case "far-pointer": File.WriteAllBytes(path, Zip(Patch(raw, FrameCountOffset(raw) + 8, BitConverter.GetBytes(3e38f)))); break;
+            case "pipe": await System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExitAsync(); break;
         }
-        var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Load(path));
+        // A file that would block the reader fails the test rather than hanging it.
+        var load = Task.Run(() => ReplayFile.Load(path));
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))));
+        var e = await Assert.ThrowsAsync<ReplayFileException>(() => load);
         Assert.Contains(expected, e.Message);
         Assert.StartsWith(kind + ".tidrareplay: ", e.Message);
         Assert.DoesNotContain('\n', e.Message);
         Assert.True(e.Message.Length <= 200, e.Message);
     }
 
-    // The header of the sample: magic (13 bytes), version, index, then the two names.
+    // The header of the sample: magic (13 bytes), version, index, then the two names, then the clock.
+    static int StartTimeOffset(byte[] raw)
+    {
+        var r = Sample();
+        return 13 + 4 + 4 + 1 + r.SceneName.Length + 1 + r.SceneFingerprint.Length;
+    }
+
     static int FrameCountOffset(byte[] raw)
     {
         var r = Sample();

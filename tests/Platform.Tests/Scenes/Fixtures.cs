@@ -114,6 +114,13 @@ namespace Platform.Tests.Scenes
             Prefabs.RegisterText("Scenes.Broken", """{ "name": "Broken", "components": [ { "type": "Plain", "fields": { "x": "wide" } } ] }""");
             Prefabs.RegisterText("Scenes.Post", """{ "name": "Post", "children": [ { "name": "Pole", "transform": { "scale": [1, 4, 1] }, "components": [ { "type": "CapsuleCollider" } ] } ] }""");
             Prefabs.RegisterText("Scenes.Loop", """{ "name": "Loop", "children": [ { "prefab": "Scenes.Loop" } ] }""");
+            Prefabs.RegisterText("Scenes.Body", """{ "name": "Body", "components": [ { "type": "RigidBody" }, { "type": "BoxCollider" } ] }""");
+            // Prefabs that make themselves through a field: a pool of its own prefab, and a pair of which each makes the other.
+            Prefabs.RegisterText("Scenes.SelfPool", """{ "name": "SelfPool", "components": [ { "type": "ObjectPool", "fields": { "prefab": "Scenes.SelfPool", "size": 1 } } ] }""");
+            Prefabs.RegisterText("Scenes.Army", """{ "name": "Army", "children": [ { "prefab": "Scenes.Spot" } ] }""");
+            Prefabs.RegisterText("Scenes.Spot", """{ "name": "Spot", "components": [ { "type": "ObjectPool", "fields": { "prefab": "Scenes.Army", "size": 1 } } ] }""");
+            // A broken prefab used inside another, which a scene uses: the refusal starts with the broken file.
+            Prefabs.RegisterText("Scenes.Outer", """{ "name": "Outer", "children": [ { "name": "Holder", "children": [ { "prefab": "Scenes.Broken" } ] } ] }""");
         }
 
         /// <summary>Runs the static constructor.</summary>

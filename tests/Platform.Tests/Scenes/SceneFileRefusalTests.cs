@@ -49,7 +49,6 @@ public class SceneFileRefusalTests
         { "\"receiver\": \"all\"", "receiver", "\"all\" is a Everything, not a Receiver" },
         { "\"mesh\": \"Sphere\"", "mesh", "there is no Mesh asset named \"Sphere\"" },
         { "\"prefab\": \"Nope\"", "prefab", "there is no prefab named \"Nope\"" },
-        { "\"prefab\": \"Scenes.Broken\"", "prefab", "component Plain, field \"x\" (line 1): expected a number, found the text \"wide\"." },
         { "\"onHit\": { \"target\": \"A\" }", "onHit", "expected a list of listeners" },
         { "\"onHit\": [ { \"target\": \"A\", \"method\": \"Explode\" } ]", "onHit[0]", "neither the object \"A\" nor any of its components has a public method \"Explode\"" },
         { "\"onHit\": [ { \"target\": \"r\", \"method\": \"Value\" } ]", "onHit[0]", "Receiver has no public method \"Value\" that this event can call; it must take no argument" },
@@ -58,6 +57,9 @@ public class SceneFileRefusalTests
         { "\"onHit\": [ { \"target\": \"E\", \"method\": \"Hit\", \"component\": \"Receiver\" } ]", "onHit[0]", "the object \"E\" has no Receiver" },
         { "\"onHit\": [ { \"target\": \"r\", \"method\": \"Hit\", \"when\": 1 } ]", "onHit[0]", "unknown key \"when\"" },
         { "\"onHit\": [ { \"target\": \"r\", \"method\": \"GetComponent\" } ]", "onHit[0]", "Receiver has no public method \"GetComponent\" that this event can call" },
+        { "\"onHit\": [ { \"target\": \"E\", \"method\": \"AddComponent\", \"argument\": null } ]", "onHit[0].argument", "SceneObject.AddComponent takes no null" },
+        { "\"onHit\": [ { \"target\": \"E\", \"method\": \"Name\", \"argument\": null } ]", "onHit[0].argument", "takes no null" },
+        { "\"onHit\": [ { \"target\": \"E\", \"method\": \"AddComponent\", \"argument\": \"RigidBody\" } ]", "onHit[0].argument", "a field of type Type cannot be set from a file" },
         { "\"onHit\": [ { \"target\": \"A\", \"method\": \"AddComponent\" } ]", "onHit[0]", "nor any of its components has a public method \"AddComponent\"" },
         { "\"receivers\": [\"r\", null]", "receivers[1]", "expected the id of a Receiver, found null" },
     };
@@ -109,11 +111,15 @@ public class SceneFileRefusalTests
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Crate\", \"overrides\": [ { \"path\": \"Handle\", \"component\": \"Receiver\" } ] } ] }", "the prefab \"Scenes.Crate\" has no child \"Handle\"" },
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Crate\", \"overrides\": [ { \"component\": \"Receiver\" } ] } ] }", "the prefab \"Scenes.Crate\" has no Receiver on its root" },
         { "{ \"objects\": [ { \"prefab\": \"Scenes.Crate\", \"overrides\": [ { \"component\": \"Plain\", \"fields\": { \"x\": true } } ] } ] }", "object \"Crate\", component Plain, field \"x\" (line 1): expected a number" },
-        { "{ \"objects\": [ { \"prefab\": \"Scenes.Broken\" } ] }", "the prefab \"Scenes.Broken\" cannot be used: Scenes.Broken (prefab text), object \"Broken\", component Plain, field \"x\"" },
-        { "{ \"objects\": [ { \"prefab\": \"Scenes.Loop\" } ] }", "Scenes.Loop (prefab text), object \"Loop/Scenes.Loop\" (line 1): the prefab \"Scenes.Loop\" contains itself" },
+
         // Numbers past a setting's range, refused before anything is made of them.
         { "{ \"objects\": [ { \"name\": \"P\", \"components\": [ { \"type\": \"ObjectPool\", \"fields\": { \"size\": 2147483647 } } ] } ] }", "object \"P\", component ObjectPool, field \"size\" (line 1): the number 2147483647 is outside the range 0 to 10000." },
         { "{ \"objects\": [ { \"name\": \"P\", \"components\": [ { \"type\": \"ObjectPool\", \"fields\": { \"size\": -1 } } ] } ] }", "the number -1 is outside the range 0 to 10000." },
+        // Numbers the physics engine refuses once the body is made, after the old scene is gone.
+        { "{ \"objects\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"RigidBody\", \"fields\": { \"drag\": -1 } } ] } ] }", "object \"B\", component RigidBody, field \"drag\" (line 1): the number -1 is outside the range 0 to 1000000." },
+        { "{ \"objects\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"RigidBody\", \"fields\": { \"angularDrag\": -0.5 } } ] } ] }", "field \"angularDrag\" (line 1): the number -0.5 is outside the range 0 to 1000000." },
+        { "{ \"objects\": [ { \"name\": \"B\", \"components\": [ { \"type\": \"RigidBody\", \"fields\": { \"mass\": 3e38 } } ] } ] }", "field \"mass\" (line 1): the number 3e38 is outside the range 0 to 1000000." },
+        { "{ \"objects\": [ { \"prefab\": \"Scenes.Body\", \"overrides\": [ { \"component\": \"RigidBody\", \"fields\": { \"drag\": -1 } } ] } ] }", "object \"Body\", component RigidBody, field \"drag\" (line 1): the number -1 is outside the range" },
         // Colliders whose numbers are finite but whose volume in the world is not.
         { "{ \"objects\": [ { \"name\": \"Big\", \"transform\": { \"scale\": 3e38 },\n \"components\": [ { \"type\": \"BoxCollider\" } ] } ] }", "object \"Big\", component BoxCollider, field \"size\" (line 2): the collider cannot be placed: its size or centre is not finite once scaled by (3E+38, 3E+38, 3E+38)" },
         { "{ \"objects\": [ { \"name\": \"P\", \"transform\": { \"scale\": 2e38 }, \"children\": [\n { \"name\": \"C\", \"transform\": { \"scale\": 2 }, \"components\": [ { \"type\": \"SphereCollider\" } ] } ] } ] }", "object \"P/C\", component SphereCollider, field \"transform\" (line 2): the collider cannot be placed: its position, rotation or scale, with its parents', is not finite." },
@@ -121,6 +127,49 @@ public class SceneFileRefusalTests
         { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"BoxCollider\", \"fields\": { \"size\": [2e7, 1, 1] } } ] } ] }", "field \"size\" (line 1): the collider cannot be placed: its size is larger than 1e7 units once scaled by (1, 1, 1)." },
         { "{ \"objects\": [\n { \"prefab\": \"Scenes.Post\", \"transform\": { \"scale\": [1, 5e37, 1] } } ] }", "object \"Post/Pole\", component CapsuleCollider, field \"radius or height\" (line 2): the collider cannot be placed" },
     };
+
+    public static TheoryData<string, string> BrokenPrefabs => new()
+    {
+        { "Scenes.Broken", "Scenes.Broken (prefab text), object \"Broken\", component Plain, field \"x\" (line 1): expected a number, found the text \"wide\" (the prefab \"Scenes.Broken\" as used by bad (scene text), line 2)." },
+        { "Scenes.Outer", "Scenes.Broken (prefab text), object \"Broken\", component Plain, field \"x\" (line 1): expected a number, found the text \"wide\" (the prefab \"Scenes.Broken\" as used by Scenes.Outer (prefab text), line 1)" },
+        { "Scenes.Loop", "Scenes.Loop (prefab text), object \"Loop/Scenes.Loop\" (line 1): the prefab \"Scenes.Loop\" contains itself (the prefab \"Scenes.Loop\" as used by bad (scene text), line 2)." },
+        { "Scenes.SelfPool", "Scenes.SelfPool (prefab text), object \"SelfPool\", component ObjectPool, field \"prefab\" (line 1): the prefab \"Scenes.SelfPool\" contains itself through this field" },
+        { "Scenes.Army", "object \"Spot\", component ObjectPool, field \"prefab\" (line 1): the prefab \"Scenes.Army\" contains itself through this field" },
+        { "Scenes.Spot", "Scenes.Army (prefab text), object \"Army/Scenes.Spot\" (line 1): the prefab \"Scenes.Spot\" contains itself" },
+    };
+
+    /// <summary>
+    /// A prefab that cannot be used refuses the scene with its own message first, which names the
+    /// file at fault, then where the scene uses it; and one that would make itself for ever when
+    /// built, as an instance or through a field that names a prefab, is such a prefab.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BrokenPrefabs))]
+    public void A_broken_or_self_making_prefab_refuses_the_scene_with_the_prefab_file_named_first(string prefab, string expected)
+    {
+        string message = Refusal($"{{ \"objects\": [\n {{ \"prefab\": \"{prefab}\" }} ] }}");
+        Assert.True(message.Contains(expected, StringComparison.Ordinal), message);
+        Assert.StartsWith("Scenes.", message);
+        Assert.InRange(message.Length, 1, 240);
+    }
+
+    [Fact]
+    public void A_broken_prefab_named_in_a_field_refuses_the_scene_with_the_prefab_file_named_first()
+    {
+        string message = Refusal(WithFields("\"prefab\": \"Scenes.Broken\""));
+        Assert.Equal("Scenes.Broken (prefab text), object \"Broken\", component Plain, field \"x\" (line 1): expected a number, found the text \"wide\" (the prefab \"Scenes.Broken\" as used by bad (scene text), line 5).", message);
+    }
+
+    [Fact]
+    public void A_broken_prefab_deep_in_a_long_place_keeps_its_own_line_and_reason()
+    {
+        string deep = string.Join("/", Enumerable.Range(0, 30).Select(i => $"Holder{i}"));
+        string children = string.Concat(Enumerable.Range(0, 30).Select(i => $"{{ \"name\": \"{new string('h', 40)}{i}\", \"children\": ["));
+        string close = string.Concat(Enumerable.Repeat("] }", 30));
+        string message = Refusal($"{{ \"objects\": [ {children} {{ \"prefab\": \"Scenes.Broken\" }} {close} ] }}");
+        Assert.StartsWith("Scenes.Broken (prefab text), object \"Broken\", component Plain, field \"x\" (line 1): expected a number, found the text \"wide\"", message);
+        Assert.InRange(message.Length, 1, 240);
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

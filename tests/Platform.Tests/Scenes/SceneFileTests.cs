@@ -39,7 +39,8 @@ public class SceneFileTests
               "overrides": [
                 { "component": "Plain", "fields": { "x": 9 } },
                 { "path": "Lid", "component": "Receiver", "enabled": false },
-              ] },
+              ],
+              "children": [ { "id": "extra", "name": "Extra", "components": [ { "type": "Everything", "fields": { "obj": "root" } } ] } ] },
             { "prefab": "Scenes.Crate" },
           ],
         }
@@ -132,6 +133,11 @@ public class SceneFileTests
         Assert.Same(a.Transform.Find("Lid")!.SceneObject, ea.obj);
         Assert.Same(b.Transform.Find("Lid")!.SceneObject, eb.obj);
         Assert.NotSame(ea.floats, eb.floats);
+
+        // Children the scene adds to an instance come after the prefab's own and bind to the scene's ids.
+        Assert.Equal(["Lid", "Extra"], a.Transform.Children.Select(c => c.Name));
+        Assert.Equal(["Lid"], b.Transform.Children.Select(c => c.Name));
+        Assert.Same(runner.Find("Root"), a.Transform.Find("Extra")!.SceneObject.GetComponent<Everything>()!.obj);
     }
 
     [Fact]

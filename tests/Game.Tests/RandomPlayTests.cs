@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Numerics;
+using Game;
+using Platform;
+using Tidra;
+using Xunit.Abstractions;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Every play of every level in the build list ends, whatever is drawn: with no stroke at all, and
+/// with seeded random strokes at random places and times, drawn either along world lines (the
+/// pointer following points on the course while the camera moves) or as screen drags (the
+/// pointer jumping over the screen as a mouse does). Each play shows exactly one panel within a
+/// bounded time, and no living unit is ever below the ground, beyond the walls, on top of
+/// something or faster than the rules allow (see <see cref="PlayWatch"/>). The plays run side by
+/// side, each with its own engine. The suite plays <see cref="SuitePlays"/> seeds of each level;
+/// TIDRA_RANDOM_PLAYS=N plays N seeds of each level instead, for a longer run outside the suite,
+/// and TIDRA_RANDOM_FIRST=K starts at seed K so that a long run need not repeat the suite's seeds.
+/// </summary>
+public class RandomPlayTests(ITestOutputHelper output)
+{
+    /// <summary>Seeds of each level in the suite.</summary>
+    const int SuitePlays = 25;
+
+    /// <summary>A play that shows no panel this long after its start never ends.</summary>
+    const float Limit = 150f;
+
+    sealed record Outcome(bool Won, bool Lost, float EndTime, int Strokes, string? Fault, float Fastest, string Left);
+
+    [Fact]
+    public void Every_play_of_every_level_ends_with_one_panel_and_keeps_its_units_on_the_course()
+    {
+        int perLevel = int.TryParse(Environment.GetEnvironmentVariable("TIDRA_RANDOM_PLAYS"), out int n) && n > 0 ? n : SuitePlays;
+        int first = int.TryParse(Environment.GetEnvironmentVariable("TIDRA_RANDOM_FIRST"), out int k) && k >= 0 ? k : 0;
+        int levels = GameContent.Levels(GameContent.DefaultRoot).Count;
+        var plays = new List<(int Level, int Seed)>();
+        for (int seed = first; seed < first + perLevel; seed++)
+            for (int level = 0; level < levels; level++) plays.Add((level, seed));
+        var outcomes = new Outcome[plays.Count];
+        var clock = Stopwatch.StartNew();
+        Parallel.For(0, plays.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) },
+            i => outcomes[i] = Play(plays[i].Level, plays[i].Seed));
+
+        var faults = new List<string>();
+        for (int i = 0; i < plays.Count; i++)
+        {
+            var (level, seed) = plays[i];
+            var o = outcomes[i];
+            string what = $"level {level + 1}, seed {seed} ({o.Strokes} strokes)";
+            if (o.Fault != null) faults.Add($"{what}: {o.Fault}");
+            if (!o.Won && !o.Lost) faults.Add($"{what}: no panel {o.EndTime:0.0} s after the start; left: {o.Left}");
+            else if (o.Won && o.Lost) faults.Add($"{what}: both panels");
+        }
+        for (int level = 0; level < levels; level++)
+        {
+            var mine = outcomes.Where((_, i) => plays[i].Level == level).ToList();
+            var times = mine.Select(o => o.EndTime).Order().ToList();
+            output.WriteLine($"level {level + 1}: {mine.Count} plays, {mine.Count(o => o.Won)} won, {mine.Count(o => o.Lost && !o.Won)} lost, " +
+                $"{mine.Count(o => !o.Won && !o.Lost)} unended, {mine.Count(o => o.Fault != null)} with a fault; " +
+                $"ended after {times[times.Count / 2]:0.0} s (median) to {times[^1]:0.0} s; fastest living unit {mine.Max(o => o.Fastest):0.0} units/s");
+        }
+        output.WriteLine($"{plays.Count} plays in {clock.Elapsed.TotalSeconds:0} s");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Seed 0 draws nothing; every other seed draws one to four strokes in the first 25 seconds,
+    /// anywhere from the crowd to beyond the last river (or as drags anywhere on the screen), in any direction.
+    /// </summary>
+    static Outcome Play(int level, int seed)
+    {
+        using var play = new LevelPlay(level);
+        var rng = new Rng(seed + 1000 * level);
+        var watch = new PlayWatch(play);
+        float far = play.Engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<TidraSimulation>())
+            .Select(s => s.Transform.Position.Z).DefaultIfEmpty(40f).Max() + 12f;
+        var strokes = new List<Action>();
+        var times = new List<float>();
+        if (seed > 0)
+        {
+            int count = 1 + (int)(rng.Value * 4f);
+            for (int i = 0; i < count; i++)
+            {
+                times.Add(i == 0 ? 0f : rng.Value * 25f);
+                if (rng.Value < 0.5f)
+                {
+                    var from = new Vector3(-8f + 16f * rng.Value, 0, 2f + (far - 2f) * rng.Value);
+                    float angle = rng.Value * MathF.Tau, length = 1f + 9f * rng.Value;
+                    var to = from + length * new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+                    strokes.Add(() => play.Stroke(from, to));
+                }
+                else
+                {
+                    var from = new Vector2(1280f * rng.Value, 720f * rng.Value);
+                    var to = new Vector2(1280f * rng.Value, 720f * rng.Value);
+                    int moves = 1 + (int)(rng.Value * 8f);
+                    float apart = 0.016f + 0.1f * rng.Value;
+                    strokes.Add(() => play.MouseDrag(from, to, moves, apart));
+                }
+            }
+            times.Sort();
+        }
+        else
+        {
+            play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        }
+
+        float Now() => play.Runner.Frames * LevelPlay.FrameTime;
+        int next = 0;
+        while (Now() < Limit && !(play.Won || play.Lost) && watch.Fault == null)
+        {
+            if (next < strokes.Count && Now() >= times[next]) strokes[next++]();
+            else play.Runner.Step();
+        }
+        string left = string.Join("; ", play.Units.Where(u => u.IsActiveAndEnabled && !u.drown).Select(u =>
+            $"{u.Transform.Position} kinematic {u.rb!.IsKinematic} fighting {u.fightMode}"));
+        return new Outcome(play.Won, play.Lost, Now(), strokes.Count, watch.Fault, watch.FastestSeen, left);
+    }
+}
