@@ -10,7 +10,6 @@ namespace Game;
 public sealed class CourseHint : Behaviour
 {
     public CanvasGroup? group;
-    public Transform? crowd;
     public float atZ;
     public float seconds = 3.5f;
     public float fadeTime = 0.3f;
@@ -27,7 +26,7 @@ public sealed class CourseHint : Behaviour
 
     protected override void Update()
     {
-        if (group == null || crowd == null || MyUnitsManager.instance is not { gameStart: true } manager) return;
+        if (group == null || MyUnitsManager.instance is not { gameStart: true, crowdcamTarget: { } crowd } manager) return;
         if (manager.startWin)
         {
             SceneObject.SetActive(false);
@@ -35,7 +34,7 @@ public sealed class CourseHint : Behaviour
         }
         if (shown < 0f)
         {
-            if (crowd.Position.Z < atZ || manager.crowdcamTarget is { MemberCount: 0 }) return;
+            if (crowd.Transform.Position.Z < atZ || crowd.MemberCount == 0) return;
             shown = 0f;
         }
         shown += Engine.Time.DeltaTime;

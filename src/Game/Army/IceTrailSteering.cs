@@ -4,7 +4,7 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// Lets the player steer the crowd by drawing, on the army's object of a level that turns it on: a
+/// Lets the player steer the crowd by drawing, on an object of a level that turns it on: a
 /// unit on a drawn line of ice walks along it, keeping its forward speed and moving sideways as
 /// the line slants (at most <see cref="sideSpeed"/>), and goes straight on again where the line
 /// ends. A line slanting across the course sends the units it meets to its lower end, through
@@ -21,11 +21,11 @@ public sealed class IceTrailSteering : Behaviour
     /// <summary>The steering of the level in play when it is on, or null.</summary>
     public static IceTrailSteering? Current => GameSession.Current.trailSteering;
 
-    protected override void OnEnable() => GameSession.Current.trailSteering = this;
+    protected override void OnEnable() => SceneObject.Engine.Service<GameSession>().trailSteering = this;
 
     protected override void OnDisable()
     {
-        var session = GameSession.Current;
+        var session = SceneObject.Engine.Service<GameSession>();
         if (session.trailSteering == this) session.trailSteering = null;
     }
 

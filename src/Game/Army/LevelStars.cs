@@ -3,7 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// A level's stars, on the army's object: a win earns one star, two once <see cref="twoStars"/>
+/// A level's stars, on an object of the level: a win earns one star, two once <see cref="twoStars"/>
 /// of <see cref="largestCrowd"/> (the largest crowd the level's gates and recruits allow) reach
 /// the chest, and three from <see cref="threeStars"/>. A level without it rates its wins against
 /// the crowd it starts with.
@@ -17,6 +17,14 @@ public sealed class LevelStars : Behaviour
     public int largestCrowd;
     public float twoStars = DefaultTwoStars;
     public float threeStars = DefaultThreeStars;
+
+    protected override void OnEnable() => SceneObject.Engine.Service<GameSession>().stars = this;
+
+    protected override void OnDisable()
+    {
+        var session = SceneObject.Engine.Service<GameSession>();
+        if (session.stars == this) session.stars = null;
+    }
 
     /// <summary>The stars a win with <paramref name="arrived"/> units in the chest earns.</summary>
     public int StarsFor(int arrived) => StarsFor(arrived, largestCrowd, twoStars, threeStars);
@@ -32,7 +40,7 @@ public sealed class LevelStars : Behaviour
     public static int Earned(MyUnitsManager manager)
     {
         if (manager.chest is not { Opened: true } chest) return 0;
-        if (manager.GetComponent<LevelStars>() is { } stars) return stars.StarsFor(chest.unitsIn);
+        if (GameSession.Current.stars is { } stars) return stars.StarsFor(chest.unitsIn);
         return StarsFor(chest.unitsIn, manager.startingCrowd, DefaultTwoStars, DefaultThreeStars);
     }
 }
