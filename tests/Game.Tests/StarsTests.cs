@@ -36,8 +36,8 @@ public class StarsTests
         Assert.All(fill.stars, s => Assert.Equal(Vector3.One, s.Transform.LocalScale));
 
         var keeper = ProgressKeeper.Of(play.Engine);
-        Assert.Equal(earned, keeper.Progress.StarsOf(0));
-        keeper.RecordStars(1, 2);
+        Assert.Equal(earned, keeper.Progress.StarsOf("level-01"));
+        keeper.RecordStars("level-02", 2);
         play.Engine.MakeCurrent();
         var select = LevelSelectMenu.Build(play.Engine);
         select.Show();

@@ -46,7 +46,7 @@ public sealed class StarsFill : Behaviour
     {
         if (MyUnitsManager.instance is not { } manager) return;
         int earned = Math.Min(LevelStars.Earned(manager), Math.Min(stars.Count, LevelStars.Most));
-        if (earned > filling) ProgressKeeper.Of(SceneObject.Engine).RecordStars(SceneObject.Engine.Scenes.ActiveBuildIndex, earned);
+        if (earned > filling) ProgressKeeper.Of(SceneObject.Engine).RecordStars(SceneObject.Engine.Scenes.ActiveSceneName, earned);
         while (filling < earned)
         {
             fillStart[filling] = filling == 0 ? Math.Max(age, firstDelay) : Math.Max(age, fillStart[filling - 1] + fillTime);

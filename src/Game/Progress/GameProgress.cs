@@ -23,10 +23,10 @@ public sealed class GameProgress
     public GameSettings Settings { get; set; } = new();
 
     /// <summary>
-    /// The best stars won on each level, by build index (0 to 3; 0 for a level not yet won with
-    /// stars). Files written before stars existed have none and load with an empty list.
+    /// The best stars won on each level (1 to 3), by the level's name, so that they stay with
+    /// their level when the build list changes. Files written before stars existed have none.
     /// </summary>
-    public List<int> Stars { get; set; } = [];
+    public Dictionary<string, int> Stars { get; set; } = [];
 
     /// <summary>Values of a newer version of the game that this one does not know; kept, so that saving here does not lose them.</summary>
     [JsonExtensionData]
@@ -36,10 +36,10 @@ public sealed class GameProgress
     internal bool IsSound =>
         LevelReached is >= 0 and <= MaxLevels && NextLevel is >= 0 and <= MaxLevels && LevelNumber is >= 1 and <= MaxLevelNumber
         && Coins is >= 0 and <= 1_000_000_000_000 && Settings != null && Settings.IsSound
-        && Stars != null && Stars.Count <= MaxLevels && Stars.TrueForAll(s => s is >= 0 and <= LevelStars.Most);
+        && Stars != null && Stars.Count <= MaxLevels && Stars.All(s => s.Key.Length is > 0 and <= 200 && s.Value is >= 0 and <= LevelStars.Most);
 
-    /// <summary>The best stars won on the level at this build index; 0 when none.</summary>
-    public int StarsOf(int buildIndex) => buildIndex >= 0 && buildIndex < Stars.Count ? Stars[buildIndex] : 0;
+    /// <summary>The best stars won on the level of this name; 0 when none.</summary>
+    public int StarsOf(string? level) => level != null && Stars.TryGetValue(level, out var n) ? n : 0;
 
     const int MaxLevels = 10_000;
 

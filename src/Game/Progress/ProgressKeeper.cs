@@ -26,12 +26,10 @@ public sealed class ProgressKeeper
     }
 
     /// <summary>Keeps <paramref name="stars"/> as the level's best when it beats what was kept, and saves.</summary>
-    public void RecordStars(int buildIndex, int stars)
+    public void RecordStars(string? level, int stars)
     {
-        if (buildIndex < 0 || stars <= Progress.StarsOf(buildIndex)) return;
-        var list = Progress.Stars;
-        while (list.Count <= buildIndex) list.Add(0);
-        list[buildIndex] = Math.Min(stars, LevelStars.Most);
+        if (string.IsNullOrEmpty(level) || stars <= Progress.StarsOf(level)) return;
+        Progress.Stars[level] = Math.Min(stars, LevelStars.Most);
         Save();
     }
 

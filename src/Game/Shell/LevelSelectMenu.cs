@@ -90,7 +90,7 @@ public sealed class LevelSelectMenu : Behaviour
             var b = MenuBuilder.Button(grid!, (i + 1).ToString(CultureInfo.InvariantCulture), position, new Vector2(170, 140), open ? Open : Locked, () => Choose(index), 72);
             b.Interactable = open;
             b.DisabledColor = Color.White;
-            if (open) AddStars(b.SceneObject, keeper.Progress.StarsOf(i));
+            if (open) AddStars(b.SceneObject, keeper.Progress.StarsOf(engine.Scenes.BuildList[i].Name));
             else MenuBuilder.Text(b.SceneObject, "Lock", "LOCKED", 22, new Vector2(0, -48), new Vector2(170, 30), new Color(1, 1, 1, 0.8f));
             buttons.Add(b);
         }

@@ -15,7 +15,7 @@ public sealed class ProgressTests : IDisposable
     {
         var saved = new GameProgress
         {
-            LevelReached = 3, NextLevel = 2, LevelNumber = 13, Coins = 4560, Stars = [3, 1, 0, 2],
+            LevelReached = 3, NextLevel = 2, LevelNumber = 13, Coins = 4560, Stars = new() { ["level-01"] = 3, ["level-04"] = 2 },
             Settings = new GameSettings { Muted = true, Fullscreen = true, WindowX = 40, WindowY = -20, WindowWidth = 1600, WindowHeight = 900 },
         };
         Assert.True(Store.Save(saved, out var error), error);
@@ -39,8 +39,9 @@ public sealed class ProgressTests : IDisposable
     [InlineData("{\"levelReached\": -4}")]
     [InlineData("{\"coins\": -1}")]
     [InlineData("{\"settings\": {\"windowWidth\": 100000}}")]
-    [InlineData("{\"stars\": [1, 4]}")]
-    [InlineData("{\"stars\": [-1]}")]
+    [InlineData("{\"stars\": {\"level-01\": 4}}")]
+    [InlineData("{\"stars\": {\"level-01\": -1}}")]
+    [InlineData("{\"stars\": [3, 1]}")]
     [InlineData("{\"stars\": null}")]
     [InlineData("{\"settings\": {\"musicVolume\": 101}}")]
     [InlineData("{\"settings\": {\"effectsVolume\": -5}}")]
@@ -219,12 +220,12 @@ public sealed class ProgressTests : IDisposable
         Assert.Null(message);
         Assert.Equal((2, 120L), (old.LevelReached, old.Coins));
         Assert.Empty(old.Stars);
-        Assert.Equal(0, old.StarsOf(1));
+        Assert.Equal(0, old.StarsOf("level-02"));
 
         var keeper = new ProgressKeeper { Progress = old, Store = Store };
-        keeper.RecordStars(2, 2);
-        keeper.RecordStars(2, 1);
-        keeper.RecordStars(0, 3);
-        Assert.Equal([3, 0, 2], Store.Load(out _).Stars);
+        keeper.RecordStars("level-03", 2);
+        keeper.RecordStars("level-03", 1);
+        keeper.RecordStars("level-01", 3);
+        Assert.Equal(new Dictionary<string, int> { ["level-01"] = 3, ["level-03"] = 2 }, Store.Load(out _).Stars);
     }
 }
