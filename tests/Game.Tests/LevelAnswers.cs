@@ -25,14 +25,18 @@ static class LevelAnswers
         // crowd past the barrel to the left gate of the second pair, dam the second river on the right.
         // Level 7: lead the crowd through x3 on the left, drain the flood beyond the left wall so that
         // the crowd walks under the saws, and lead it past the block to the left.
-        [6] = [new(0f, 3, 8, -3.5f, 12), new(2.8f, -5.6f, 33, -5.6f, 55), new(8.9f, 4.8f, 56, -3, 62)],
+        [6] = [new(0f, 3, 8, -3.5f, 12), new(2.8f, -5.6f, 33, -5.6f, 53), new(8.9f, 4.8f, 56, -3, 62)],
+        // Level 8: lead the crowd through x4, and hold the spring back at its mouth beyond the right
+        // wall some seven seconds before the crowd gets there, so that the ice lasts while it runs.
+        [7] = [new(0f, -3, 8, 3.5f, 12), new(5.3f, 5.8f, 61, 5.8f, 71)],
         [5] = [new(0f, -3, 8, 3.5f, 12), new(1.8f, -7.4f, 33, -7.4f, 43), new(7.3f, 4.8f, 47, -3, 54), new(10.3f, 5.6f, 67, 5.6f, 77)],
     };
 
     public static readonly IReadOnlyDictionary<int, ScriptedStroke[]> Naive = new Dictionary<int, ScriptedStroke[]>
     {
         [4] = [new(1.5f, -4, 30, -4, 50), new(12.5f, -4, 75, -4, 85)],
-        [6] = [new(2.1f, -2.6f, 33, -2.6f, 55)],
+        [6] = [new(2.1f, -2.6f, 33, -2.6f, 53)],
+        [7] = [new(4.3f, 2.6f, 54, 2.6f, 70)],
         [5] = [new(1.5f, -2.6f, 33, -2.6f, 43), new(10.5f, 2.6f, 67, 2.6f, 77)],
     };
 
