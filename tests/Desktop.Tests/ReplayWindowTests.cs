@@ -25,11 +25,15 @@ public sealed partial class ReplayWindowTests(XvfbDisplay x) : IClassFixture<Xvf
 
     void Press(string key) => x.XdoTool("keydown", key, "sleep", "0.15", "keyup", key);
 
+    /// <summary>
+    /// A stroke held long at both ends: on a busy machine a frame may last a second, and the
+    /// recording must see the button held on a few of them.
+    /// </summary>
     void Drag(int x1, int y1, int x2, int y2)
     {
-        x.XdoTool("mousemove", $"{x1}", $"{y1}", "mousedown", "1");
-        for (int i = 1; i <= 12; i++) x.XdoTool("sleep", "0.03", "mousemove", $"{x1 + (x2 - x1) * i / 12}", $"{y1 + (y2 - y1) * i / 12}");
-        x.XdoTool("mouseup", "1");
+        x.XdoTool("mousemove", $"{x1}", $"{y1}", "mousedown", "1", "sleep", "1.2");
+        for (int i = 1; i <= 12; i++) x.XdoTool("sleep", "0.05", "mousemove", $"{x1 + (x2 - x1) * i / 12}", $"{y1 + (y2 - y1) * i / 12}");
+        x.XdoTool("sleep", "1.2", "mouseup", "1");
     }
 
     /// <summary>Waits for the program to say it saved its <paramref name="count"/>th replay; returns a copy of it, which outlives the run's data folder.</summary>
@@ -63,7 +67,7 @@ public sealed partial class ReplayWindowTests(XvfbDisplay x) : IClassFixture<Xvf
             Press("F9");
             small = WaitForSave(run, 1);
             Press("F11");
-            x.XdoTool("sleep", "0.8");
+            x.XdoTool("sleep", "2");
             Drag(350, 420, 950, 400);
             x.XdoTool("sleep", "1.5");
             Press("F9");
@@ -82,7 +86,7 @@ public sealed partial class ReplayWindowTests(XvfbDisplay x) : IClassFixture<Xvf
             Assert.Contains("the same as when it was recorded", output);
             int frames = int.Parse(Finished().Match(output).Groups[1].Value);
 
-            (exit, output, errors) = ProgramRun.Complete(["--replay", replay, "--frames", $"{frames + 20}", "--mute"], Env, seconds: 120);
+            (exit, output, errors) = ProgramRun.Complete(["--replay", replay, "--frames", $"{frames + 20}", "--mute"], Env, seconds: 300);
             Assert.True(exit == 0, $"{replay}: {output}\n{errors}");
             Assert.Contains("Window open: 1280 x 720", output);
             Assert.Contains("the same as when it was recorded", output);

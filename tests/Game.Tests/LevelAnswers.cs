@@ -52,9 +52,14 @@ static class LevelAnswers
     /// Plays the level with these strokes (a press in the sky starts it first when the first
     /// stroke is not at 0) until it ends, then a few seconds more while late units reach the chest.
     /// </summary>
-    public static (bool Won, bool Lost, int InChest, int Stars, float Seconds) Play(int buildIndex, IReadOnlyList<ScriptedStroke> strokes)
+    public static (bool Won, bool Lost, int InChest, int Stars, float Seconds, int Largest) Play(int buildIndex, IReadOnlyList<ScriptedStroke> strokes) =>
+        Play(buildIndex, _ => strokes);
+
+    /// <summary>As above, with strokes chosen once the level has loaded.</summary>
+    public static (bool Won, bool Lost, int InChest, int Stars, float Seconds, int Largest) Play(int buildIndex, Func<LevelPlay, IReadOnlyList<ScriptedStroke>> choose)
     {
         using var play = new LevelPlay(buildIndex);
+        var strokes = choose(play);
         float Now() => play.Runner.Frames * LevelPlay.FrameTime;
         if (strokes.Count == 0 || strokes[0].At > 0f) play.Runner.Tap(LevelOnePlayTests.SkyPress);
         float start = Now();
@@ -67,6 +72,8 @@ static class LevelAnswers
         bool ended = play.PlayUntilEnd(150);
         float seconds = Now() - start;
         if (ended) play.Seconds(3f);
-        return (play.Won, play.Lost, play.Manager.chest?.unitsIn ?? 0, LevelStars.Earned(play.Manager), seconds);
+        play.Engine.MakeCurrent();
+        int largest = play.Find<LevelStars>() is { } stars ? stars.largestCrowd : play.Manager.startingCrowd;
+        return (play.Won, play.Lost, play.Manager.chest?.unitsIn ?? 0, LevelStars.Earned(play.Manager), seconds, largest);
     }
 }
