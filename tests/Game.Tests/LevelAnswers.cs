@@ -73,7 +73,8 @@ static class LevelAnswers
         float seconds = Now() - start;
         if (ended) play.Seconds(3f);
         play.Engine.MakeCurrent();
-        int largest = play.Find<LevelStars>() is { } stars ? stars.largestCrowd : play.Manager.startingCrowd;
+        var stars = play.Engine.RootObjects.Select(r => r.GetComponentInChildren<LevelStars>()).FirstOrDefault(c => c != null);
+        int largest = stars != null ? stars.largestCrowd : play.Manager.startingCrowd;
         return (play.Won, play.Lost, play.Manager.chest?.unitsIn ?? 0, LevelStars.Earned(play.Manager), seconds, largest);
     }
 }
