@@ -96,6 +96,42 @@ public class WetnessTests
     }
 
     [Fact]
+    public void TheWaterMaskMarksTheColumnsWhoseWaterWetsTheGroundAndFollowsDataA()
+    {
+        var runner = new HeadlessRunner(0.02f);
+        var sim = Simulation(Vector3.Zero, new Vector3(10, 0, 10));
+        var renderer = Renderer("Banks", new Vector3(5, 0, 5), new Material(TidraWetness.ShaderName));
+        var binder = renderer.SceneObject.AddComponent<TidraWetness>();
+        runner.Step();
+        var a = sim.CurrentTidraDataA!;
+        // Deep water, a film too thin to wet, drying ground and dry ground.
+        a.SetTexel(2, 3, new Vector4(0.2f, 0.5f, 0, 0));
+        a.SetTexel(3, 3, new Vector4(0.2f, 0.004f, 0, 0));
+        a.SetTexel(4, 3, new Vector4(0.2f, -0.3f, 0, 0));
+        a.SetTexel(5, 3, new Vector4(0.2f, -1f, 0, 0));
+        binder.HandleUpdated();
+
+        float Mask(int x, int y)
+        {
+            var block = new MaterialPropertyBlock();
+            renderer.GetPropertyBlock(block, 0);
+            var mask = Assert.IsType<Texture2D>(block.GetTexture(TidraShader._TidraWaterMask));
+            return mask.Storage.Load(x, y, 0);
+        }
+        Assert.Equal([1f, 0f, 0f, 0f], [Mask(2, 3), Mask(3, 3), Mask(4, 3), Mask(5, 3)]);
+
+        // The mask is made again once DataA changes, by a pass or by hand.
+        a.SetTexel(3, 3, new Vector4(0.2f, 0.3f, 0, 0));
+        binder.HandleUpdated();
+        Assert.Equal(1f, Mask(3, 3));
+        // The wetness pass dries the columns that hold no water, here within one step.
+        sim.DryRate = 100f;
+        sim.UpdateFluidWetness(0.02f);
+        binder.HandleUpdated();
+        Assert.Equal([0f, 0f], [Mask(2, 3), Mask(3, 3)]);
+    }
+
+    [Fact]
     public void NothingIsBoundWhileNoSimulationHasPlanes()
     {
         var runner = new HeadlessRunner(0.02f);

@@ -3,7 +3,8 @@
 // Lambert lighting like the lit shader, with wet ground darker and glossier. DataA holds the
 // ground height (R) and the wet depth (G), the wetting level above the ground; a point is wet
 // when it lies below that level, and dries over the wetness range as the level falls. Next to
-// water the wet line follows where the water's level meets the ground.
+// water the wet line follows where the water's level meets the ground. The water mask is 1 at the
+// columns whose water wets the ground (G at least 0.01) and 0 elsewhere.
 //
 // Material settings (0 or unset takes the default): _Color and _MainTex as in the lit shader;
 // _WetRange, the fall of the wet level, in world units, over which wet ground turns dry (1,
@@ -16,6 +17,7 @@ in vec2 vUv;
 uniform vec4 _Color;
 uniform sampler2D _MainTex;
 uniform sampler2D _TidraDataA;
+uniform sampler2D _TidraWaterMask;
 uniform mat4 _TidraMatrix;
 uniform vec4 _TidraCountXZ;
 uniform float _TidraTableDepth;
@@ -49,7 +51,12 @@ float Wetness()
     if (a.g <= -_TidraTableDepth + 1e-4) return filtered;
     // Ground well inside the water, among columns that hold this much on the whole, is wet.
     if (a.g >= Inside) return 1.0;
-    // Elsewhere the four columns around the point are read one by one: a filtered read of the wet
+    // The water mask, filtered, tells whether the four columns around the point hold water: where
+    // none does, the wet level is the filtered one; where all do, the point is under water.
+    float near = texture(_TidraWaterMask, (pixel + 0.5) / count).r;
+    if (near <= 0.0) return filtered;
+    if (near >= 1.0) return 1.0;
+    // Along the water's edge the four columns around the point are read one by one: a filtered read of the wet
     // level would jump from the water's level to the dry level within a column and draw the
     // shore as the columns' squares.
     vec2 p = clamp(pixel, vec2(0.0), count - 1.0);
