@@ -1,0 +1,137 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>What a proof found: whether the level passed, why not if it failed, and the answer it found.</summary>
+public sealed record ProofReport(bool Passed, string Verdict, IReadOnlyList<PlannedStroke> Answer, int AtFinish, int Largest, int Plays, int ScribbleWins, int Scribbles);
+
+/// <summary>How a proof is run: plays side by side, the fluid threads of each play, and the random scribbles sampled.</summary>
+public sealed record ProverSettings(int Workers, int FluidThreads = 1, int Scribbles = 20)
+{
+    /// <summary>Every core but the two a running game keeps busy.</summary>
+    public static ProverSettings Background => new(Math.Max(1, Environment.ProcessorCount - 2));
+}
+
+/// <summary>
+/// Proves a generated level fair by playing it headless, each play in an engine of its own:
+/// a search over strokes (a bridge along the course or a dam beyond the wall on the source's side
+/// of each river, drawn when the crowd's front is at one of a few distances from it) finds an
+/// answer that wins with at least half of the largest crowd; that answer still wins moved a unit
+/// to either side or drawn half a second early or late; doing nothing loses; random scribbles win
+/// with half the crowd in at most a tenth of the plays; and every play ends with one panel.
+/// </summary>
+public sealed class LevelProver(ProverSettings settings)
+{
+    /// <summary>The most scribbles of a proof that may win with half the crowd, as a share of those played.</summary>
+    public const float ScribbleShare = 0.1f;
+
+    public const float Nudge = 1f, Early = 0.5f;
+
+    /// <summary>The crowd's front distances from a river at which a candidate stroke is drawn.</summary>
+    static readonly float[] BridgeLeads = [10f, 18f, 26f], DamLeads = [18f, 26f];
+
+    public ProofReport Prove(LevelRecipe recipe, string levelJson, Action<float>? progress = null, CancellationToken cancel = default)
+    {
+        var scene = SceneFile.FromText($"generated level {recipe.Number}", levelJson);
+        float limit = recipe.End / 4f * 1.5f + 40f;
+        int largest = recipe.LargestCrowd, half = (largest + 1) / 2;
+        int total = recipe.Rivers.Count * (BridgeLeads.Length + DamLeads.Length) + 6 + settings.Scribbles, done = 0;
+        int plays = 0;
+        BotOutcome Play(IReadOnlyList<PlannedStroke> strokes, (float, PlannedStroke)? waiting = null, IReadOnlyList<float>? watch = null)
+        {
+            using var bot = new BotPlay(scene, settings.FluidThreads);
+            var outcome = bot.Play(strokes, limit, waiting, watch);
+            Interlocked.Increment(ref plays);
+            progress?.Invoke(Math.Min(1f, Interlocked.Increment(ref done) / (float)total));
+            return outcome;
+        }
+        ProofReport Fail(string verdict, IReadOnlyList<PlannedStroke> answer, int atFinish = 0, int scribbleWins = 0) =>
+            new(false, verdict, answer, atFinish, largest, plays, scribbleWins, 0);
+
+        var answer = new List<PlannedStroke>();
+        for (int k = 0; k < recipe.Rivers.Count; k++)
+        {
+            var river = recipe.Rivers[k];
+            var candidates = Candidates(river).ToList();
+            var fixedStrokes = answer.ToList();
+            var jobs = candidates.Select(c => (Func<BotOutcome>)(() => Play(fixedStrokes, (river.Near - c.Lead, c.Stroke), [river.Far + 10f]))).ToList();
+            // The play without a stroke goes with the first river's search, so that it costs no time of its own.
+            if (k == 0) jobs.Add(() => Play([]));
+            var outcomes = PlayPool.Run(jobs, settings.Workers, cancel);
+            if (k == 0)
+            {
+                var nothing = outcomes[^1];
+                if (!nothing.Ended) return Fail("doing nothing did not end with one panel", []);
+                if (nothing.Won) return Fail("doing nothing wins", []);
+                outcomes = outcomes[..^1];
+            }
+            if (outcomes.FirstOrDefault(o => !o.Ended) is { } open) return Fail($"a search play at river {k + 1} did not end with one panel ({open.EndTime:0} s)", answer);
+            int best = -1;
+            for (int i = 0; i < outcomes.Length; i++)
+                if (outcomes[i].Strokes.Count > fixedStrokes.Count && Score(outcomes[i]) > (best < 0 ? 0 : Score(outcomes[best]))) best = i;
+            if (best < 0) return Fail($"no stroke tried gets the crowd over river {k + 1}", answer);
+            answer.Add(outcomes[best].Strokes[^1]);
+        }
+
+        var checks = new List<IReadOnlyList<PlannedStroke>>
+        {
+            answer,
+            answer.Select(s => s.Moved(-Nudge, 0, 0)).ToList(),
+            answer.Select(s => s.Moved(Nudge, 0, 0)).ToList(),
+            answer.Select(s => s.Moved(0, 0, -Early)).ToList(),
+            answer.Select(s => s.Moved(0, 0, Early)).ToList(),
+        };
+        if (recipe.Rivers.Count == 0)
+        {
+            var nothing = PlayPool.Run<BotOutcome>([() => Play([])], 1, cancel)[0];
+            if (!nothing.Ended) return Fail("doing nothing did not end with one panel", []);
+            if (nothing.Won) return Fail("doing nothing wins", []);
+        }
+        var far = recipe.Rivers.Count > 0 ? recipe.Rivers[^1].Far + 8f : 40f;
+        var scribbles = Enumerable.Range(0, settings.Scribbles).Select(i => Scribble(recipe, i, far, limit)).ToList();
+        var results = PlayPool.Run([.. checks.Concat(scribbles).Select(strokes => (Func<BotOutcome>)(() => Play(strokes)))], settings.Workers, cancel);
+        if (results.FirstOrDefault(o => !o.Ended) is { } unended) return Fail($"a play did not end with one panel ({unended.EndTime:0} s, {unended.Strokes.Count} strokes)", answer);
+
+        var found = results[0];
+        if (!found.Won || found.AtFinish < half) return Fail($"the answer found brings {found.AtFinish} of {largest} to the finish, fewer than half", answer, found.AtFinish);
+        string[] shifts = ["a unit left", "a unit right", "half a second early", "half a second late"];
+        for (int i = 1; i < checks.Count; i++)
+            if (!results[i].Won) return Fail($"the answer drawn {shifts[i - 1]} loses", answer, found.AtFinish);
+        int scribbleWins = results.Skip(checks.Count).Count(o => o.Won && o.AtFinish >= half);
+        if (scribbleWins > ScribbleShare * settings.Scribbles)
+            return Fail($"{scribbleWins} of {settings.Scribbles} random scribbles win with half the crowd", answer, found.AtFinish, scribbleWins);
+        return new ProofReport(true, "proven", answer, found.AtFinish, largest, plays, scribbleWins, settings.Scribbles);
+    }
+
+    /// <summary>Units alive past the river, and a win or a late loss over an early one as a tie-break.</summary>
+    static int Score(BotOutcome o) => o.Crossed[0] <= 0 ? 0 : o.Crossed[0] * 4 + (o.Won ? 2 : 0) + 1;
+
+    static IEnumerable<(float Lead, PlannedStroke Stroke)> Candidates(RiverPiece river)
+    {
+        float s = river.Side;
+        foreach (float lead in BridgeLeads)
+            yield return (lead, new PlannedStroke(0, s * 2.6f, river.Near - 1.3f, s * 2.6f, river.Far + 1.3f, 0.5f));
+        foreach (float lead in DamLeads)
+            yield return (lead, new PlannedStroke(0, s * 5.6f, river.Near - 0.5f, s * 5.6f, river.Far + 0.5f, 0.5f));
+    }
+
+    /// <summary>
+    /// One to four strokes at random places over the course up to beyond the last river, in any
+    /// direction and one to ten units long, pressed at random times over the play; the same
+    /// recipe and index give the same scribble.
+    /// </summary>
+    static IReadOnlyList<PlannedStroke> Scribble(LevelRecipe recipe, int index, float far, float limit)
+    {
+        var rng = new Rng(recipe.Number * 7919 + recipe.RunSeed * 104729 + recipe.Attempt * 31 + index);
+        int count = 1 + (int)(rng.Value * 4f);
+        float span = MathF.Min(limit, far / 4f + 5f);
+        var strokes = new List<PlannedStroke>();
+        for (int i = 0; i < count; i++)
+        {
+            float x = -8f + 16f * rng.Value, z = 2f + (far - 2f) * rng.Value;
+            float angle = rng.Value * MathF.Tau, length = 1f + 9f * rng.Value;
+            strokes.Add(new PlannedStroke(i == 0 ? 0f : rng.Value * span, x, z, x + length * MathF.Cos(angle), z + length * MathF.Sin(angle), 0.1f + 0.8f * rng.Value));
+        }
+        return strokes;
+    }
+}
