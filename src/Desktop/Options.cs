@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game;
 
 namespace Desktop;
 
@@ -21,6 +22,7 @@ internal sealed record Options
           --mute             play without sound (the audio device is not opened)
           --reset-progress   start over: forget the levels reached and the coins won (settings stay)
           --replay FILE      play back a replay saved with F9, in the window or with --headless
+          --export-level N FILE  write generated level N (11 on) of the saved run as a level file, proving it first if it is not yet, and exit
           --version          print the version and exit
           --help             show this text
         """;
@@ -45,6 +47,10 @@ internal sealed record Options
     public string? Replay { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+
+    /// <summary>The generated level number <c>--export-level</c> writes, 0 for none, and the file it writes.</summary>
+    public int ExportLevel { get; init; }
+    public string? ExportFile { get; init; }
 
     /// <summary>Runs that measure or check (<c>--frames</c>, <c>--headless</c>, <c>--replay</c>) neither read nor change the saved progress.</summary>
     public bool KeepsProgress => Frames == 0 && !Headless && Replay == null && !Showcase;
@@ -87,6 +93,15 @@ internal sealed record Options
                         return null;
                     }
                     o = o with { Replay = args[++i] };
+                    break;
+                case "--export-level":
+                    if (!Number(args, ref i, a, 1, out int exported, out error, GameProgress.MaxLevelNumber)) return null;
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                    {
+                        error = "--export-level needs the level number and the name of the file to write.";
+                        return null;
+                    }
+                    o = o with { ExportLevel = exported, ExportFile = args[++i] };
                     break;
                 case "--level":
                     if (!Number(args, ref i, a, 0, out int level, out error, MaxLevel)) return null;

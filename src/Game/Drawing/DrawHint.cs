@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>
 /// Shows the player where and how to draw until they do: a glowing fingertip runs along the
 /// stroke from <see cref="from"/> to <see cref="to"/> and ghost blocks light up behind it, over
-/// and over. Once <see cref="drawing"/> (by default the level's drawing) has placed a block the
+/// and over. Once <see cref="drawing"/> (by default the level's drawing) has placed a block after the hint appeared, the
 /// hint fades out and switches itself off.
 /// </summary>
 public sealed class DrawHint : Behaviour
@@ -30,9 +30,13 @@ public sealed class DrawHint : Behaviour
     float age;
     float leaving = -1f;
 
+    /// <summary>Blocks the drawing had placed when the hint appeared: it leaves at the next one.</summary>
+    int blocksAtStart;
+
     protected override void Start()
     {
         drawing ??= MyUnitsManager.instance?.drawing;
+        blocksAtStart = drawing?.BlocksPlaced ?? 0;
         var line = to - from;
         // A stroke from a file may be of any length: past a few dozen, ghosts only cost memory.
         int n = Math.Clamp((int)MathF.Round(line.Length() / spacing), 1, MaxGhosts);
@@ -69,7 +73,7 @@ public sealed class DrawHint : Behaviour
     protected override void Update()
     {
         age += Engine.Time.DeltaTime;
-        if (leaving < 0 && drawing != null && drawing.BlocksPlaced > 0) leaving = 0;
+        if (leaving < 0 && drawing != null && drawing.BlocksPlaced > blocksAtStart) leaving = 0;
         if (leaving >= 0)
         {
             leaving += Engine.Time.DeltaTime;

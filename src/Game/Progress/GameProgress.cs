@@ -22,6 +22,9 @@ public sealed class GameProgress
 
     public GameSettings Settings { get; set; } = new();
 
+    /// <summary>The run's generated levels: its seed and the levels proven so far.</summary>
+    public EndlessProgress Endless { get; set; } = new();
+
     /// <summary>Values of a newer version of the game that this one does not know; kept, so that saving here does not lose them.</summary>
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }
@@ -29,7 +32,8 @@ public sealed class GameProgress
     /// <summary>Whether every value is one the game can start from.</summary>
     internal bool IsSound =>
         LevelReached is >= 0 and <= MaxLevels && NextLevel is >= 0 and <= MaxLevels && LevelNumber is >= 1 and <= MaxLevelNumber
-        && Coins is >= 0 and <= 1_000_000_000_000 && Settings != null && Settings.IsSound;
+        && Coins is >= 0 and <= 1_000_000_000_000 && Settings != null && Settings.IsSound
+        && Endless != null && Endless.IsSound;
 
     const int MaxLevels = 10_000;
 

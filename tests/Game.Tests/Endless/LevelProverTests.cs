@@ -1,0 +1,57 @@
+using Game;
+using Platform;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The prover on small levels built for the purpose: two rivers it must find an answer for,  a
+/// river wider than the freeze pool can cover and longer to cross than a block lasts, and a course with no river at all.
+/// </summary>
+public class LevelProverTests
+{
+    static readonly int Workers = Math.Max(2, Environment.ProcessorCount / 2);
+
+    static LevelRecipe TwoRivers() => new(LevelRecipe.FirstNumber, 0, 0, LevelRecipe.StartCrowd,
+        [new RiverPiece(40f, 7f, -1, 8f, 0.05f), new RiverPiece(80f, 6.5f, 1, 8f, 0.05f)], [], 116.5f);
+
+    [Fact]
+    public void Finds_an_answer_that_wins_with_most_of_the_crowd_and_the_same_one_at_every_thread_count()
+    {
+        GameContent.Register(GameContent.DefaultRoot);
+        var recipe = TwoRivers();
+        string json = LevelWriter.Write(recipe);
+        var report = new LevelProver(new ProverSettings(Workers, Scribbles: 10)).Prove(recipe, json);
+        Assert.True(report.Passed, report.Verdict);
+        Assert.Equal(2, report.Answer.Count);
+        Assert.InRange(report.AtFinish, recipe.LargestCrowd / 2, recipe.LargestCrowd);
+
+        // The answer replayed with the fluid passes on every core plays the same game as on one.
+        var scene = SceneFile.FromText("two rivers", json);
+        BotOutcome Replay(int threads)
+        {
+            using var bot = new BotPlay(scene, threads);
+            return bot.Play(report.Answer, 120f);
+        }
+        var outcomes = PlayPool.Run<BotOutcome>([() => Replay(1), () => Replay(Environment.ProcessorCount)], 2);
+        Assert.True(outcomes[0].Won);
+        Assert.Equal((outcomes[0].AtFinish, outcomes[0].EndTime), (outcomes[1].AtFinish, outcomes[1].EndTime));
+        Assert.Equal(report.AtFinish, outcomes[0].AtFinish);
+
+        var again = new LevelProver(new ProverSettings(Workers, FluidThreads: Environment.ProcessorCount, Scribbles: 0)).Prove(recipe, json);
+        Assert.Equal(report.Answer, again.Answer);
+    }
+
+    [Fact]
+    public void Rejects_a_river_wider_than_the_freeze_pool_can_cover_and_a_course_won_by_doing_nothing()
+    {
+        GameContent.Register(GameContent.DefaultRoot);
+        var prover = new LevelProver(new ProverSettings(Workers, Scribbles: 4));
+        var wide = new LevelRecipe(LevelRecipe.FirstNumber, 0, 0, LevelRecipe.StartCrowd, [new RiverPiece(40f, 90f, -1, 8f, 0.05f)], [], 160f);
+        var open = new LevelRecipe(LevelRecipe.FirstNumber, 0, 0, LevelRecipe.StartCrowd, [], [], 60f);
+        var reports = PlayPool.Run<ProofReport>([() => prover.Prove(wide, LevelWriter.Write(wide)), () => prover.Prove(open, LevelWriter.Write(open))], 2);
+        Assert.False(reports[0].Passed, $"{reports[0].Verdict}: {string.Join("; ", reports[0].Answer)} brings {reports[0].AtFinish}");
+        Assert.Contains("river 1", reports[0].Verdict);
+        Assert.False(reports[1].Passed);
+        Assert.Equal("doing nothing wins", reports[1].Verdict);
+    }
+}
