@@ -6,7 +6,8 @@ namespace Bench;
 
 /// <summary>
 /// One physics step of 300 capsule units packed together and pushed against a wall, as a crowd
-/// stands at a bank, with their bodies in a crowd (meeting only sideways) or not.
+/// stands at a bank, with their bodies in a crowd (meeting only sideways) or not, and guarded as
+/// the game's units are (contact speed capped at 6 units/s, and swept when fast) or not.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 4, iterationCount: 10)]
@@ -19,6 +20,9 @@ public class PhysicsCrowdBenchmark
     [Params(false, true)]
     public bool Crowd;
 
+    [Params(false, true)]
+    public bool Guarded;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -27,7 +31,12 @@ public class PhysicsCrowdBenchmark
         PhysicsScenes.BoxGround(engine, 4, 10f);
         PhysicsScenes.Box(engine, new Vector3(0, 0.5f, 9f), new Vector3(20, 1, 0.5f));
         units = PhysicsScenes.Units(engine, 300, 20, 0.75f);
-        foreach (var u in units) u.Crowd = Crowd;
+        foreach (var u in units)
+        {
+            u.Crowd = Crowd;
+            u.Continuous = Guarded;
+            u.MaxDepenetrationVelocity = Guarded ? 6f : float.PositiveInfinity;
+        }
         for (int i = 0; i < 200; i++) Step();
     }
 

@@ -160,6 +160,15 @@ public sealed class CursorControlTests
         Assert.False(c.Active);
         Assert.Equal(new Vector2(300, 200), f.PointerPosition);
 
+        // SPACE alone takes the pointer too, and a tap of it is a click where the cursor is.
+        var keys = new CursorControl();
+        f = keys.Apply(mouse with { KeysPressed = [Key.Space] }, PadState.None, Dt, false, false, false, Screen);
+        Assert.True(keys.Active);
+        Assert.Equal((Screen / 2, 1, 1, 0), (f.PointerPosition, f.ButtonsPressed, f.ButtonsReleased, f.ButtonsHeld));
+        // In a menu with a button chosen by the keys, SPACE is the menu's, not a click.
+        f = keys.Apply(mouse with { KeysPressed = [Key.Space], KeysHeld = [Key.Space] }, PadState.None, Dt, false, true, true, Screen);
+        Assert.Equal((0, 0), (f.ButtonsPressed, f.ButtonsHeld));
+
         // A push within the dead zone leaves the mouse its pointer; the cursor never leaves the window.
         f = c.Apply(mouse, Pad with { Stick = new Vector2(0.1f, 0.1f) }, Dt, false, false, false, Screen);
         Assert.False(c.Active);

@@ -119,6 +119,32 @@ public class LevelLifecycleTests
         Assert.Equal(($"LEVEL {levels + 1} COMPLETED", "50"), ShowWinPanel(play, 50));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_level_has_the_kit_s_heading_that_never_shows_behind_a_panel_and_a_counter_over_the_crowd(int level)
+    {
+        using var play = new LevelPlay(level);
+        var heading = play.Find<HeadingFade>().SceneObject;
+        Assert.True(heading.ActiveSelf, "the heading shows while the level waits");
+        play.Manager.uiLose!.SetActive(true);
+        play.Runner.Step();
+        Assert.False(heading.ActiveSelf, "the heading shows behind the lose panel");
+        play.Manager.uiLose.SetActive(false);
+
+        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        play.Seconds(2);
+        // Ahead of the front row and over the heads, where the camera from behind sees it above the crowd.
+        var counter = play.Manager.GetComponent<ArmyFeedback>()!.counter!.Transform.Position;
+        float front = play.Units.Where(u => u.SceneObject.ActiveInHierarchy && !u.drown).Max(u => u.Transform.Position.Z);
+        Assert.True(counter.Z > front && counter.Y > 2, $"the counter at {counter}, the front row at z = {front}");
+        var screen = play.ScreenOf(counter);
+        Assert.True(play.Units.Where(u => u.SceneObject.ActiveInHierarchy).All(u => play.ScreenOf(u.Transform.Position + new Vector3(0, 0.6f, 0)).Y < screen.Y - 10),
+            "the counter should be seen above every unit's head");
+    }
+
     [Fact]
     public void The_heading_leaves_once_the_crowd_runs_the_corner_retry_hides_behind_panels_and_a_straggler_leaves_a_puff()
     {

@@ -4,9 +4,9 @@ namespace Game.Tests;
 
 /// <summary>
 /// Level 1 played through: a river crosses the course about eight seconds ahead of the crowd.
-/// The level's hint shows a stroke over the river in front of the crowd from the start; drawn
-/// where and when the hint shows it, it is a bridge (and, reaching the bed, a dam whose lower side
-/// drains), and the whole crowd gets over. Without a stroke the crowd walks into the deep water
+/// The level's hint shows a stroke across the river in front of the crowd's left edge from the
+/// start; drawn where and when the hint shows it, it is a dam (the blocks reach the bed) whose
+/// lower side drains, and the whole crowd gets over. Without a stroke the crowd walks into the deep water
 /// and drowns.
 /// </summary>
 public class LevelOnePlayTests
@@ -42,6 +42,27 @@ public class LevelOnePlayTests
     }
 
     [Fact]
+    public void The_first_block_that_melts_shows_once_that_ice_melts()
+    {
+        using var play = new LevelPlay(0);
+        var hint = play.Find<DrawHint>();
+        var notice = play.Find<MeltNotice>();
+        play.Stroke(hint.from, hint.to);
+        Assert.False(notice.label!.SceneObject.ActiveSelf, "no line before any ice melts");
+        Assert.True(play.Runner.StepUntil(() => notice.Shown, (int)(11 / LevelPlay.FrameTime)), "the ice melted unseen");
+        var label = notice.label.SceneObject;
+        Assert.True(label.ActiveSelf);
+        Assert.Contains("MELTS", notice.label.Text);
+        Assert.InRange(label.Transform.Position.Z, hint.from.Z - 1, hint.to.Z + 1);
+        play.Seconds(notice.showTime + 0.1f);
+        Assert.False(label.ActiveSelf, "the line leaves after its time");
+        // Later blocks melt without it.
+        play.Stroke(new Vector3(0, 0, 60), new Vector3(3, 0, 60));
+        play.Seconds(11);
+        Assert.False(label.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_a_stroke_the_army_drowns_and_the_level_is_lost()
     {
         using var play = new LevelPlay(0);
@@ -50,10 +71,10 @@ public class LevelOnePlayTests
         Assert.True(play.Lost);
         Assert.True(play.LostToWater >= 24, $"{play.LostToWater} of 30 lost to the water");
 
-        // The loss reads: the drownings and the units giving up behind them were shown, and the panel says what went wrong.
+        // The loss reads: the drownings and the units giving up behind them were shown, and the panel says that no ice was drawn.
         var feedback = play.Find<ArmyFeedback>();
         Assert.True(feedback.Drowning + feedback.GaveUpAtWater >= 24);
-        var reason = play.Find<LoseReason>();
-        Assert.Equal(reason.drownedText, reason.label!.Text);
+        var line = play.Find<LoseLine>();
+        Assert.Equal(line.noIceText, $"{line.label!.Text}\n{line.remedy!.Text}");
     }
 }

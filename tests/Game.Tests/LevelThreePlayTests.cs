@@ -73,6 +73,31 @@ public class LevelThreePlayTests
     }
 
     [Fact]
+    public void The_camps_wall_is_seen_falling_and_the_flood_s_gate_stands_in_view_until_then()
+    {
+        using var play = new LevelPlay(2);
+        var camp = play.Find<EnemiesGroupManager>();
+        var topples = play.Engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<Topple>()).ToList();
+        var wall = topples.Single(t => !t.shownBefore);
+        var gate = topples.Single(t => t.shownBefore);
+        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        play.Seconds(1);
+        Assert.True(gate.model!.SceneObject.ActiveInHierarchy, "the flood's gate shows before the camp falls");
+        Assert.False(wall.model!.SceneObject.ActiveInHierarchy);
+        // Where the flood will come in: the gate stands at the river's upstream end, on the course camera's screen.
+        var at = play.ScreenOf(gate.Transform.Position);
+        Assert.InRange(at.X, 0, 1280);
+
+        Assert.True(play.Runner.StepUntil(() => !camp.Enabled, 1500), "the crowd never beat the camp");
+        play.Seconds(wall.fallTime * 0.6f);
+        float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(wall.model.Up, Vector3.UnitY), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(wall.model.SceneObject.ActiveInHierarchy && tilt is > 5 and < 85, $"the wall should be falling, tilted {tilt}°");
+        play.Seconds(wall.fallTime + wall.lieTime + wall.sinkTime);
+        Assert.False(wall.model.SceneObject.ActiveInHierarchy, "the fallen wall sinks away");
+        Assert.False(gate.model.SceneObject.ActiveInHierarchy, "the gate went down to let the flood in");
+    }
+
+    [Fact]
     public void Without_a_stroke_the_camps_flood_drowns_the_army()
     {
         using var play = new LevelPlay(2);

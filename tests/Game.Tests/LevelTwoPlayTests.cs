@@ -29,6 +29,22 @@ public class LevelTwoPlayTests
         Assert.True(play.Manager.currentReward >= 25 * 10, $"reward {play.Manager.currentReward}: most of the 30 units should reach the chest");
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_dam_flicked_across_the_first_river_holds_it(int fps)
+    {
+        using var play = new LevelPlay(1, frameTime: 1f / fps);
+        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        play.Seconds(0.5f);
+        // Four pointer samples over a tenth of a second, as a casual player flicks the mouse.
+        play.MouseDrag(play.ScreenOf(DamA.From), play.ScreenOf(DamA.To), moves: 3, secondsPerMove: 0.033f);
+        var blocks = play.Find<SpawnAtPoint>().BlocksPlaced;
+        Assert.True(blocks >= 8, $"{blocks} blocks across a river 7 wide");
+        Assert.True(play.Runner.StepUntil(() => CrowdZ(play) > 44, 1000 * fps / 50), "the crowd should get over the first river");
+        Assert.True(play.Drowned <= 2, $"{play.Drowned} drowned at the first river");
+    }
+
     [Fact]
     public void A_second_dam_drawn_at_the_start_has_melted_when_the_crowd_arrives()
     {

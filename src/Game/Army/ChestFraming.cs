@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public sealed class ChestFraming : Behaviour
 {
-    public Vector3 offset = new(0, 12, -14);
+    public Vector3 offset = new(0, 18, -28);
 
     protected override void OnEnable()
     {

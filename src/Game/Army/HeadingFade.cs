@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>
 /// The level heading: shown while the level waits for its first press, then, <see cref="delay"/>
 /// seconds after the crowd starts running, faded out over <see cref="fadeTime"/> and switched
-/// off, so that it no longer covers the far end of the course.
+/// off, so that it no longer covers the far end of the course. It never shows behind a panel.
 /// </summary>
 public sealed class HeadingFade : Behaviour
 {
@@ -17,6 +17,11 @@ public sealed class HeadingFade : Behaviour
 
     protected override void Update()
     {
+        if (HideBehindPanels.PanelShown)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
         if (MyUnitsManager.instance is not { gameStart: true }) return;
         running += Engine.Time.DeltaTime;
         float alpha = 1f - MathUtil.Clamp01((running - delay) / fadeTime);

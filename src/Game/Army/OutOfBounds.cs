@@ -39,6 +39,7 @@ public sealed class OutOfBounds : Behaviour
         for (int i = members.Count - 1; i >= 0; i--)
         {
             if (i >= members.Count || members[i].target is not { } unit || Inside(unit)) continue;
+            LossRecord.Current?.Lost(unit.Position, LossCause.Fell);
             unit.SceneObject.SetActive(false);
         }
         foreach (var camp in camps)

@@ -70,11 +70,13 @@ public sealed class ProgressGuard : Behaviour
             {
                 GaveUpAtWater++;
                 ArmyFeedback.Current?.GaveUp(unit.Transform);
+                LossRecord.Current?.Lost(unit.Transform.Position, LossCause.Water);
             }
             else
             {
                 Pinned++;
                 ArmyFeedback.Current?.Straggled(unit.Transform);
+                LossRecord.Current?.Lost(unit.Transform.Position, LossCause.Behind);
             }
             unit.SceneObject.SetActive(false);
         }

@@ -20,8 +20,14 @@ public static class GameMusic
 
     static readonly Lazy<MusicLoop> level = new(Make);
 
-    /// <summary>The loop that plays while a level runs.</summary>
+    /// <summary>The loop that plays while a level runs; made on first use, which takes about a second.</summary>
     public static MusicLoop Level => level.Value;
+
+    /// <summary>Whether the loop is made, so that <see cref="Level"/> returns at once.</summary>
+    public static bool IsReady => level.IsValueCreated;
+
+    /// <summary>Starts making the loop on a worker thread, so that no frame has to wait for it.</summary>
+    public static void Prepare() => ThreadPool.QueueUserWorkItem(static _ => _ = level.Value);
 
     // Root, third and fifth of each two-bar chord, in hertz.
     static readonly float[][] Chords =

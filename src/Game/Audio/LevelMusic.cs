@@ -29,7 +29,10 @@ public sealed class LevelMusic : Behaviour
 
     protected override void OnEnable() => lastReal = Engine.Time.RealTime;
 
-    protected override void OnDisable() => SoundBoard.Of(Engine).SetMusic(GameMusic.Level, 0, 0);
+    protected override void OnDisable()
+    {
+        if (GameMusic.IsReady) SoundBoard.Of(Engine).SetMusic(GameMusic.Level, 0, 0);
+    }
 
     protected override void Update()
     {
@@ -47,7 +50,8 @@ public sealed class LevelMusic : Behaviour
         var manager = MyUnitsManager.instance;
         bool ended = manager != null && (manager.uiWin is { ActiveSelf: true } || manager.uiLose is { ActiveSelf: true });
         bool heard = OptionsMenu.Current is { IsShown: true } || (!time.Paused && !ended);
-        SoundBoard.Of(Engine).SetMusic(GameMusic.Level, heard ? volume : 0, Lift);
+        // The music joins in once it is made (GameShell starts making it as the program starts).
+        if (GameMusic.IsReady) SoundBoard.Of(Engine).SetMusic(GameMusic.Level, heard ? volume : 0, Lift);
     }
 
     static bool CrowdIsTense()

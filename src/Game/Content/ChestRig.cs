@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// The procedural animation of the chest: a springy squash each time the chest body grows (a unit
 /// went in), and, while "ChestOpen" plays, the lid swinging open on its hinge and the coins
-/// leaping out with a spin.
+/// leaping out with a spin to land on the ground before the chest, where they lie while the win
+/// panel shows.
 /// </summary>
 public sealed class ChestRig : Component, IAnimationPose
 {
@@ -15,6 +16,9 @@ public sealed class ChestRig : Component, IAnimationPose
     public List<Transform> coins = [];
     public float openAngle = 115f;
     public float openShare = 0.5f;
+
+    /// <summary>Height above the chest's bottom of a coin lying on the ground.</summary>
+    const float CoinRestHeight = 0.04f;
 
     float lastGrowth = float.NaN;
     float bounceTime = 10f;
@@ -42,12 +46,15 @@ public sealed class ChestRig : Component, IAnimationPose
 
         for (int i = 0; i < coins.Count; i++)
         {
-            float k = MathUtil.Clamp01((open - 0.3f - i * 0.06f) / 0.7f);
+            // Each coin leaps a little after the one before, and the last lands as the lid is full open.
+            float k = MathUtil.Clamp01((open - 0.3f - i * 0.06f) / MathF.Max(0.2f, 0.7f - 0.06f * (coins.Count - 1)));
             float arc = MathF.Sin(k * MathF.PI);
             var rest = coinRest[i];
-            float side = (i % 2 == 0 ? -1 : 1) * (0.15f + 0.08f * i);
-            coins[i].LocalPosition = rest + new Vector3(side * k, 0.4f * k + 1.4f * arc, -0.5f * k);
-            coins[i].LocalRotation = MathUtil.Euler(0, k * 540f + i * 40f, 0);
+            float side = (i % 2 == 0 ? -1 : 1) * (0.3f + 0.12f * i);
+            // Out of the chest, over its front and down onto the ground, lying flat once there.
+            coins[i].LocalPosition = rest + new Vector3(side * k, (CoinRestHeight - rest.Y) * k + 1.6f * arc, -1.3f * k);
+            float flat = MathUtil.Clamp01((k - 0.85f) / 0.15f);
+            coins[i].LocalRotation = MathUtil.Euler(90f * flat, k * 540f + i * 40f, 0);
         }
     }
 

@@ -34,6 +34,7 @@ static class GameMaterials
         Add("EnemyRedDark", new Color(0.55f, 0.07f, 0.08f));
         Add("Horn", new Color(0.97f, 0.93f, 0.82f));
         Add("CampWood", new Color(0.58f, 0.34f, 0.17f));
+        Add("Pond", new Color(0.16f, 0.66f, 0.86f));
         Add("UnitGrey", new Color(0.62f, 0.63f, 0.66f));
         Add("BarrelRed", new Color(0.90f, 0.16f, 0.12f));
         Add("BarrelDark", new Color(0.22f, 0.20f, 0.22f));

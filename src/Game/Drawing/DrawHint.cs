@@ -6,8 +6,11 @@ namespace Game;
 /// <summary>
 /// Shows the player where and how to draw until they do: a glowing fingertip runs along the
 /// stroke from <see cref="from"/> to <see cref="to"/> and ghost blocks light up behind it, over
-/// and over. Once <see cref="drawing"/> (by default the level's drawing) has placed a block after the hint appeared, the
-/// hint fades out and switches itself off.
+/// and over. Once <see cref="drawing"/> (by default the level's drawing) has placed a block the
+/// hint fades out and switches itself off. A hint for later in the level waits, unseen, until the
+/// crowd's centre has passed <see cref="showFromZ"/>, and then leaves at the next block laid;
+/// <see cref="caption"/>, a label of the level's, shows with it. <see cref="size"/> scales the
+/// fingertip, the finger and the ghosts' breadth, for a hint far up the screen.
 /// </summary>
 public sealed class DrawHint : Behaviour
 {
@@ -21,6 +24,9 @@ public sealed class DrawHint : Behaviour
     public float holdTime = 0.9f;
     public float fadeTime = 0.4f;
     public float tipHeight = 1.2f;
+    public float size = 1f;
+    public float showFromZ = float.MinValue;
+    public SceneObject? caption;
 
     readonly List<Renderer> ghosts = [];
     Transform? tip;
@@ -29,32 +35,31 @@ public sealed class DrawHint : Behaviour
     Renderer? tipShadow;
     float age;
     float leaving = -1f;
-
-    /// <summary>Blocks the drawing had placed when the hint appeared: it leaves at the next one.</summary>
-    int blocksAtStart;
+    bool showing;
+    int blocksBefore;
 
     protected override void Start()
     {
         drawing ??= MyUnitsManager.instance?.drawing;
-        blocksAtStart = drawing?.BlocksPlaced ?? 0;
         var line = to - from;
         // A stroke from a file may be of any length: past a few dozen, ghosts only cost memory.
         int n = Math.Clamp((int)MathF.Round(line.Length() / spacing), 1, MaxGhosts);
         var turn = MathUtil.LookRotation(new Vector3(line.X, 0, line.Z), Vector3.UnitY);
         for (int i = 0; i <= n; i++)
         {
-            var ghost = Piece("Ghost", "Cube", "HintGhost", from + line * (i / (float)n), new Vector3(1.4f, 0.2f, 0.85f));
+            var ghost = Piece("Ghost", "Cube", "HintGhost", from + line * (i / (float)n), new Vector3(1.4f * size, 0.2f * size, 0.85f));
             ghost.Transform.Rotation = turn;
             ghosts.Add(ghost);
         }
-        tipShadow = Piece("Tip Shadow", "Plane", "Shadow", from, new Vector3(2f));
-        tipRenderer = Piece("Tip", "Sphere", "HintTip", from, new Vector3(1.3f));
+        tipShadow = Piece("Tip Shadow", "Plane", "Shadow", from, new Vector3(2f * size));
+        tipRenderer = Piece("Tip", "Sphere", "HintTip", from, new Vector3(1.3f * size));
         tip = tipRenderer.Transform;
         // A finger rising from the tip towards the camera, so the pointer reads as a hand.
         fingerRenderer = Piece("Finger", "UnitTorso", "HintTip", from, new Vector3(1.5f, 2.2f, 1.5f));
         fingerRenderer.Transform.SetParent(tip, worldPositionStays: false);
         fingerRenderer.Transform.LocalPosition = new Vector3(0.35f, 0.6f, -0.45f);
         fingerRenderer.Transform.LocalRotation = MathUtil.Euler(-35f, 0f, -20f);
+        caption?.SetActive(false);
         Place();
     }
 
@@ -72,18 +77,31 @@ public sealed class DrawHint : Behaviour
 
     protected override void Update()
     {
+        if (!showing && !Show()) return;
         age += Engine.Time.DeltaTime;
-        if (leaving < 0 && drawing != null && drawing.BlocksPlaced > blocksAtStart) leaving = 0;
+        if (leaving < 0 && drawing != null && drawing.BlocksPlaced > blocksBefore) leaving = 0;
         if (leaving >= 0)
         {
             leaving += Engine.Time.DeltaTime;
             if (leaving >= fadeTime)
             {
+                caption?.SetActive(false);
                 SceneObject.SetActive(false);
                 return;
             }
         }
         Place();
+    }
+
+    /// <summary>Whether the hint's time has come; it shows from then on.</summary>
+    bool Show()
+    {
+        float crowdZ = MyUnitsManager.instance?.crowdcamTarget?.Transform.Position.Z ?? float.MaxValue;
+        if (crowdZ < showFromZ) return false;
+        showing = true;
+        blocksBefore = drawing?.BlocksPlaced ?? 0;
+        caption?.SetActive(true);
+        return true;
     }
 
     /// <summary>Runs the fingertip along the stroke, lights the ghosts it has passed, then holds and starts again.</summary>
@@ -95,7 +113,7 @@ public sealed class DrawHint : Behaviour
         float k = MathUtil.Clamp01(t / strokeTime);
         float eased = k * k * (3f - 2f * k);
         var at = Vector3.Lerp(from, to, eased);
-        float fade = leaving < 0 ? 1f : 1f - leaving / fadeTime;
+        float fade = !showing ? 0f : leaving < 0 ? 1f : 1f - leaving / fadeTime;
         // The whole hint dims for the last part of the hold, so each run reads as a new stroke.
         float hold = t <= strokeTime ? 1f : 1f - MathUtil.Clamp01((t - strokeTime) / holdTime - 0.5f) * 2f;
 

@@ -39,6 +39,7 @@ public sealed class ActiveOnCollison : Behaviour
         if (!victim.ActiveInHierarchy) return;
 
         var at = victim.Transform.Position;
+        if (victim.GetComponent<TidraUnitMovement>() != null) LossRecord.Current?.Lost(at, LossCause.Gadgets);
         victim.SetActive(false);
         killedFeedback = MyUnitsManager.instance?.playerBloodPooler?.GetPooledObject();
         if (killedFeedback != null)

@@ -40,7 +40,7 @@ public sealed class ExplosiveBarrel : Behaviour
             if (c.CompareTag(GameVocabulary.PlayerTag))
             {
                 // A "Player" collider without a unit above it (a ragdoll) is thrown but has nothing to drown.
-                c.Transform.Parent?.SceneObject.GetComponent<TidraUnitMovement>()?.Drown();
+                c.Transform.Parent?.SceneObject.GetComponent<TidraUnitMovement>()?.DrownInBlast();
                 if (body != null) body.IsKinematic = false;
             }
             if (c.CompareTag(GameVocabulary.FreezeTag)) c.SceneObject.SetActive(false);

@@ -12,6 +12,7 @@ public static class GameShell
     public static void Install(Engine engine)
     {
         EventSystem.EnableNavigation(engine);
+        GameMusic.Prepare();
         engine.Scenes.SceneLoaded += _ => AddMenus(engine);
         if (engine.Scenes.ActiveBuildIndex >= 0) AddMenus(engine);
     }

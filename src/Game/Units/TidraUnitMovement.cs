@@ -128,6 +128,7 @@ public sealed partial class TidraUnitMovement : Behaviour
         if (centre is { } c && Vector3.Distance(position, c) > offset)
         {
             ArmyFeedback.Current?.Straggled(Transform);
+            LossRecord.Current?.Lost(position, LossCause.Behind);
             SceneObject.SetActive(false);
             return;
         }
@@ -162,6 +163,7 @@ public sealed partial class TidraUnitMovement : Behaviour
                 isDrowning = true;
                 CheckForDrown();
                 ArmyFeedback.Current?.BeganDrowning(Transform);
+                LossRecord.Current?.MetWater(position);
             }
         }
         else
@@ -267,8 +269,14 @@ public sealed partial class TidraUnitMovement : Behaviour
         }
     }
 
-    public void Drown()
+    public void Drown() => DrownOf(LossCause.Water);
+
+    /// <summary>Drowns the unit on the account of a blast rather than of the water it was thrown into.</summary>
+    public void DrownInBlast() => DrownOf(LossCause.Gadgets);
+
+    void DrownOf(LossCause cause)
     {
+        if (!drown) LossRecord.Current?.Lost(Transform.Position, cause);
         drown = true;
         sensors?.SetActive(false);
         if (anim != null) anim.Enabled = false;

@@ -92,6 +92,7 @@ public sealed partial class TidraUnitMovement
         float f = Transform.Forward.Z;
         rb?.AddForce(-f * new Vector3(0, 0.1f * knockback, knockback), ForceMode.Force);
         if (currentHp > 0) return;
+        if (SceneObject.ActiveSelf) LossRecord.Current?.Lost(Transform.Position, LossCause.Enemies);
         if (targetMe != null) targets?.Remove(targetMe);
         SceneObject.SetActive(false);
     }

@@ -254,7 +254,6 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         jb.Position = rb.Transform.Position;
         jb.Orientation = rb.Transform.Rotation;
         jb.AffectedByGravity = false;
-        jb.EnableCcd = rb.Continuous;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.body = pb;
         bodies.Add(pb);
@@ -686,6 +685,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
                 rb.pendingAcceleration = rb.pendingVelocity = rb.pendingAngularAcceleration = rb.pendingAngularVelocity = Vector3.Zero;
                 if (rb.hasMoveTarget || rb.hasRotateTarget) Drive(rb, pb, dt);
                 pb.VelocityBefore = jb.Velocity;
+                if (jb.EnableCcd) jb.EnableCcd = false;
                 continue;
             }
             if (rb.hasMoveTarget || rb.hasRotateTarget)
@@ -709,6 +709,8 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
             }
             pb.VelocityBefore = jb.Velocity;
             pb.PositionBefore = jb.Position;
+            bool sweep = rb.Continuous && pb.VelocityBefore.LengthSquared() * dt * dt > RigidBody.SweepDistance * RigidBody.SweepDistance;
+            if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
         }
     }
 

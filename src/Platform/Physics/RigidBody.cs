@@ -37,7 +37,7 @@ public sealed class RigidBody : Component
     [SerializeField] RigidBodyConstraints constraints;
     [SerializeField] bool crowd;
     [SerializeField] bool continuous;
-    [SerializeField] float maxDepenetrationVelocity = float.PositiveInfinity;
+    [SerializeField, Range(0, double.PositiveInfinity)] float maxDepenetrationVelocity = float.PositiveInfinity;
 
     internal PhysicsWorld? world;
     internal PhysicsBody? body;
@@ -132,20 +132,19 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
-    /// Sweeps the body through each step against what it may meet on the way, so that at speeds that
-    /// carry it further than a thin collider's thickness in one step it still stops at the collider
-    /// rather than coming out beyond it. It costs some work per step; bodies that stay slow do without.
+    /// Sweeps the body through each step in which it goes faster than <see cref="SweepDistance"/>
+    /// per step, against what it may meet on the way, so that at speeds that carry it further than a
+    /// thin collider's thickness in one step it still stops at the collider rather than coming out
+    /// beyond it. A swept step costs several times an ordinary one, so slower steps go unswept.
     /// </summary>
     public bool Continuous
     {
         get => continuous;
-        set
-        {
-            if (continuous == value) return;
-            continuous = value;
-            if (body != null) body.Body.EnableCcd = value;
-        }
+        set => continuous = value;
     }
+
+    /// <summary>How far a step must carry a <see cref="Continuous"/> body, at the speed it goes into the step with, to be swept.</summary>
+    public const float SweepDistance = 0.25f;
 
     /// <summary>
     /// The fastest, in units per second, that contacts may make the body move, whether they speed it

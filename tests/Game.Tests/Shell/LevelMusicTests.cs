@@ -10,6 +10,7 @@ public sealed class LevelMusicTests
     public void The_music_lifts_as_the_crowd_nears_the_river_is_silent_while_paused_but_on_the_options_screen_and_ends_with_the_level()
     {
         using var play = new ShellPlay();
+        _ = GameMusic.Level;
         play.Load(0);
         play.Idle(5);
         var board = SoundBoard.Of(play.Engine);
