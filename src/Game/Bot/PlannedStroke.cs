@@ -10,7 +10,9 @@ namespace Game;
 /// </summary>
 public sealed record PlannedStroke(float Time, float FromX, float FromZ, float ToX, float ToZ, float Seconds)
 {
+    [System.Text.Json.Serialization.JsonIgnore]
     public Vector3 From => new(FromX, 0f, FromZ);
+    [System.Text.Json.Serialization.JsonIgnore]
     public Vector3 To => new(ToX, 0f, ToZ);
 
     /// <summary>The same stroke moved over the course and drawn <paramref name="dt"/> seconds later.</summary>
@@ -18,6 +20,7 @@ public sealed record PlannedStroke(float Time, float FromX, float FromZ, float T
         this with { Time = MathF.Max(0f, Time + dt), FromX = FromX + dx, ToX = ToX + dx, FromZ = FromZ + dz, ToZ = ToZ + dz };
 
     /// <summary>Whether every value is a finite number within the world's reach, as a saved answer must be.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool IsSound =>
         Time is >= 0f and <= 3600f && Seconds is >= 0f and <= 30f
         && MathF.Abs(FromX) <= 1000f && MathF.Abs(ToX) <= 1000f && MathF.Abs(FromZ) <= 1000f && MathF.Abs(ToZ) <= 1000f;
