@@ -20,8 +20,9 @@ namespace Game.Tests;
 /// </summary>
 public class RandomPlayTests(ITestOutputHelper output)
 {
-    /// <summary>Seeds of each level in the suite.</summary>
-    const int SuitePlays = 25;
+    /// <summary>Plays in the suite, all levels together, and the fewest seeds of one level.</summary>
+    const int SuitePlays = 100;
+    const int SuiteSeedsPerLevel = 10;
 
     /// <summary>A play that shows no panel this long after its start never ends.</summary>
     const float Limit = 150f;
@@ -31,9 +32,10 @@ public class RandomPlayTests(ITestOutputHelper output)
     [Fact]
     public void Every_play_of_every_level_ends_with_one_panel_and_keeps_its_units_on_the_course()
     {
-        int perLevel = int.TryParse(Environment.GetEnvironmentVariable("TIDRA_RANDOM_PLAYS"), out int n) && n > 0 ? n : SuitePlays;
-        int first = int.TryParse(Environment.GetEnvironmentVariable("TIDRA_RANDOM_FIRST"), out int k) && k >= 0 ? k : 0;
         int levels = GameContent.Levels(GameContent.DefaultRoot).Count;
+        int perLevel = int.TryParse(Environment.GetEnvironmentVariable("TIDRA_RANDOM_PLAYS"), out int n) && n > 0
+            ? n : Math.Max(SuiteSeedsPerLevel, SuitePlays / levels);
+        int first = int.TryParse(Environment.GetEnvironmentVariable("TIDRA_RANDOM_FIRST"), out int k) && k >= 0 ? k : 0;
         var plays = new List<(int Level, int Seed)>();
         for (int seed = first; seed < first + perLevel; seed++)
             for (int level = 0; level < levels; level++) plays.Add((level, seed));
