@@ -42,6 +42,20 @@ public class LevelOnePlayTests
     }
 
     [Fact]
+    public void A_tap_on_the_course_to_start_leaves_the_hint_showing_until_the_player_draws_along_it()
+    {
+        using var play = new LevelPlay(0);
+        var hint = play.Find<DrawHint>();
+        play.Runner.Tap(play.ScreenOf(new Vector3(0.5f, 0, 1.5f)));
+        play.Seconds(1);
+        Assert.Equal(1, play.Find<SpawnAtPoint>().BlocksPlaced);
+        Assert.True(hint.SceneObject.ActiveInHierarchy, "a tap behind the crowd took the hint away");
+        play.Stroke(hint.from, hint.to);
+        play.Seconds(1);
+        Assert.False(hint.SceneObject.ActiveInHierarchy, "the hint leaves once the player draws along it");
+    }
+
+    [Fact]
     public void The_first_block_that_melts_shows_once_that_ice_melts()
     {
         using var play = new LevelPlay(0);
@@ -53,9 +67,15 @@ public class LevelOnePlayTests
         var label = notice.label.SceneObject;
         Assert.True(label.ActiveSelf);
         Assert.Contains("MELTS", notice.label.Text);
+        // On the screen too, with an ice block that shrinks: the block itself is often behind the camera by then.
+        Assert.True(notice.banner!.SceneObject.ActiveInHierarchy, "the banner shows");
+        float iconAtFirst = notice.icon!.SizeDelta.X;
+        play.Seconds(notice.showTime * 0.4f);
+        Assert.True(notice.icon.SizeDelta.X < iconAtFirst * 0.8f, "the ice on the banner melts");
         Assert.InRange(label.Transform.Position.Z, hint.from.Z - 1, hint.to.Z + 1);
-        play.Seconds(notice.showTime + 0.1f);
+        play.Seconds(notice.showTime * 0.6f + 0.1f);
         Assert.False(label.ActiveSelf, "the line leaves after its time");
+        Assert.False(notice.banner.SceneObject.ActiveSelf);
         // Later blocks melt without it.
         play.Stroke(new Vector3(0, 0, 60), new Vector3(3, 0, 60));
         play.Seconds(11);

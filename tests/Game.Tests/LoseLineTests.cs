@@ -32,8 +32,10 @@ public class LoseLineTests
     public void A_lost_level_says_what_went_wrong(int level, Play how, IceVerdict expected)
     {
         using var play = new LevelPlay(level);
-        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        // A new player's tap to start lands on the course behind the crowd and lays a block there: that is no ice drawn.
+        play.Runner.Tap(play.ScreenOf(new Vector3(0.5f, 0, 1.5f)));
         play.Seconds(0.5f);
+        Assert.Equal(1, play.Find<SpawnAtPoint>().BlocksPlaced);
         // Each level's river (the second one for level 2) and when the crowd is about to meet it.
         var (z0, z1) = level switch { 0 => (39.2f, 48.8f), 1 => (66.8f, 77.2f), 2 => (49.6f, 58.4f), _ => (33.2f, 41.8f) };
         switch (how)

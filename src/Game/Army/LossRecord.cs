@@ -29,6 +29,7 @@ public sealed class LossRecord : Behaviour
     readonly int[] losses = new int[Enum.GetValues<LossCause>().Length];
     float time;
     float firstIce = -1f;
+    int stray;
 
     /// <summary>The record of the loaded level, or null when its army keeps none.</summary>
     public static LossRecord? Current => MyUnitsManager.instance?.GetComponent<LossRecord>();
@@ -44,11 +45,16 @@ public sealed class LossRecord : Behaviour
 
     protected override void Update() => time += Engine.Time.DeltaTime;
 
+    /// <summary>Blocks laid away from every river before they count as ice drawn: a tap that starts the level lays one.</summary>
+    public int strayBlocks = 2;
+
     /// <summary>The drawing laid a block at a point.</summary>
     public void IceLaid(Vector3 at)
     {
-        if (firstIce < 0) firstIce = time;
-        if (RiverAt(at) is { FirstIce: < 0 } river) river.FirstIce = time;
+        var river = RiverAt(at);
+        if (river == null) stray++;
+        if (firstIce < 0 && (river != null || stray > strayBlocks)) firstIce = time;
+        if (river is { FirstIce: < 0 }) river.FirstIce = time;
     }
 
     /// <summary>A unit is in water deep enough to drown it: the first time in a river, the ice over it is looked at.</summary>

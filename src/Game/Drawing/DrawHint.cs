@@ -7,7 +7,8 @@ namespace Game;
 /// Shows the player where and how to draw until they do: a glowing fingertip runs along the
 /// stroke from <see cref="from"/> to <see cref="to"/> and ghost blocks light up behind it, over
 /// and over. Once <see cref="drawing"/> (by default the level's drawing) has placed a block the
-/// hint fades out and switches itself off. A hint for later in the level waits, unseen, until the
+/// hint fades out and switches itself off; blocks laid further than <see cref="reach"/> from its
+/// line (a tap on the course to start) leave it showing. A hint for later in the level waits, unseen, until the
 /// crowd's centre has passed <see cref="showFromZ"/>, and then leaves at the next block laid;
 /// <see cref="caption"/>, a label of the level's, shows with it. <see cref="size"/> scales the
 /// fingertip, the finger and the ghosts' breadth, for a hint far up the screen.
@@ -26,6 +27,9 @@ public sealed class DrawHint : Behaviour
     public float tipHeight = 1.2f;
     public float size = 1f;
     public float showFromZ = float.MinValue;
+
+    /// <summary>How near the hint's line a block must be laid to take the hint away.</summary>
+    public float reach = 4f;
     public SceneObject? caption;
 
     readonly List<Renderer> ghosts = [];
@@ -79,7 +83,12 @@ public sealed class DrawHint : Behaviour
     {
         if (!showing && !Show()) return;
         age += Engine.Time.DeltaTime;
-        if (leaving < 0 && drawing != null && drawing.BlocksPlaced > blocksBefore) leaving = 0;
+        if (leaving < 0 && drawing != null && drawing.BlocksPlaced > blocksBefore)
+        {
+            // Only a block laid along the hint's line takes it away: a tap elsewhere to start does not.
+            blocksBefore = drawing.BlocksPlaced;
+            if (NearLine(drawing.pos)) leaving = 0;
+        }
         if (leaving >= 0)
         {
             leaving += Engine.Time.DeltaTime;
@@ -91,6 +100,16 @@ public sealed class DrawHint : Behaviour
             }
         }
         Place();
+    }
+
+    /// <summary>Whether a point lies within <see cref="reach"/> of the hint's line, measured over the ground.</summary>
+    bool NearLine(Vector3 p)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var ab = new Vector2(to.X, to.Z) - a;
+        var ap = new Vector2(p.X, p.Z) - a;
+        float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(ap, ab * t) <= reach;
     }
 
     /// <summary>Whether the hint's time has come; it shows from then on.</summary>

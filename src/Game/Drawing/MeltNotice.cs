@@ -6,11 +6,16 @@ namespace Game;
 /// <summary>
 /// Shows, once a play, that ice melts: when the first block of the play begins to melt, a line
 /// (<see cref="label"/>, a world label) rises above it and fades out over <see cref="showTime"/>
-/// seconds while the block shrinks away. On the army manager's object, where the blocks find it.
+/// seconds while the block shrinks away; and since that block is often behind the camera by then,
+/// the same words show on the screen in <see cref="banner"/>, beside an ice block
+/// (<see cref="icon"/>) that shrinks and fades as the real one does. On the army manager's object,
+/// where the blocks find it.
 /// </summary>
 public sealed class MeltNotice : Behaviour
 {
     public TextLabel? label;
+    public CanvasGroup? banner;
+    public RectTransform? icon;
     public float showTime = 3f;
     public float height = 1.6f;
     public float rise = 0.8f;
@@ -19,6 +24,7 @@ public sealed class MeltNotice : Behaviour
     bool shown;
     Vector3 at;
     Color color;
+    Vector2 iconSize;
 
     /// <summary>The notice of the loaded level, or null when it has none.</summary>
     public static MeltNotice? Current => MyUnitsManager.instance?.GetComponent<MeltNotice>();
@@ -28,6 +34,8 @@ public sealed class MeltNotice : Behaviour
 
     protected override void Start()
     {
+        if (icon != null) iconSize = icon.SizeDelta;
+        banner?.SceneObject.SetActive(false);
         if (label == null) return;
         color = label.Color;
         label.SceneObject.SetActive(false);
@@ -41,6 +49,7 @@ public sealed class MeltNotice : Behaviour
         age = 0f;
         at = block;
         label.SceneObject.SetActive(true);
+        banner?.SceneObject.SetActive(true);
         Place();
     }
 
@@ -52,6 +61,7 @@ public sealed class MeltNotice : Behaviour
         {
             age = -1f;
             label.SceneObject.SetActive(false);
+            banner?.SceneObject.SetActive(false);
             return;
         }
         Place();
@@ -63,7 +73,11 @@ public sealed class MeltNotice : Behaviour
         label!.Transform.Position = at + new Vector3(0, height + rise * k, 0);
         var c = color;
         // Full for the first half, then fading out.
-        c.A = color.A * MathUtil.Clamp01(2f - 2f * k);
+        float shown = MathUtil.Clamp01(2f - 2f * k);
+        c.A = color.A * shown;
         label.Color = c;
+        if (banner != null) banner.Alpha = shown;
+        // The ice on the screen melts over the first half, as the block's last moments do.
+        if (icon != null) icon.SizeDelta = iconSize * (1f - 0.6f * MathUtil.Clamp01(2f * k));
     }
 }
