@@ -71,10 +71,13 @@ public sealed class BotPlay : IDisposable
     /// Plays until a panel shows or <paramref name="limit"/> seconds have passed: the first press
     /// at once, each of <paramref name="planned"/> at its time, then <paramref name="waiting"/>
     /// once the crowd's front reaches its z (drawn at that moment, its own time ignored). Counts the
-    /// living units as the front passes each of <paramref name="watch"/>.
+    /// living units as the front passes each of <paramref name="watch"/>, and with
+    /// <paramref name="untilWatched"/> stops once the front has passed them all, when all the play
+    /// was for is known. A cancelled <paramref name="cancel"/> stops the play at its next frame.
     /// </summary>
     public BotOutcome Play(IReadOnlyList<PlannedStroke> planned, float limit,
-        (float FrontZ, PlannedStroke Stroke)? waiting = null, IReadOnlyList<float>? watch = null)
+        (float FrontZ, PlannedStroke Stroke)? waiting = null, IReadOnlyList<float>? watch = null,
+        bool untilWatched = false, CancellationToken cancel = default)
     {
         watch ??= [];
         var crossed = Enumerable.Repeat(-1, watch.Count).ToArray();
@@ -87,6 +90,8 @@ public sealed class BotPlay : IDisposable
             if (atFinish == 0 && Manager.startWin) atFinish = Alive;
             float front = Front;
             while (watched < watch.Count && front >= watch[watched]) crossed[watched++] = Alive;
+            if (untilWatched && watched == watch.Count) break;
+            cancel.ThrowIfCancellationRequested();
             if (waiting is { } w && front >= w.FrontZ)
             {
                 var s = w.Stroke with { Time = Now };

@@ -37,10 +37,12 @@ public sealed class LevelProver(ProverSettings settings)
         int largest = recipe.LargestCrowd, half = (largest + 1) / 2;
         int total = recipe.Rivers.Count * (BridgeLeads.Length + DamLeads.Length) + 6 + settings.Scribbles, done = 0;
         int plays = 0;
+        // Disposing the pool stops the plays still under way once the verdict is known.
+        using var pool = new PlayPool(settings.Workers, cancel);
         BotOutcome Play(IReadOnlyList<PlannedStroke> strokes, (float, PlannedStroke)? waiting = null, IReadOnlyList<float>? watch = null)
         {
             using var bot = new BotPlay(scene, settings.FluidThreads);
-            var outcome = bot.Play(strokes, limit, waiting, watch);
+            var outcome = bot.Play(strokes, limit, waiting, watch, untilWatched: watch != null, pool.Token);
             Interlocked.Increment(ref plays);
             progress?.Invoke(Math.Min(1f, Interlocked.Increment(ref done) / (float)total));
             return outcome;
@@ -48,63 +50,57 @@ public sealed class LevelProver(ProverSettings settings)
         ProofReport Fail(string verdict, IReadOnlyList<PlannedStroke> answer, int atFinish = 0, int scribbleWins = 0) =>
             new(false, verdict, answer, atFinish, largest, plays, scribbleWins, 0);
 
+        // The plays that need no answer fill the workers the search leaves idle.
+        var nothingPlay = pool.Add(() => Play([]), first: true);
+        var far = recipe.Rivers.Count > 0 ? recipe.Rivers[^1].Far + 8f : 40f;
+        var scribblePlays = Enumerable.Range(0, settings.Scribbles)
+            .Select(i => Scribble(recipe, i, far, limit)).Select(strokes => pool.Add(() => Play(strokes))).ToList();
+
+        // Each river's search plays stop once the crowd's front is past the river, where their
+        // score is known; each replays the strokes already chosen for the rivers before it.
         var answer = new List<PlannedStroke>();
         for (int k = 0; k < recipe.Rivers.Count; k++)
         {
             var river = recipe.Rivers[k];
-            var candidates = Candidates(river).ToList();
             var fixedStrokes = answer.ToList();
-            var jobs = candidates.Select(c => (Func<BotOutcome>)(() => Play(fixedStrokes, (river.Near - c.Lead, c.Stroke), [river.Far + 10f]))).ToList();
-            // The play without a stroke goes with the first river's search, so that it costs no time of its own.
-            if (k == 0) jobs.Add(() => Play([]));
-            var outcomes = PlayPool.Run(jobs, settings.Workers, cancel);
-            if (k == 0)
-            {
-                var nothing = outcomes[^1];
-                if (!nothing.Ended) return Fail("doing nothing did not end with one panel", []);
-                if (nothing.Won) return Fail("doing nothing wins", []);
-                outcomes = outcomes[..^1];
-            }
-            if (outcomes.FirstOrDefault(o => !o.Ended) is { } open) return Fail($"a search play at river {k + 1} did not end with one panel ({open.EndTime:0} s)", answer);
+            var outcomes = pool.RunFirst([.. Candidates(river).Select(c => (Func<BotOutcome>)(() => Play(fixedStrokes, (river.Near - c.Lead, c.Stroke), [river.Far + 10f])))]);
+            if (k == 0 && NothingFault(pool.Wait([nothingPlay])[0]) is { } fault) return Fail(fault, []);
             int best = -1;
             for (int i = 0; i < outcomes.Length; i++)
                 if (outcomes[i].Strokes.Count > fixedStrokes.Count && Score(outcomes[i]) > (best < 0 ? 0 : Score(outcomes[best]))) best = i;
             if (best < 0) return Fail($"no stroke tried gets the crowd over river {k + 1}", answer);
             answer.Add(outcomes[best].Strokes[^1]);
         }
+        if (recipe.Rivers.Count == 0 && NothingFault(pool.Wait([nothingPlay])[0]) is { } none) return Fail(none, []);
 
-        var checks = new List<IReadOnlyList<PlannedStroke>>
-        {
-            answer,
-            answer.Select(s => s.Moved(-Nudge, 0, 0)).ToList(),
-            answer.Select(s => s.Moved(Nudge, 0, 0)).ToList(),
-            answer.Select(s => s.Moved(0, 0, -Early)).ToList(),
-            answer.Select(s => s.Moved(0, 0, Early)).ToList(),
-        };
-        if (recipe.Rivers.Count == 0)
-        {
-            var nothing = PlayPool.Run<BotOutcome>([() => Play([])], 1, cancel)[0];
-            if (!nothing.Ended) return Fail("doing nothing did not end with one panel", []);
-            if (nothing.Won) return Fail("doing nothing wins", []);
-        }
-        var far = recipe.Rivers.Count > 0 ? recipe.Rivers[^1].Far + 8f : 40f;
-        var scribbles = Enumerable.Range(0, settings.Scribbles).Select(i => Scribble(recipe, i, far, limit)).ToList();
-        var results = PlayPool.Run([.. checks.Concat(scribbles).Select(strokes => (Func<BotOutcome>)(() => Play(strokes)))], settings.Workers, cancel);
-        if (results.FirstOrDefault(o => !o.Ended) is { } unended) return Fail($"a play did not end with one panel ({unended.EndTime:0} s, {unended.Strokes.Count} strokes)", answer);
-
-        var found = results[0];
+        var checks = pool.RunFirst<BotOutcome>(
+        [
+            () => Play(answer),
+            () => Play([.. answer.Select(s => s.Moved(-Nudge, 0, 0))]),
+            () => Play([.. answer.Select(s => s.Moved(Nudge, 0, 0))]),
+            () => Play([.. answer.Select(s => s.Moved(0, 0, -Early))]),
+            () => Play([.. answer.Select(s => s.Moved(0, 0, Early))]),
+        ]);
+        if (checks.FirstOrDefault(o => !o.Ended) is { } unended) return Fail($"a play did not end with one panel ({unended.EndTime:0} s, {unended.Strokes.Count} strokes)", answer);
+        var found = checks[0];
         if (!found.Won || found.AtFinish < half) return Fail($"the answer found brings {found.AtFinish} of {largest} to the finish, fewer than half", answer, found.AtFinish);
         string[] shifts = ["a unit left", "a unit right", "half a second early", "half a second late"];
-        for (int i = 1; i < checks.Count; i++)
-            if (!results[i].Won) return Fail($"the answer drawn {shifts[i - 1]} loses", answer, found.AtFinish);
-        int scribbleWins = results.Skip(checks.Count).Count(o => o.Won && o.AtFinish >= half);
+        for (int i = 1; i < checks.Length; i++)
+            if (!checks[i].Won) return Fail($"the answer drawn {shifts[i - 1]} loses", answer, found.AtFinish);
+
+        var scribbles = pool.Wait(scribblePlays);
+        if (scribbles.FirstOrDefault(o => !o.Ended) is { } open) return Fail($"a random scribble did not end with one panel ({open.EndTime:0} s, {open.Strokes.Count} strokes)", answer, found.AtFinish);
+        int scribbleWins = scribbles.Count(o => o.Won && o.AtFinish >= half);
         if (scribbleWins > ScribbleShare * settings.Scribbles)
             return Fail($"{scribbleWins} of {settings.Scribbles} random scribbles win with half the crowd", answer, found.AtFinish, scribbleWins);
         return new ProofReport(true, "proven", answer, found.AtFinish, largest, plays, scribbleWins, settings.Scribbles);
     }
 
-    /// <summary>Units alive past the river, and a win or a late loss over an early one as a tie-break.</summary>
-    static int Score(BotOutcome o) => o.Crossed[0] <= 0 ? 0 : o.Crossed[0] * 4 + (o.Won ? 2 : 0) + 1;
+    static string? NothingFault(BotOutcome nothing) =>
+        !nothing.Ended ? "doing nothing did not end with one panel" : nothing.Won ? "doing nothing wins" : null;
+
+    /// <summary>Units alive as the crowd's front passed the line beyond the river; among equals the first candidate stays.</summary>
+    static int Score(BotOutcome o) => Math.Max(0, o.Crossed[0]);
 
     static IEnumerable<(float Lead, PlannedStroke Stroke)> Candidates(RiverPiece river)
     {
