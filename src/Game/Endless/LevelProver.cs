@@ -70,6 +70,10 @@ public sealed class LevelProver(ProverSettings settings)
                 if (outcomes[i].Strokes.Count > fixedStrokes.Count && Score(outcomes[i]) > (best < 0 ? 0 : Score(outcomes[best]))) best = i;
             if (best < 0) return Fail($"no stroke tried gets the crowd over river {k + 1}", answer);
             answer.Add(outcomes[best].Strokes[^1]);
+            // Units past a river only grow by the gates and recruits beyond it (counted from the
+            // river's far bank, since some of the crowd is still behind the front): too few already fail here.
+            int most = recipe.MostFrom(river.Far, Score(outcomes[best]));
+            if (most < half) return Fail($"the answer found brings at most {most} of {largest} past river {k + 1}, fewer than half", answer, most);
         }
         if (recipe.Rivers.Count == 0 && NothingFault(pool.Wait([nothingPlay])[0]) is { } none) return Fail(none, []);
 

@@ -36,16 +36,23 @@ public sealed record LevelRecipe(int Number, int RunSeed, int Attempt, int Crowd
     /// <summary>The largest crowd the level allows: every recruit, and every gate taken at its larger factor.</summary>
     public int LargestCrowd
     {
-        get
+        get => Math.Min(MostFrom(float.NegativeInfinity, Crowd), Crowd + Gadgets.Count(g => g.Kind == GadgetKind.Recruit) + MaxClones);
+    }
+
+    /// <summary>
+    /// The most units that can reach the finish (the unit pool aside) when <paramref name="alive"/> are alive at
+    /// <paramref name="z"/>: every recruit beyond it picked up and every gate beyond it taken at its
+    /// larger factor.
+    /// </summary>
+    public int MostFrom(float z, int alive)
+    {
+        int crowd = alive;
+        foreach (var g in Gadgets.Where(g => g.Z > z).OrderBy(g => g.Z))
         {
-            int crowd = Crowd;
-            foreach (var g in Gadgets.OrderBy(g => g.Z))
-            {
-                if (g.Kind == GadgetKind.Recruit) crowd++;
-                else if (g.Kind == GadgetKind.Gates) crowd *= Math.Max(g.Left, g.Right);
-            }
-            return Math.Min(crowd, Crowd + Gadgets.Count(g => g.Kind == GadgetKind.Recruit) + MaxClones);
+            if (g.Kind == GadgetKind.Recruit) crowd++;
+            else if (g.Kind == GadgetKind.Gates) crowd *= Math.Max(g.Left, g.Right);
         }
+        return crowd;
     }
 
     /// <summary>Clones the unit pool must hold.</summary>
