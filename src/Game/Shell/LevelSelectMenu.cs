@@ -5,14 +5,15 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// The level select: every level of the build list as a big numbered button, in rows of five.
+/// The level select: every level of the build list as a big numbered button, in rows of five,
+/// then the generated levels reached (the latest of them, as many as fit in three rows).
 /// Levels the player has reached can be played; the rest are shown locked and do nothing. It
 /// opens from the pause menu and from the win panel, and holds the game still while shown.
 /// </summary>
 public sealed class LevelSelectMenu : Behaviour
 {
-    const int Columns = 5;
-    static readonly Vector2 Cell = new(200, 170);
+    const int Columns = 5, MostButtons = 3 * Columns;
+    static readonly Vector2 Cell = new(200, 170), SmallCell = new(200, 120);
     static readonly Color Open = new(0.184f, 0.486f, 0.965f);
     static readonly Color Locked = new(0.36f, 0.38f, 0.46f, 0.9f);
 
@@ -26,7 +27,7 @@ public sealed class LevelSelectMenu : Behaviour
 
     public bool IsShown => panel is { ActiveSelf: true };
 
-    /// <summary>The level buttons, by build index, as of the last time the menu was shown.</summary>
+    /// <summary>The level buttons, hand-made levels by build index and then the generated levels listed, as of the last time the menu was shown.</summary>
     public IReadOnlyList<Button> LevelButtons => buttons;
 
     /// <summary>The level select of the current engine's scene, or null.</summary>
@@ -66,28 +67,49 @@ public sealed class LevelSelectMenu : Behaviour
     public void Choose(int buildIndex)
     {
         var engine = SceneObject.Engine;
-        if (!ProgressKeeper.Of(engine).IsUnlocked(buildIndex) || buildIndex >= engine.Scenes.SceneCount) return;
+        // The generated levels' slot is opened through its level number, never by index.
+        var endless = EndlessLevels.Of(engine);
+        int handMade = endless.Enabled ? endless.SlotIndex : engine.Scenes.SceneCount;
+        if (!ProgressKeeper.Of(engine).IsUnlocked(buildIndex) || buildIndex >= handMade) return;
         MyUnitsManager.level = buildIndex + 1;
         engine.Scenes.LoadScene(buildIndex);
+    }
+
+    /// <summary>Plays generated level <paramref name="number"/>, one the player has reached.</summary>
+    public void ChooseGenerated(int number)
+    {
+        var endless = EndlessLevels.Of(SceneObject.Engine);
+        if (endless.Reached().Contains(number)) endless.Open(number);
     }
 
     void Rebuild(Engine engine, ProgressKeeper keeper)
     {
         foreach (var b in buttons) SceneObject.Destroy(b.SceneObject);
         buttons.Clear();
-        int n = engine.Scenes.SceneCount;
+        var endless = EndlessLevels.Of(engine);
+        int handMade = endless.Enabled ? endless.SlotIndex : engine.Scenes.SceneCount;
+        var generated = endless.Reached().TakeLast(Math.Max(0, MostButtons - handMade)).ToList();
+        int n = Math.Min(MostButtons, handMade) + generated.Count;
         int rows = (n + Columns - 1) / Columns;
+        var cell = rows > 2 ? SmallCell : Cell;
+        var size = new Vector2(170, cell.Y - 30);
         for (int i = 0; i < n; i++)
         {
             int row = i / Columns, column = i % Columns;
             int inRow = Math.Min(Columns, n - row * Columns);
-            var position = new Vector2((column - (inRow - 1) / 2f) * Cell.X, ((rows - 1) / 2f - row) * Cell.Y);
+            var position = new Vector2((column - (inRow - 1) / 2f) * cell.X, ((rows - 1) / 2f - row) * cell.Y);
             int index = i;
+            if (i >= handMade)
+            {
+                int number = generated[i - handMade];
+                buttons.Add(MenuBuilder.Button(grid!, number.ToString(CultureInfo.InvariantCulture), position, size, Open, () => ChooseGenerated(number), rows > 2 ? 56 : 72));
+                continue;
+            }
             bool open = keeper.IsUnlocked(i);
-            var b = MenuBuilder.Button(grid!, (i + 1).ToString(CultureInfo.InvariantCulture), position, new Vector2(170, 140), open ? Open : Locked, () => Choose(index), 72);
+            var b = MenuBuilder.Button(grid!, (i + 1).ToString(CultureInfo.InvariantCulture), position, size, open ? Open : Locked, () => Choose(index), rows > 2 ? 56 : 72);
             b.Interactable = open;
             b.DisabledColor = Color.White;
-            if (!open) MenuBuilder.Text(b.SceneObject, "Lock", "LOCKED", 22, new Vector2(0, -48), new Vector2(170, 30), new Color(1, 1, 1, 0.8f));
+            if (!open) MenuBuilder.Text(b.SceneObject, "Lock", "LOCKED", 22, new Vector2(0, -size.Y / 2f + 22f), new Vector2(170, 30), new Color(1, 1, 1, 0.8f));
             buttons.Add(b);
         }
     }
