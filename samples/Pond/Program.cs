@@ -135,7 +135,7 @@ static class Scene
         o.Transform.Position = at;
         o.Transform.Rotation = MathUtil.Euler(0, 25, 0);
         o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Cube(size);
-        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Crate", Color = new Color(0.72f, 0.48f, 0.26f) };
+        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(StockShaders.Lit) { Name = "Crate", Color = new Color(0.72f, 0.48f, 0.26f) };
         o.AddComponent<BoxCollider>().Size = new Vector3(size);
         o.AddComponent<RigidBody>().Mass = 1f;
         foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })

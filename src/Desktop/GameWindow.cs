@@ -97,7 +97,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         pacer = FramePacer.Start(options, softwareRenderer: presentLate);
         if (replay != null) replayView = new ReplayView(text);
         Measuring.Prepare(engine, options, softwareRenderer: presentLate);
-        profile = FrameProfile.Of(engine);
+        profile = engine.Profile;
         sceneStage = profile.Stage(FrameProfile.SceneDrawing);
         interfaceStage = profile.Stage(FrameProfile.InterfaceDrawing);
         presentStage = profile.Stage(FrameProfile.Presenting);

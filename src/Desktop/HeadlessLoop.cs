@@ -22,7 +22,7 @@ internal static class HeadlessLoop
         int frames = options.Frames > 0 ? options.Frames : 600;
         var idle = new InputFrame();
         var faults = new FrameFaults();
-        var profile = FrameProfile.Of(engine);
+        var profile = engine.Profile;
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames && !engine.QuitRequested; i++)
         {

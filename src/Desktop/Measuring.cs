@@ -10,8 +10,13 @@ namespace Desktop;
 /// </summary>
 internal static class Measuring
 {
+    /// <summary>The profile's stages in the order of the program's frame, so that every report lists them alike.</summary>
+    static readonly string[] StagesInFrameOrder =
+        [.. Tidra.TidraStages.InFrameOrder, FrameProfile.PhysicsStep, TidraUnitMovement.SteeringStage, FrameProfile.SceneDrawing, FrameProfile.InterfaceDrawing, FrameProfile.Presenting];
+
     public static void Prepare(Engine engine, Options options, bool softwareRenderer)
     {
+        foreach (var name in StagesInFrameOrder) engine.Profile.Stage(name);
         var device = engine.Service<GraphicsDevice>();
         device.ThreadCount = options.FluidThreads > 0 ? options.FluidThreads : FluidThreads(softwareRenderer);
         if (options.Crowd > 0) engine.Scenes.SceneLoaded += _ => Muster(engine, options.Crowd);
@@ -52,5 +57,5 @@ internal static class Measuring
     }
 
     /// <summary>Prints the mean time of every stage since the profile was reset.</summary>
-    public static void Report(Engine engine) => Console.WriteLine($"Stages, mean per frame:\n{FrameProfile.Of(engine).Report()}");
+    public static void Report(Engine engine) => Console.WriteLine($"Stages, mean per frame:\n{engine.Profile.Report()}");
 }

@@ -80,7 +80,7 @@ public static class Program
         {
             try
             {
-                replay = new ReplayPlayback(ReplayFile.Load(options.Replay), options.Replay);
+                replay = new ReplayPlayback(ReplayFile.Load(options.Replay, GameReplays.Kind), options.Replay);
             }
             catch (ReplayFileException e)
             {

@@ -81,6 +81,6 @@ internal sealed class ReplayPlayback(PlayRecording recording, string file)
         var outcome = PlayOutcome.Of(engine);
         play.EndSummary = outcome.Summary;
         play.EndHash = outcome.Hash;
-        return ReplayFile.SaveNew(play, folder, $"{FileNamePart(play.SceneName)}-{DateTime.Now:yyyyMMdd-HHmmss}");
+        return ReplayFile.SaveNew(play, folder, $"{FileNamePart(play.SceneName)}-{DateTime.Now:yyyyMMdd-HHmmss}", GameReplays.Kind);
     }
 }

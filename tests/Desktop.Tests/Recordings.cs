@@ -28,7 +28,7 @@ internal static class Recordings
         spoil?.Invoke(recording);
         engine.FindService<PhysicsWorld>()?.Dispose();
         var path = Path.Combine(dir, $"play-{Guid.NewGuid():N}.tidrareplay");
-        ReplayFile.Save(recording, path);
+        ReplayFile.Save(recording, path, GameReplays.Kind);
         return path;
     }
 }

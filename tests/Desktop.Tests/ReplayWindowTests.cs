@@ -77,7 +77,7 @@ public sealed partial class ReplayWindowTests(XvfbDisplay x) : IClassFixture<Xvf
         foreach (var replay in new[] { small, afterF11 })
         {
             // The window's size was recorded with every frame, strokes drawn in the small window among them.
-            var frames0 = ReplayFile.Load(replay).Frames;
+            var frames0 = ReplayFile.Load(replay, GameReplays.Kind).Frames;
             Assert.Contains(frames0, f => f.Screen is { Width: 1000, Height: 600 } && (f.Input.ButtonsHeld & 1) != 0);
             if (replay == afterF11) Assert.Contains(frames0, f => f.Screen is { Width: 1280, Height: 720 } && (f.Input.ButtonsHeld & 1) != 0);
 

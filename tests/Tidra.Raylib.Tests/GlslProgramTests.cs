@@ -43,10 +43,10 @@ public class GlslProgramTests
     public void Embedded_programs_register_under_their_group_and_name()
     {
         Assert.Empty(GlslLibrary.RegisterEmbedded(typeof(GlslLibrary).Assembly));
-        Assert.True(GlslLibrary.TryGet(GlslLibrary.Lit, out var lit));
+        Assert.True(GlslLibrary.TryGet(Platform.StockShaders.Lit, out var lit));
         Assert.True(lit.SupportsInstancing);
         Assert.Contains(lit.Uniforms, u => u.Name == "_MainTex" && u.Type == GlslType.Sampler2D);
-        Assert.True(GlslLibrary.TryGet(GlslLibrary.Unlit, out _));
+        Assert.True(GlslLibrary.TryGet(Platform.StockShaders.Unlit, out _));
 
         // The fluid's drawing programs, each reading the planes it needs under their variable names.
         (string Shader, string[] Reads)[] fluid =

@@ -176,7 +176,7 @@ public static class FluidShowcaseScene
     /// </summary>
     static void FountainBasin(Engine engine, TidraFluid fluid)
     {
-        var stone = new Material(GlslLibrary.Lit) { Name = "Fountain Stone", Color = new Color(0.72f, 0.7f, 0.66f) };
+        var stone = new Material(StockShaders.Lit) { Name = "Fountain Stone", Color = new Color(0.72f, 0.7f, 0.66f) };
         float floor = ShowcaseGround.Height(Fountain.X, Fountain.Y);
         const float thickness = 0.5f, height = 0.5f;
         float outer = FountainWidth + 2 * thickness;
@@ -235,7 +235,7 @@ public static class FluidShowcaseScene
         o.Transform.Position = at;
         o.Transform.Rotation = MathUtil.Euler(0, 25, 0);
         o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Cube(size);
-        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit)
+        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(StockShaders.Lit)
         {
             Name = "Crate",
             MainTexture = new CheckerTexture(64, 4, new Color(0.86f, 0.64f, 0.38f), new Color(0.7f, 0.46f, 0.24f)) { Name = "Crate Planks" },
@@ -259,7 +259,7 @@ public static class FluidShowcaseScene
         var o = new SceneObject(engine, "Sweeper");
         o.Transform.Position = at with { Y = ShowcaseGround.Height(at.X, at.Z) + 0.3f };
         o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(size);
-        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Sweeper", Color = new Color(0.85f, 0.25f, 0.3f) };
+        o.AddComponent<MeshRenderer>().SharedMaterial = new Material(StockShaders.Lit) { Name = "Sweeper", Color = new Color(0.85f, 0.25f, 0.3f) };
         o.AddComponent<BoxCollider>().Size = size;
         o.AddComponent<RigidBody>().IsKinematic = true;
         o.AddComponent<TidraObject>().Radius = 0.8f;

@@ -157,7 +157,7 @@ public static class SandboxScene
     /// <summary>A low stone wall along the grid's edge: what is painted up to the edge is held there, and the sandbox's bounds show.</summary>
     static void Rim(Engine engine)
     {
-        var stone = new Material(GlslLibrary.Lit) { Name = "Rim Stone", Color = new Color(0.7f, 0.67f, 0.62f) };
+        var stone = new Material(StockShaders.Lit) { Name = "Rim Stone", Color = new Color(0.7f, 0.67f, 0.62f) };
         const float thickness = 0.6f, height = 0.7f;
         float half = Extent / 2, length = Extent + thickness;
         var centre = GridOrigin + new Vector3(half, 0, half);
@@ -188,7 +188,7 @@ public static class SandboxScene
         var o = new SceneObject(engine, "Boat") { Layer = 2 };
         o.Transform.Position = at;
         o.Transform.Rotation = MathUtil.Euler(0, 30, 0);
-        var wood = new Material(GlslLibrary.Lit) { Name = "Hull", Color = new Color(0.78f, 0.3f, 0.22f) };
+        var wood = new Material(StockShaders.Lit) { Name = "Hull", Color = new Color(0.78f, 0.3f, 0.22f) };
         o.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(hull);
         o.AddComponent<MeshRenderer>().SharedMaterial = wood;
         o.AddComponent<BoxCollider>().Size = hull;
@@ -199,7 +199,7 @@ public static class SandboxScene
         cabin.Transform.SetParent(o.Transform, false);
         cabin.Transform.LocalPosition = new Vector3(0, 0.45f, -0.35f);
         cabin.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(new Vector3(0.9f, 0.5f, 0.9f));
-        cabin.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Cabin", Color = new Color(0.95f, 0.93f, 0.86f) };
+        cabin.AddComponent<MeshRenderer>().SharedMaterial = new Material(StockShaders.Lit) { Name = "Cabin", Color = new Color(0.95f, 0.93f, 0.86f) };
 
         var helm = o.AddComponent<SandboxHelm>();
         foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
@@ -238,7 +238,7 @@ public static class SandboxScene
         var ball = new SceneObject(engine, "Ball") { Layer = 2 };
         ball.Transform.SetParent(o.Transform, false);
         ball.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Sphere(0.45f, 16, 10);
-        ball.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Buoy", Color = new Color(0.95f, 0.85f, 0.15f) };
+        ball.AddComponent<MeshRenderer>().SharedMaterial = new Material(StockShaders.Lit) { Name = "Buoy", Color = new Color(0.95f, 0.85f, 0.15f) };
 
         Wake(o.Transform, "Wake Foam", TidraModifier.ModeType.AddFoam, 1.2f, 2.5f);
         Wake(o.Transform, "Wake Push", TidraModifier.ModeType.AddForceUniform, 1.4f, 6f);
@@ -264,7 +264,7 @@ public static class SandboxScene
     /// </summary>
     static void Spout(Engine engine, TidraFluid water, Transform canvas)
     {
-        var stone = new Material(GlslLibrary.Lit) { Name = "Spout Stone", Color = new Color(0.7f, 0.67f, 0.62f) };
+        var stone = new Material(StockShaders.Lit) { Name = "Spout Stone", Color = new Color(0.7f, 0.67f, 0.62f) };
         var post = new SceneObject(engine, "Spout");
         post.Transform.Position = SpoutAt with { Y = ShelfHeight + 0.5f };
         post.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Box(new Vector3(0.7f, 1f, 0.7f));
@@ -288,7 +288,7 @@ public static class SandboxScene
         valve.Transform.SetParent(post.Transform, false);
         valve.Transform.LocalPosition = new Vector3(0.2f, 0.62f, 0);
         valve.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Sphere(0.18f, 12, 8);
-        valve.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = "Spout Lamp", Color = new Color(0.3f, 1f, 0.45f) };
+        valve.AddComponent<MeshRenderer>().SharedMaterial = new Material(StockShaders.Lit) { Name = "Spout Lamp", Color = new Color(0.3f, 1f, 0.45f) };
         valve.SetActive(false);
         var opened = valve.AddComponent<TidraOnEnable>();
         opened.action = new SceneEvent { listeners = [new PersistentListener { target = jet, method = "set_Enabled", fixedArgument = true, argument = true }] };
@@ -353,7 +353,7 @@ public static class SandboxScene
             var marker = new SceneObject(engine, "Marker") { Layer = 2 };
             marker.Transform.SetParent(o.Transform, false);
             marker.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Sphere(0.22f, 12, 8);
-            marker.AddComponent<MeshRenderer>().SharedMaterial = new Material(GlslLibrary.Lit) { Name = name + " Marker", Color = color };
+            marker.AddComponent<MeshRenderer>().SharedMaterial = new Material(StockShaders.Lit) { Name = name + " Marker", Color = color };
             var painter = o.AddComponent<TidraPaintScreen>();
             painter.Modifier = m;
             painter.Visual = marker;

@@ -17,7 +17,7 @@ public static class ShowcaseScene
 
     static void Build(Engine engine, int shapeCount)
     {
-        var lit = GlslLibrary.Lit;
+        var lit = StockShaders.Lit;
         RenderWorld.Of(engine).AmbientLight = new Color(0.42f, 0.46f, 0.55f);
 
         var courseCam = new SceneObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };

@@ -5,8 +5,8 @@ namespace Game;
 /// <summary>The game's palette: bright and clean, a blue crowd, icy blocks and a golden chest, registered as material assets by name.</summary>
 static class GameMaterials
 {
-    const string Lit = "Platform/Lit";
-    const string Unlit = "Platform/Unlit";
+    const string Lit = StockShaders.Lit;
+    const string Unlit = StockShaders.Unlit;
     const int TransparentQueue = 3000;
 
     /// <summary>The army's colours are named with this prefix; a waiting recruit wears grey instead of them.</summary>
@@ -54,9 +54,9 @@ static class GameMaterials
         Assets.Register("Shadow", new Material(Unlit) { Name = "Shadow", Color = new Color(0.05f, 0.08f, 0.2f, 0.35f), MainTexture = GameTextures.BlobShadow(), RenderQueue = TransparentQueue });
         Assets.Register("HintGhost", new Material(Unlit) { Name = "HintGhost", Color = new Color(0.55f, 0.95f, 1.0f, 0.8f), RenderQueue = TransparentQueue });
         Assets.Register("HintTip", new Material(Unlit) { Name = "HintTip", Color = new Color(1.0f, 1.0f, 1.0f, 0.95f), RenderQueue = TransparentQueue });
-        Assets.Register("Water", new Material("TIDRA/Surface") { Name = "Water", RenderQueue = TransparentQueue });
+        Assets.Register("Water", new Material(Tidra.TidraSurface.ShaderName) { Name = "Water", RenderQueue = TransparentQueue });
         // Spray carries little water; its drops are drawn larger than their volume so that they read at the course's distance.
-        var spray = new Material("TIDRA/Particles") { Name = "Spray", RenderQueue = TransparentQueue };
+        var spray = new Material(Tidra.TidraParticles.ShaderName) { Name = "Spray", RenderQueue = TransparentQueue };
         spray.SetFloat("_Size", 2.2f);
         Assets.Register("Spray", spray);
         Assets.Register("Finish", new Material(Lit) { Name = "Finish", MainTexture = GameTextures.Checker(20, 2, 8, Color.White, new Color(0.1f, 0.1f, 0.12f)) });

@@ -13,9 +13,12 @@ namespace Game;
 /// it is deep, and drowned after <see cref="drownTimer"/> seconds in deep water. It fights when an
 /// enemy group sets <see cref="fightMode"/> and heads for the chest once the win run has begun.
 /// </summary>
-[ProfileStage(FrameProfile.UnitSteering)]
+[ProfileStage(SteeringStage)]
 public sealed partial class TidraUnitMovement : Behaviour
 {
+    /// <summary>The stage of the frame profile that the army's steering is timed in.</summary>
+    public const string SteeringStage = "Unit steering";
+
     public FeedbackPlayer? drownFeedback;
     public SceneObject? killedFeedback;
     public List<Target>? allTargets;

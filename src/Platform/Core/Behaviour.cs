@@ -32,7 +32,7 @@ public abstract partial class Behaviour : ToggleableComponent
             if (profileStageResolved) return profileStage;
             profileStageResolved = true;
             string? name = profileStageNames.GetOrAdd(GetType(), t => t.GetCustomAttribute<ProfileStageAttribute>(inherit: true)?.Name);
-            if (name != null) profileStage = FrameProfile.Of(SceneObject.Engine).Stage(name);
+            if (name != null) profileStage = SceneObject.Engine.Profile.Stage(name);
             return profileStage;
         }
     }

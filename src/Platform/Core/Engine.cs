@@ -27,7 +27,6 @@ public sealed partial class Engine
         Input = new InputState();
         Screen = new ScreenState();
         Random = new Rng(0);
-        Scenes = new SceneManager(this);
         if (claimCurrent) current ??= this;
     }
 
@@ -42,8 +41,8 @@ public sealed partial class Engine
     public ScreenState Screen { get; }
     /// <summary>The engine's random numbers, seeded so that a run repeats.</summary>
     public Rng Random { get; }
-    /// <summary>The build list of scenes and the one loaded.</summary>
-    public SceneManager Scenes { get; }
+    /// <summary>Where the engine's frames spend their time; the program that drives the frames reads it.</summary>
+    public FrameProfile Profile => Service<FrameProfile>();
 
     /// <summary>Set when game code asked the program to end (<see cref="Application.Quit"/>); the program's loop stops after the frame.</summary>
     public bool QuitRequested { get; set; }

@@ -24,18 +24,21 @@ public sealed partial class Engine
     /// <summary>Called after the frame's updates and after-all-updates calls, before destruction (the renderer draws here).</summary>
     public event Action? Rendering;
 
+    /// <summary>Called first in every frame, before input is read (the scene manager applies a pending load here).</summary>
+    public event Action? FrameStarting;
+
     /// <summary>Called once the frame's input is read, before any first-frame call (the interface hit-tests the pointer here).</summary>
     public event Action? InputReceived;
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaTime"/> seconds with the given input,
-    /// in the order: pending scene load, input, first-frame calls, physics steps,
+    /// in the order: frame start (a pending scene load), input, first-frame calls, physics steps,
     /// frame updates and routines, after-all-updates calls, render, deferred destruction.
     /// </summary>
     public void RunFrame(float deltaTime, in InputFrame input)
     {
         MakeCurrent();
-        Scenes.ApplyPendingLoad();
+        FrameStarting?.Invoke();
         Input.BeginFrame(input);
         Time.BeginFrame(deltaTime);
         InputReceived?.Invoke();
@@ -49,14 +52,14 @@ public sealed partial class Engine
             foreach (var b in behaviours.Snapshot())
                 if ((b.Overridden & Behaviour.Callbacks.FixedUpdate) != 0 && b.IsActiveAndEnabled && b.Started)
                 {
-                    Profile(b, ref running);
+                    SwitchStage(b, ref running);
                     b.FixedUpdate();
                 }
             running?.End();
             Routines.Resume(RoutineWait.PhysicsStep, Time);
             if (Physics != null)
             {
-                physicsStage ??= FrameProfile.Of(this).Stage(FrameProfile.PhysicsStep);
+                physicsStage ??= Profile.Stage(FrameProfile.PhysicsStep);
                 physicsStage.Begin();
                 Physics.Step(Time.FixedDeltaTime);
                 Physics.DispatchCallbacks();
@@ -69,7 +72,7 @@ public sealed partial class Engine
         foreach (var b in behaviours.Snapshot())
             if ((b.Overridden & Behaviour.Callbacks.Update) != 0 && b.IsActiveAndEnabled && b.Started)
             {
-                Profile(b, ref stage);
+                SwitchStage(b, ref stage);
                 b.Update();
             }
         stage?.End();
@@ -79,7 +82,7 @@ public sealed partial class Engine
         foreach (var b in behaviours.Snapshot())
             if ((b.Overridden & Behaviour.Callbacks.LateUpdate) != 0 && b.IsActiveAndEnabled && b.Started)
             {
-                Profile(b, ref stage);
+                SwitchStage(b, ref stage);
                 b.LateUpdate();
             }
         stage?.End();
@@ -93,7 +96,7 @@ public sealed partial class Engine
     /// Switches the stage being timed when the next behaviour counts in another one. Behaviours of
     /// one stage often follow each other, so the clock is read at the changes, not at every call.
     /// </summary>
-    static void Profile(Behaviour b, ref ProfileStage? running)
+    static void SwitchStage(Behaviour b, ref ProfileStage? running)
     {
         var stage = b.ProfileStage;
         if (stage == running) return;

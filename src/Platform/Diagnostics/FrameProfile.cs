@@ -12,16 +12,8 @@ namespace Platform;
 /// </summary>
 public sealed class FrameProfile
 {
-    /// <summary>The stage of the fluid simulations' passes.</summary>
-    public const string FluidPasses = "Fluid passes";
-    /// <summary>The stage of the fluid modifiers.</summary>
-    public const string Modifiers = "Modifiers";
-    /// <summary>The stage of the fluid samples and their readback.</summary>
-    public const string Samples = "Samples";
     /// <summary>The stage of the rigid-body physics step.</summary>
     public const string PhysicsStep = "Physics";
-    /// <summary>The stage of the game's unit steering.</summary>
-    public const string UnitSteering = "Unit steering";
     /// <summary>The stage of drawing the scene.</summary>
     public const string SceneDrawing = "Scene drawing";
     /// <summary>The stage of drawing the interface.</summary>
@@ -42,17 +34,11 @@ public sealed class FrameProfile
     int windowCount;
     int[] collectionsAtReset = new int[3];
 
-    /// <summary>An empty profile; stages are added by name as they are first asked for.</summary>
-    public FrameProfile()
-    {
-        // The usual stages, in the order of the frame, so that every report lists them alike.
-        foreach (var name in new[] { FluidPasses, Modifiers, Samples, PhysicsStep, UnitSteering, SceneDrawing, InterfaceDrawing, Presenting })
-            stages.Add(new ProfileStage(name));
-        Reset();
-    }
-
-    /// <summary>The profile of <paramref name="engine"/>, created on first use.</summary>
-    public static FrameProfile Of(Engine engine) => engine.Service<FrameProfile>();
+    /// <summary>
+    /// An empty profile; stages are added by name as they are first asked for, so a program that
+    /// wants every report to list its stages alike asks for them once, in the order of its frame.
+    /// </summary>
+    public FrameProfile() => Reset();
 
     /// <summary>The stages, in the order they were first asked for.</summary>
     public IReadOnlyList<ProfileStage> Stages => stages;
@@ -78,7 +64,7 @@ public sealed class FrameProfile
     /// <summary>Garbage collections since the last reset that reached generation <paramref name="generation"/> (0 to 2); 0 counts them all, 2 the full ones.</summary>
     public int Collections(int generation) => GC.CollectionCount(generation) - collectionsAtReset[generation];
 
-    /// <summary>The stage of this name, added after the usual ones the first time it is asked for.</summary>
+    /// <summary>The stage of this name, added after the others the first time it is asked for.</summary>
     public ProfileStage Stage(string name)
     {
         foreach (var s in stages)

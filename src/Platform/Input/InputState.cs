@@ -76,33 +76,3 @@ public sealed class InputState
         if (f.Touches != null) touches.AddRange(f.Touches);
     }
 }
-
-/// <summary>Static access to the current engine's input.</summary>
-public static class Input
-{
-    static InputState S => Engine.Current.Input;
-    /// <summary>The current engine's pointer position, as a 3D point with Z 0.</summary>
-    public static Vector3 mousePosition => new(S.MousePosition, 0);
-    /// <summary>The current engine's wheel movement in this frame.</summary>
-    public static Vector2 mouseScrollDelta => S.MouseScrollDelta;
-    /// <summary><inheritdoc cref="InputState.GetMouseButtonDown"/></summary>
-    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
-    /// <summary><inheritdoc cref="InputState.GetMouseButton"/></summary>
-    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
-    /// <summary><inheritdoc cref="InputState.GetMouseButtonUp"/></summary>
-    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
-    /// <summary><inheritdoc cref="InputState.GetKey"/></summary>
-    public static bool GetKey(Key k) => S.GetKey(k);
-    /// <summary><inheritdoc cref="InputState.GetKeyDown"/></summary>
-    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
-    /// <summary><inheritdoc cref="InputState.GetKeyUp"/></summary>
-    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
-    /// <summary><inheritdoc cref="InputState.TouchCount"/></summary>
-    public static int touchCount => S.TouchCount;
-    /// <summary>Finger <paramref name="i"/> of this frame.</summary>
-    public static Touch GetTouch(int i) => S.Touches[i];
-    /// <summary><inheritdoc cref="InputState.MousePresent"/></summary>
-    public static bool mousePresent => S.MousePresent;
-    /// <summary><inheritdoc cref="InputState.PointerOverUI"/></summary>
-    public static bool pointerOverUI => S.PointerOverUI;
-}

@@ -11,14 +11,3 @@ public sealed class ScreenState
     /// <summary>Dots per inch; 0 when the platform does not say.</summary>
     public float Dpi { get; set; } = 96f;
 }
-
-/// <summary>Static access to the current engine's screen.</summary>
-public static class Screen
-{
-    /// <summary>The current engine's screen width in pixels.</summary>
-    public static int width => Engine.Current.Screen.Width;
-    /// <summary>The current engine's screen height in pixels.</summary>
-    public static int height => Engine.Current.Screen.Height;
-    /// <summary><inheritdoc cref="ScreenState.Dpi"/></summary>
-    public static float dpi => Engine.Current.Screen.Dpi;
-}

@@ -15,8 +15,6 @@ public sealed class ReplayFileException(string message) : Exception(message);
 /// </summary>
 public static class ReplayFile
 {
-    const string Magic = "TIDRA-REPLAY";
-
     /// <summary>Format 3 adds each frame's screen; format 2 files, which lack it, still play.</summary>
     const int Version = 3;
     const int OldestVersion = 2;
@@ -41,37 +39,35 @@ public static class ReplayFile
     const int MaxListed = 64;
     const int MaxValues = 64;
 
-    /// <summary>Writes a recording to <paramref name="path"/>, replacing the file in one step.</summary>
-    public static void Save(PlayRecording r, string path)
+    /// <summary>Writes a recording to <paramref name="path"/>, replacing the file in one step, as a file of <paramref name="kind"/> (by default <see cref="ReplayKind.Default"/>).</summary>
+    public static void Save(PlayRecording r, string path, ReplayKind? kind = null)
     {
         var full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-        AtomicFile.Write(full, stream => Write(stream, r));
+        AtomicFile.Write(full, stream => Write(stream, r, kind ?? ReplayKind.Default));
     }
 
     /// <summary>
     /// Writes the recording to a new file in <paramref name="folder"/> named <paramref name="stem"/>
     /// with the replay extension, or with "-2", "-3" and so on added when that name is taken, so
-    /// that no earlier replay is ever replaced; returns its path.
+    /// that no earlier replay is ever replaced; returns its path. The file is of <paramref name="kind"/> (by default <see cref="ReplayKind.Default"/>).
     /// </summary>
-    public static string SaveNew(PlayRecording r, string folder, string stem)
+    public static string SaveNew(PlayRecording r, string folder, string stem, ReplayKind? kind = null)
     {
         Directory.CreateDirectory(folder);
-        return AtomicFile.WriteNew(Path.Combine(Path.GetFullPath(folder), stem), Extension, stream => Write(stream, r));
+        var k = kind ?? ReplayKind.Default;
+        return AtomicFile.WriteNew(Path.Combine(Path.GetFullPath(folder), stem), k.Extension, stream => Write(stream, r, k));
     }
 
-    /// <summary>The extension replay files carry.</summary>
-    public const string Extension = ".tidrareplay";
-
-    static void Write(Stream stream, PlayRecording r)
+    static void Write(Stream stream, PlayRecording r, ReplayKind kind)
     {
         using var zip = new GZipStream(stream, CompressionLevel.SmallestSize, leaveOpen: true);
         using var w = new BinaryWriter(zip, Encoding.UTF8, leaveOpen: true);
-        Write(w, r);
+        Write(w, r, kind);
     }
 
-    /// <summary>Reads the replay at <paramref name="path"/>; throws <see cref="ReplayFileException"/> with one line when it cannot be played.</summary>
-    public static PlayRecording Load(string path)
+    /// <summary>Reads the replay at <paramref name="path"/>, a file of <paramref name="kind"/> (by default <see cref="ReplayKind.Default"/>); throws <see cref="ReplayFileException"/> with one line when it cannot be played.</summary>
+    public static PlayRecording Load(string path, ReplayKind? kind = null)
     {
         string name = ShownText.Line(Path.GetFileName(path));
         FileInfo info;
@@ -88,7 +84,7 @@ public static class ReplayFile
             if (info.Length > MaxFileBytes) throw new ReplayFileException($"{name}: {info.Length} bytes is too large for a replay (at most {MaxFileBytes}).");
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.None);
             if (!file.CanSeek) throw new ReplayFileException($"{name}: not a regular file.");
-            return Read(file, name);
+            return Read(file, name, kind);
         }
         catch (ReplayFileException)
         {
@@ -100,8 +96,8 @@ public static class ReplayFile
         }
     }
 
-    /// <summary>Reads a replay from a stream; <paramref name="name"/> is how messages name it.</summary>
-    public static PlayRecording Read(Stream stream, string name)
+    /// <summary>Reads a replay of <paramref name="kind"/> (by default <see cref="ReplayKind.Default"/>) from a stream; <paramref name="name"/> is how messages name it.</summary>
+    public static PlayRecording Read(Stream stream, string name, ReplayKind? kind = null)
     {
         name = ShownText.Line(name);
         try
@@ -110,7 +106,7 @@ public static class ReplayFile
             // The unpacked stream is bounded too: a small file can unpack to gigabytes.
             using var bounded = new BoundedStream(zip, MaxFileBytes * 4);
             using var r = new BinaryReader(bounded, Encoding.UTF8, leaveOpen: true);
-            return ReadRecording(r, name);
+            return ReadRecording(r, name, kind ?? ReplayKind.Default);
         }
         catch (ReplayFileException)
         {
@@ -122,9 +118,9 @@ public static class ReplayFile
         }
     }
 
-    static void Write(BinaryWriter w, PlayRecording r)
+    static void Write(BinaryWriter w, PlayRecording r, ReplayKind kind)
     {
-        w.Write(Magic);
+        w.Write(kind.Magic);
         w.Write(Version);
         w.Write(r.SceneIndex);
         w.Write(r.SceneName);
@@ -176,9 +172,9 @@ public static class ReplayFile
         for (int i = 0; i < n; i++) w.Write((byte)keys![i]);
     }
 
-    static PlayRecording ReadRecording(BinaryReader r, string name)
+    static PlayRecording ReadRecording(BinaryReader r, string name, ReplayKind kind)
     {
-        if (Text(r, name, "header") != Magic) throw new ReplayFileException($"{name}: not a Tidra Run replay.");
+        if (Text(r, name, "header") != kind.Magic) throw new ReplayFileException($"{name}: not a {kind.Product} replay.");
         int version = r.ReadInt32();
         if (version < OldestVersion || version > Version)
             throw new ReplayFileException($"{name}: replay format {version} is not one this program reads (it reads {OldestVersion} to {Version}).");

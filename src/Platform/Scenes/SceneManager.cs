@@ -7,9 +7,16 @@ namespace Platform;
 /// order, before any first-frame call. A refused scene leaves the old one running and its message
 /// in <see cref="LastError"/>.
 /// </summary>
-public sealed class SceneManager(Engine engine)
+public sealed class SceneManager : IEngineService
 {
+    Engine engine = null!;
     int pending = -1;
+
+    void IEngineService.Attach(Engine owner)
+    {
+        engine = owner;
+        owner.FrameStarting += () => ApplyPendingLoad();
+    }
 
     /// <summary>The scenes that can be loaded, by build index.</summary>
     public List<SceneSource> BuildList { get; } = [];
@@ -114,6 +121,16 @@ public sealed class SceneManager(Engine engine)
     {
         LastError = message;
         LoadFailed?.Invoke(message);
+    }
+}
+
+/// <summary>An engine's scene manager, made the first time it is asked for.</summary>
+public static class EngineScenes
+{
+    extension(Engine engine)
+    {
+        /// <summary>The build list of scenes and the one loaded.</summary>
+        public SceneManager Scenes => engine.Service<SceneManager>();
     }
 }
 

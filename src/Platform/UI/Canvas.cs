@@ -99,11 +99,10 @@ public sealed class Canvas : Behaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        var world = RenderWorld.Of(SceneObject.Engine);
-        world.canvases.Add(this);
+        InterfaceWorld.Of(SceneObject.Engine).canvases.Add(this);
         EventSystem.EnsureExists(SceneObject.Engine);
     }
 
     /// <inheritdoc/>
-    protected override void OnDisable() => RenderWorld.Of(SceneObject.Engine).canvases.Remove(this);
+    protected override void OnDisable() => InterfaceWorld.Of(SceneObject.Engine).canvases.Remove(this);
 }

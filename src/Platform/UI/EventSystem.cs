@@ -28,12 +28,12 @@ public sealed class EventSystem : Behaviour
     /// <summary>The event system at work in <paramref name="engine"/>, or null.</summary>
     public static EventSystem? CurrentOf(Engine engine)
     {
-        var list = RenderWorld.Of(engine).eventSystems;
+        var list = InterfaceWorld.Of(engine).eventSystems;
         return list.Count > 0 ? list[0] : null;
     }
 
     /// <summary>Lets the arrow keys, Enter and Space work the menus of every scene the engine loads.</summary>
-    public static void EnableNavigation(Engine engine) => RenderWorld.Of(engine).menuNavigation = true;
+    public static void EnableNavigation(Engine engine) => InterfaceWorld.Of(engine).menuNavigation = true;
 
     /// <summary>The button the arrow keys selected, or null while the pointer is in use or no menu shows.</summary>
     public Button? Selected => navigation?.Selected;
@@ -54,7 +54,7 @@ public sealed class EventSystem : Behaviour
     public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
     {
         results.Clear();
-        var canvases = RenderWorld.Of(SceneObject.Engine).canvases;
+        var canvases = InterfaceWorld.Of(SceneObject.Engine).canvases;
         sorted.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -108,13 +108,13 @@ public sealed class EventSystem : Behaviour
             pointer.PointerPress = null;
             if (target != null && ReferenceEquals(under, target)) target.OnPointerClick(pointer);
         }
-        if (RenderWorld.Of(SceneObject.Engine).menuNavigation) (navigation ??= new MenuNavigation()).Process(SceneObject.Engine);
+        if (InterfaceWorld.Of(SceneObject.Engine).menuNavigation) (navigation ??= new MenuNavigation()).Process(SceneObject.Engine);
         ShowButtonStates();
     }
 
     void ShowButtonStates()
     {
-        var canvases = RenderWorld.Of(SceneObject.Engine).canvases;
+        var canvases = InterfaceWorld.Of(SceneObject.Engine).canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
             var buttons = canvases[c].Buttons;
@@ -131,22 +131,21 @@ public sealed class EventSystem : Behaviour
     /// <summary>Creates an event system object when the engine has none.</summary>
     internal static void EnsureExists(Engine engine)
     {
-        var world = RenderWorld.Of(engine);
-        if (world.eventSystemCount > 0) return;
+        if (InterfaceWorld.Of(engine).eventSystemCount > 0) return;
         new SceneObject(engine, "EventSystem").AddComponent<EventSystem>();
     }
 
     /// <inheritdoc/>
-    protected override void Awake() => RenderWorld.Of(SceneObject.Engine).eventSystemCount++;
+    protected override void Awake() => InterfaceWorld.Of(SceneObject.Engine).eventSystemCount++;
     /// <inheritdoc/>
-    protected override void OnDestroy() => RenderWorld.Of(SceneObject.Engine).eventSystemCount--;
+    protected override void OnDestroy() => InterfaceWorld.Of(SceneObject.Engine).eventSystemCount--;
     /// <inheritdoc/>
-    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).eventSystems.Add(this);
+    protected override void OnEnable() => InterfaceWorld.Of(SceneObject.Engine).eventSystems.Add(this);
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        RenderWorld.Of(SceneObject.Engine).eventSystems.Remove(this);
+        InterfaceWorld.Of(SceneObject.Engine).eventSystems.Remove(this);
         pressing = false;
         pressed = hovered = null;
         clickTarget = null;

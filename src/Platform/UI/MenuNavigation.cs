@@ -60,7 +60,7 @@ sealed class MenuNavigation
     void Collect(Engine engine)
     {
         menu.Clear();
-        var canvases = RenderWorld.Of(engine).canvases;
+        var canvases = InterfaceWorld.Of(engine).canvases;
         sorted.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {

@@ -97,11 +97,6 @@ public sealed partial class GlslProgram
 /// </summary>
 public static class GlslLibrary
 {
-    /// <summary>The lit default: "_Color" times "_MainTex", lit by the sun and the ambient light.</summary>
-    public const string Lit = "Platform/Lit";
-    /// <summary>"_Color" times "_MainTex", without lighting.</summary>
-    public const string Unlit = "Platform/Unlit";
-
     static readonly Dictionary<string, GlslProgram> programs = new(StringComparer.Ordinal);
     static readonly object gate = new();
 

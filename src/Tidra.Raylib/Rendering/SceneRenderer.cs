@@ -174,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        DrawWorldTexts(world, cam);
+        DrawWorldTexts(InterfaceWorld.Of(engine), cam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
         Raylib.EndMode3D();
@@ -297,18 +297,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 compiled = GpuShader.Compile(program, instanced, out var problem);
                 if (problem != null && reported.Add(problem)) report(problem);
             }
-            if (compiled == null && !instanced && name != GlslLibrary.Lit)
+            if (compiled == null && !instanced && name != StockShaders.Lit)
             {
-                Report($"Material '{mat.Name}' is drawn with '{GlslLibrary.Lit}' because its shader '{name}' could not be used.");
-                compiled = Program(new PMaterial(GlslLibrary.Lit), false);
+                Report($"Material '{mat.Name}' is drawn with '{StockShaders.Lit}' because its shader '{name}' could not be used.");
+                compiled = Program(new PMaterial(StockShaders.Lit), false);
             }
         }
         else
         {
             if (!instanced)
             {
-                Report($"No GLSL program is registered for shader '{name}' (material '{mat.Name}'); it is drawn with '{GlslLibrary.Lit}'.");
-                if (name != GlslLibrary.Lit) compiled = Program(new PMaterial(GlslLibrary.Lit), false);
+                Report($"No GLSL program is registered for shader '{name}' (material '{mat.Name}'); it is drawn with '{StockShaders.Lit}'.");
+                if (name != StockShaders.Lit) compiled = Program(new PMaterial(StockShaders.Lit), false);
             }
         }
         shaders[(name, instanced)] = compiled;
@@ -320,7 +320,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (reported.Add(message)) report(message);
     }
 
-    void DrawWorldTexts(RenderWorld world, Camera cam)
+    void DrawWorldTexts(InterfaceWorld world, Camera cam)
     {
         if (world.WorldTexts.Count == 0) return;
         Rlgl.DrawRenderBatchActive();

@@ -4,16 +4,16 @@ using Raylib_cs;
 namespace Tidra.Drawing;
 
 /// <summary>
-/// Draws text on screen and in the world with one font: DejaVu Sans Bold, which ships beside the
-/// program (Fonts/, with its licence), or raylib's own small font when that file cannot be read.
+/// Draws text on screen and in the world with one font: DejaVu Sans Bold, built into the library
+/// (its licence ships beside the program and in the package), or raylib's own small font when it
+/// cannot be read.
 /// Outlines are the text drawn around itself in the outline colour.
 /// </summary>
 internal sealed unsafe class TextDrawer : IDisposable
 {
     const int BaseSize = 72;
 
-    /// <summary>The font file, relative to the program's folder.</summary>
-    public static readonly string FontFile = Path.Combine("Fonts", "DejaVuSans-Bold.ttf");
+    const string FontResource = "fonts/DejaVuSans-Bold.ttf";
 
     static readonly Vector2[] Around =
     [
@@ -28,10 +28,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Loads the bundled font; <paramref name="log"/> hears one line when it cannot, and the text falls back to raylib's font.</summary>
     public TextDrawer(Action<string> log)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, FontFile);
-        if (File.Exists(path))
+        var data = FontData();
+        if (data != null)
         {
-            var f = Raylib.LoadFontEx(path, BaseSize, null, 250);
+            var f = Raylib.LoadFontFromMemory(".ttf", data, BaseSize, null!, 250);
             if (f.Texture.Id != 0 && f.GlyphCount > 0)
             {
                 Raylib.GenTextureMipmaps(ref f.Texture);
@@ -41,8 +41,17 @@ internal sealed unsafe class TextDrawer : IDisposable
                 return;
             }
         }
-        log($"The font {path} {(File.Exists(path) ? "could not be read" : "is missing")}; the text is drawn with a small bitmap font.");
+        log($"The built-in font {FontResource} {(data != null ? "could not be read" : "is missing")}; the text is drawn with a small bitmap font.");
         font = Raylib.GetFontDefault();
+    }
+
+    static byte[]? FontData()
+    {
+        using var stream = typeof(TextDrawer).Assembly.GetManifestResourceStream(FontResource);
+        if (stream == null) return null;
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return data;
     }
 
     static float Spacing(float size) => size * 0.02f;

@@ -82,7 +82,7 @@ internal sealed class UIRenderer(TextDrawer text, GpuTextures textures)
     /// <summary>The canvases, lowest sorting order first, with their layouts brought up to date.</summary>
     void Sort(Engine engine)
     {
-        var world = RenderWorld.Of(engine);
+        var world = InterfaceWorld.Of(engine);
         sorted.Clear();
         // Indexing, not foreach: enumerators of interface-typed lists would be allocated every frame.
         var canvases = world.Canvases;

@@ -65,10 +65,10 @@ public sealed partial class TidraManager : Behaviour
     {
         var list = Instances;
         if (list.Count == 0 || list[0] != this) return;
-        var profile = FrameProfile.Of(Engine);
-        passesStage ??= profile.Stage(FrameProfile.FluidPasses);
-        modifiersStage ??= profile.Stage(FrameProfile.Modifiers);
-        samplesStage ??= profile.Stage(FrameProfile.Samples);
+        var profile = Engine.Profile;
+        passesStage ??= profile.Stage(TidraStages.FluidPasses);
+        modifiersStage ??= profile.Stage(TidraStages.Modifiers);
+        samplesStage ??= profile.Stage(TidraStages.Samples);
         passesStage.Begin();
         UpdateAllSimulations(Engine.Time.FixedDeltaTime);
         passesStage.End();

@@ -10,7 +10,7 @@ namespace Tidra;
 /// sample through <see cref="TidraReader"/>; when the record arrives the values change and
 /// <see cref="OnSampled"/> or <see cref="OnSampledNothing"/> is raised, inside that physics step.
 /// </summary>
-[ProfileStage(FrameProfile.Samples)]
+[ProfileStage(TidraStages.Samples)]
 public sealed class TidraSample : Behaviour, ISampleHandler
 {
     /// <summary>Depth above which a refresh counts as having found fluid.</summary>

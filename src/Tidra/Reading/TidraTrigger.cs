@@ -9,7 +9,7 @@ namespace Tidra;
 /// A disabled trigger is not evaluated and keeps its last flag. Physics steps read a flag computed
 /// in the previous frame update, so within the steps of one frame it does not change.
 /// </summary>
-[ProfileStage(FrameProfile.Samples)]
+[ProfileStage(TidraStages.Samples)]
 public sealed class TidraTrigger : Behaviour
 {
     /// <summary>What the trigger tests, strictly, once its sample has a record.</summary>

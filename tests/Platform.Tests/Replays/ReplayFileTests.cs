@@ -67,14 +67,24 @@ public sealed class ReplayFileTests : IDisposable
     [Fact]
     public void Saving_a_new_replay_under_a_name_that_is_taken_keeps_the_earlier_file()
     {
-        var first = ReplayFile.SaveNew(Sample(), folder, "level-01-20270103-120000");
-        var second = ReplayFile.SaveNew(Sample(), folder, "level-01-20270103-120000");
-        var third = ReplayFile.SaveNew(Sample(), folder, "level-01-20270103-120000");
-        Assert.Equal(Path.Combine(folder, "level-01-20270103-120000.tidrareplay"), first);
-        Assert.Equal(Path.Combine(folder, "level-01-20270103-120000-2.tidrareplay"), second);
-        Assert.Equal(Path.Combine(folder, "level-01-20270103-120000-3.tidrareplay"), third);
+        var kind = new ReplayKind("SAMPLE-REPLAY", "Sample", ".sample");
+        var first = ReplayFile.SaveNew(Sample(), folder, "level-01-20270103-120000", kind);
+        var second = ReplayFile.SaveNew(Sample(), folder, "level-01-20270103-120000", kind);
+        var third = ReplayFile.SaveNew(Sample(), folder, "level-01-20270103-120000", kind);
+        Assert.Equal(Path.Combine(folder, "level-01-20270103-120000.sample"), first);
+        Assert.Equal(Path.Combine(folder, "level-01-20270103-120000-2.sample"), second);
+        Assert.Equal(Path.Combine(folder, "level-01-20270103-120000-3.sample"), third);
         Assert.Equal(3, Directory.GetFiles(folder).Length);
-        foreach (var path in new[] { first, second, third }) Assert.Equal(2, ReplayFile.Load(path).Frames.Count);
+        foreach (var path in new[] { first, second, third }) Assert.Equal(2, ReplayFile.Load(path, kind).Frames.Count);
+    }
+
+    [Fact]
+    public void A_replay_of_another_kind_is_refused_with_the_name_of_the_kind_asked_for()
+    {
+        var path = Path.Combine(folder, "other.replay");
+        ReplayFile.Save(Sample(), path, new ReplayKind("OTHER-REPLAY", "Other", ".replay"));
+        var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Load(path, new ReplayKind("SAMPLE-REPLAY", "Sample", ".sample")));
+        Assert.Equal("other.replay: not a Sample replay.", e.Message);
     }
 
     [Fact]
@@ -95,7 +105,7 @@ public sealed class ReplayFileTests : IDisposable
         { "garbage", "not a readable replay" },
         { "not-gzip-text", "not a readable replay" },
         { "truncated", "not a readable replay" },
-        { "wrong-magic", "not a Tidra Run replay" },
+        { "wrong-magic", "not a Platform replay" },
         { "future-version", "replay format 99" },
         { "old-version", "replay format 1 is not one this program reads" },
         { "huge-accumulator", "time held back at the start 1E+30 is outside 0 to 1" },
@@ -126,10 +136,10 @@ public sealed class ReplayFileTests : IDisposable
             case "not-gzip-text": File.WriteAllText(path, "{\"frames\": []}"); break;
             case "truncated": File.WriteAllBytes(path, Zip(raw[..(raw.Length / 2)])); break;
             case "wrong-magic": raw[3] ^= 0x20; File.WriteAllBytes(path, Zip(raw)); break;
-            case "future-version": File.WriteAllBytes(path, Zip(Patch(raw, 13, BitConverter.GetBytes(99)))); break;
-            case "old-version": File.WriteAllBytes(path, Zip(Patch(raw, 13, BitConverter.GetBytes(1)))); break;
+            case "future-version": File.WriteAllBytes(path, Zip(Patch(raw, VersionOffset, BitConverter.GetBytes(99)))); break;
+            case "old-version": File.WriteAllBytes(path, Zip(Patch(raw, VersionOffset, BitConverter.GetBytes(1)))); break;
             case "huge-frame-count": File.WriteAllBytes(path, Zip(Patch(raw, FrameCountOffset(raw), BitConverter.GetBytes(int.MaxValue)))); break;
-            case "huge-name": File.WriteAllBytes(path, Zip([.. raw[..21], 0x80, 0x94, 0xEB, 0xDC, 0x03, .. raw[22..]])); break;
+            case "huge-name": File.WriteAllBytes(path, Zip([.. raw[..(VersionOffset + 8)], 0x80, 0x94, 0xEB, 0xDC, 0x03, .. raw[(VersionOffset + 9)..]])); break;
             case "nan-time": File.WriteAllBytes(path, Zip(Patch(raw, FrameCountOffset(raw) + 4, BitConverter.GetBytes(float.NaN)))); break;
             case "folder": Directory.CreateDirectory(path); break;
             case "huge-accumulator": File.WriteAllBytes(path, Zip(Patch(raw, StartTimeOffset(raw) + 8, BitConverter.GetBytes(1e30f)))); break;
@@ -150,11 +160,13 @@ public sealed class ReplayFileTests : IDisposable
         Assert.True(e.Message.Length <= 200, e.Message);
     }
 
-    // The header of the sample: magic (13 bytes), version, index, then the two names, then the clock.
+    // The header of the sample: magic (its length byte and text), version, index, then the two names, then the clock.
+    static readonly int VersionOffset = 1 + ReplayKind.Default.Magic.Length;
+
     static int StartTimeOffset(byte[] raw)
     {
         var r = Sample();
-        return 13 + 4 + 4 + 1 + r.SceneName.Length + 1 + r.SceneFingerprint.Length;
+        return VersionOffset + 4 + 4 + 1 + r.SceneName.Length + 1 + r.SceneFingerprint.Length;
     }
 
     static int FrameCountOffset(byte[] raw)

@@ -16,7 +16,7 @@ public sealed class WorldText : TextLabel
     public bool Billboard { get => billboard; set => billboard = value; }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => RenderWorld.Of(SceneObject.Engine).worldTexts.Add(this);
+    protected override void OnEnable() => InterfaceWorld.Of(SceneObject.Engine).worldTexts.Add(this);
     /// <inheritdoc/>
-    protected override void OnDisable() => RenderWorld.Of(SceneObject.Engine).worldTexts.Remove(this);
+    protected override void OnDisable() => InterfaceWorld.Of(SceneObject.Engine).worldTexts.Remove(this);
 }
