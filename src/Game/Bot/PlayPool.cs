@@ -1,8 +1,10 @@
+using Platform;
+
 namespace Game;
 
 /// <summary>
-/// Runs headless plays side by side on threads of its own, below the priority of the game's own
-/// threads, so that a proof under way takes only the cores the running game leaves idle. Urgent
+/// Runs headless plays side by side on threads of its own at the lowest priority, so that a proof
+/// under way takes only the processor time the running game leaves idle. Urgent
 /// plays (the next step of a search waits for them) go before the others, which fill the
 /// workers the urgent ones leave idle.
 /// </summary>
@@ -23,7 +25,7 @@ public sealed class PlayPool : IDisposable
         threads = new Thread[Math.Max(1, workers)];
         for (int t = 0; t < threads.Length; t++)
         {
-            threads[t] = new Thread(Work, 16 * 1024 * 1024) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Proof play" };
+            threads[t] = new Thread(Work, 16 * 1024 * 1024) { IsBackground = true, Name = "Proof play" };
             threads[t].Start();
         }
     }
@@ -76,6 +78,7 @@ public sealed class PlayPool : IDisposable
 
     void Work()
     {
+        IdlePriority.Enter();
         while (true)
         {
             Action job;
