@@ -18,7 +18,8 @@ public sealed record ProverSettings(int Workers, int FluidThreads = 1, int Scrib
 /// of each river, drawn when the crowd's front is at one of a few distances from it) finds an
 /// answer that wins with at least half of the largest crowd; that answer still wins moved a unit
 /// to either side or drawn half a second early or late; doing nothing loses; random scribbles win
-/// with half the crowd in at most a tenth of the plays; and every play ends with one panel.
+/// with half the crowd in at most a tenth of the plays; and every full play ends with one panel
+/// (the search plays stop once the crowd is past their river, where all they were for is known).
 /// </summary>
 public sealed class LevelProver(ProverSettings settings)
 {
