@@ -19,6 +19,9 @@ public sealed class ProvingPanel : Behaviour
     {
         if (engine.RootObjects.Any(o => o.GetComponent<ProvingPanel>() != null)) return;
         var canvas = MenuBuilder.Canvas(engine, "Proving Panel", 80);
+        // The panels under it (the win panel, the level's texts) would show through the shade; a
+        // level is loaded once the proof is done, which brings canvases of its own.
+        new CanvasHider().Hide(engine, canvas.GetComponent<Canvas>());
         MenuBuilder.Shade(canvas, new Color(0.05f, 0.08f, 0.16f, 0.85f));
         MenuBuilder.Text(canvas, "Title", $"MAKING LEVEL {number}", 64, new Vector2(0, 80), new Vector2(1000, 90));
         MenuBuilder.Text(canvas, "Line", "THE GAME IS PLAYING IT FIRST, TO BE SURE IT CAN BE WON", 28, new Vector2(0, 10), new Vector2(1100, 50));

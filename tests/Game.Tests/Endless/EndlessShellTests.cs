@@ -39,6 +39,7 @@ public sealed class EndlessShellTests
             var panel = play.All<ProvingPanel>().Single();
             Assert.Equal(endless.SlotIndex - 1, play.Engine.Scenes.ActiveBuildIndex);
             Assert.Contains(play.All<UIText>(), t => t.Text == $"MAKING LEVEL {first}");
+            Assert.All(play.All<Canvas>().Where(c => c.Enabled), c => Assert.NotNull(c.SceneObject.GetComponent<ProvingPanel>()));
 
             // The bar follows the proof under way, and the level stays closed while it runs.
             var fill = panel.SceneObject.GetComponentsInChildren<RectTransform>().Single(r => r.SceneObject.Name == "Fill");
