@@ -169,12 +169,15 @@ public sealed class EndlessLevels
         public readonly CancellationTokenSource Cancel = new();
     }
 
+    /// <summary>The scene name of generated level <paramref name="number"/>: what its stars are kept under.</summary>
+    public static string SceneName(int number) => $"generated level {number}";
+
     /// <summary>The build-list entry that plays the generated level in hand; it refuses to load without one.</summary>
     sealed class GeneratedScene : SceneSource
     {
         public GeneratedLevel? Level;
 
-        public override string Name => Level is { } l ? $"generated level {l.Recipe.Number}" : "generated level";
+        public override string Name => Level is { } l ? SceneName(l.Recipe.Number) : "generated level";
 
         public override string? Fingerprint => inner?.Fingerprint;
 

@@ -7,7 +7,7 @@ namespace Game;
 /// Writes a <see cref="LevelRecipe"/> as a level file in the format of the hand-made levels: the
 /// level kit with the crowd, the course in stretches between the rivers, each river built as
 /// level 1's (channel, banks, simulation, source with its spray, drain, seep and fill, railings),
-/// the gadgets from their prefabs, the finish line, the chest and the end. The same recipe gives
+/// the gadgets from their prefabs, the finish line, the chest, the stars' rule and the end. The same recipe gives
 /// the same text, byte for byte.
 /// </summary>
 public static class LevelWriter
@@ -22,6 +22,11 @@ public static class LevelWriter
         if (recipe.Gadgets.Count > 0) objects.Add(new JsonObject { ["name"] = "Gadgets", ["children"] = new JsonArray([.. recipe.Gadgets.Select((g, i) => Gadget(g, i))]) });
         objects.Add(Prefab("FinishLine", "Finish", V(0, 0, recipe.Finish)));
         objects.Add(Prefab("Chest", "Chest", V(0, 0, recipe.ChestZ)));
+        objects.Add(new JsonObject
+        {
+            ["name"] = "Level Rules",
+            ["components"] = new JsonArray(Component("LevelStars", new JsonObject { ["largestCrowd"] = recipe.LargestCrowd })),
+        });
         objects.Add(new JsonObject
         {
             ["name"] = "End",

@@ -6,8 +6,9 @@ namespace Game;
 
 /// <summary>
 /// The level select: every level of the build list as a big numbered button, in rows of five,
-/// then the generated levels reached (the latest of them, as many as fit in three rows).
-/// Levels the player has reached can be played; the rest are shown locked and do nothing. It
+/// then the generated levels reached (the latest of them, as many as fit in three rows), each
+/// with the best stars won on it. Levels the player has reached can be played; the rest are
+/// shown locked and do nothing. It
 /// opens from the pause menu and from the win panel, and holds the game still while shown.
 /// </summary>
 public sealed class LevelSelectMenu : Behaviour
@@ -16,6 +17,8 @@ public sealed class LevelSelectMenu : Behaviour
     static readonly Vector2 Cell = new(200, 170), SmallCell = new(200, 120);
     static readonly Color Open = new(0.184f, 0.486f, 0.965f);
     static readonly Color Locked = new(0.36f, 0.38f, 0.46f, 0.9f);
+    static readonly Color StarWon = new(1f, 0.8f, 0.18f);
+    static readonly Color StarNotWon = new(0.06f, 0.1f, 0.3f, 0.55f);
 
     public SceneObject? panel;
     public SceneObject? grid;
@@ -102,17 +105,41 @@ public sealed class LevelSelectMenu : Behaviour
             if (i >= handMade)
             {
                 int number = generated[i - handMade];
-                buttons.Add(MenuBuilder.Button(grid!, number.ToString(CultureInfo.InvariantCulture), position, size, Open, () => ChooseGenerated(number), rows > 2 ? 56 : 72));
+                var g = MenuBuilder.Button(grid!, number.ToString(CultureInfo.InvariantCulture), position, size, Open, () => ChooseGenerated(number), rows > 2 ? 56 : 72);
+                AddStars(g.SceneObject, keeper.Progress.StarsOf(EndlessLevels.SceneName(number)), size);
+                buttons.Add(g);
                 continue;
             }
             bool open = keeper.IsUnlocked(i);
             var b = MenuBuilder.Button(grid!, (i + 1).ToString(CultureInfo.InvariantCulture), position, size, open ? Open : Locked, () => Choose(index), rows > 2 ? 56 : 72);
             b.Interactable = open;
             b.DisabledColor = Color.White;
-            if (!open) MenuBuilder.Text(b.SceneObject, "Lock", "LOCKED", 22, new Vector2(0, -size.Y / 2f + 22f), new Vector2(170, 30), new Color(1, 1, 1, 0.8f));
+            if (open) AddStars(b.SceneObject, keeper.Progress.StarsOf(engine.Scenes.BuildList[i].Name), size);
+            else MenuBuilder.Text(b.SceneObject, "Lock", "LOCKED", 22, new Vector2(0, -size.Y / 2f + 22f), new Vector2(170, 30), new Color(1, 1, 1, 0.8f));
             buttons.Add(b);
         }
     }
+
+    /// <summary>Stars won on a level shown along the bottom of its button, gold for each one won.</summary>
+    /// <summary>Stars along the bottom of a button of <paramref name="size"/>, smaller on the smaller buttons of three rows.</summary>
+    static void AddStars(SceneObject button, int won, Vector2 size)
+    {
+        var texture = Assets.Get<Texture>("Star");
+        float star = size.Y >= 140 ? 38 : 26;
+        for (int k = 0; k < LevelStars.Most; k++)
+        {
+            var rt = RectTransform.AddChild(button, "Star " + (k + 1).ToString(CultureInfo.InvariantCulture))
+                .Place(new Vector2(0.5f, 0.5f), new Vector2((k - 1) * (star + 2), -size.Y / 2f + star / 2f + 1f), new Vector2(star, star));
+            var image = rt.SceneObject.AddComponent<Image>();
+            image.Texture = texture;
+            image.Color = k < won ? StarWon : StarNotWon;
+            image.RaycastTarget = false;
+        }
+    }
+
+    /// <summary>The stars shown on the button of the level at this build index, gold first; for tests.</summary>
+    public int StarsShown(int buildIndex) =>
+        buildIndex < buttons.Count ? buttons[buildIndex].SceneObject.GetComponentsInChildren<Image>().Count(i => i.Texture != null && i.Color == StarWon) : 0;
 
     /// <summary>Builds the menu, hidden.</summary>
     public static LevelSelectMenu Build(Engine engine)

@@ -96,13 +96,14 @@ public sealed class EndlessShellTests
     }
 
     [Fact]
-    public void The_level_select_lists_the_generated_levels_reached_and_opens_them()
+    public void The_level_select_lists_the_generated_levels_reached_with_their_stars_and_opens_them()
     {
         var (play, endless, keeper) = Start();
         using var _ = play;
         int first = endless.FirstNumber;
         foreach (int n in new[] { first, first + 1, first + 2 }) keeper.Progress.Endless.Proven[$"{n}"] = Proven();
         keeper.Progress.Endless.Reached = first + 1;
+        keeper.Progress.Stars[EndlessLevels.SceneName(first + 1)] = 2;
         keeper.Progress.LevelReached = endless.SlotIndex - 1;
         play.Load(0);
         play.Idle(2);
@@ -111,6 +112,7 @@ public sealed class EndlessShellTests
         int handMade = endless.SlotIndex;
         Assert.Equal(handMade + 2, select.LevelButtons.Count);
         Assert.Equal([$"{first}", $"{first + 1}"], select.LevelButtons.Skip(handMade).Select(b => b.SceneObject.GetComponentInChildren<UIText>()!.Text));
+        Assert.Equal((0, 2), (select.StarsShown(handMade), select.StarsShown(handMade + 1)));
 
         // The slot itself is never chosen by index, and a level proven but not reached is not offered.
         select.Choose(endless.SlotIndex);

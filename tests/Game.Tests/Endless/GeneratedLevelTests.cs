@@ -22,6 +22,7 @@ public class GeneratedLevelTests
                 play.Runner.Step(5);
                 if (play.Alive != recipe.Crowd) faults.Add($"{what}: {play.Alive} units at the start, not {recipe.Crowd}");
                 if (play.Won || play.Lost) faults.Add($"{what}: a panel shows at the start");
+                if (play.Engine.Service<GameSession>().stars?.largestCrowd != recipe.LargestCrowd) faults.Add($"{what}: its stars do not rate against its largest crowd {recipe.LargestCrowd}");
             }
             catch (SceneLoadException e)
             {
