@@ -3,8 +3,8 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// Runs headless plays side by side on threads of its own at the lowest priority, so that a proof
-/// under way takes only the processor time the running game leaves idle. Urgent
+/// Runs headless plays side by side on threads of its own, at the lowest priority when asked, so
+/// that a proof behind a running game takes only the processor time the game leaves idle. Urgent
 /// plays (the next step of a search waits for them) go before the others, which fill the
 /// workers the urgent ones leave idle.
 /// </summary>
@@ -15,10 +15,12 @@ public sealed class PlayPool : IDisposable
     readonly CancellationTokenSource stop;
     readonly CancellationToken cancel;
     readonly CancellationTokenRegistration wake;
+    readonly bool idle;
     bool closed;
 
-    public PlayPool(int workers, CancellationToken cancel = default)
+    public PlayPool(int workers, CancellationToken cancel = default, bool idle = false)
     {
+        this.idle = idle;
         this.cancel = cancel;
         stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         wake = stop.Token.Register(Close);
@@ -78,7 +80,7 @@ public sealed class PlayPool : IDisposable
 
     void Work()
     {
-        IdlePriority.Enter();
+        if (idle) IdlePriority.Enter();
         while (true)
         {
             Action job;

@@ -5,11 +5,14 @@ namespace Game;
 /// <summary>What a proof found: whether the level passed, why not if it failed, and the answer it found.</summary>
 public sealed record ProofReport(bool Passed, string Verdict, IReadOnlyList<PlannedStroke> Answer, int AtFinish, int Largest, int Plays, int ScribbleWins, int Scribbles);
 
-/// <summary>How a proof is run: plays side by side, the fluid threads of each play, and the random scribbles sampled.</summary>
-public sealed record ProverSettings(int Workers, int FluidThreads = 1, int Scribbles = 20)
+/// <summary>
+/// How a proof is run: plays side by side, the fluid threads of each play, the random scribbles
+/// sampled, and whether the plays take only the processor time nothing else wants.
+/// </summary>
+public sealed record ProverSettings(int Workers, int FluidThreads = 1, int Scribbles = 20, bool Idle = false)
 {
-    /// <summary>Every core but the two a running game keeps busy.</summary>
-    public static ProverSettings Background => new(Math.Max(1, Environment.ProcessorCount - 2));
+    /// <summary>Behind a running game: every core but the two it keeps busy, at the lowest priority.</summary>
+    public static ProverSettings Background => new(Math.Max(1, Environment.ProcessorCount - 2), Idle: true);
 }
 
 /// <summary>
@@ -39,7 +42,7 @@ public sealed class LevelProver(ProverSettings settings)
         int total = recipe.Rivers.Count * (BridgeLeads.Length + DamLeads.Length) + 6 + settings.Scribbles, done = 0;
         int plays = 0;
         // Disposing the pool stops the plays still under way once the verdict is known.
-        using var pool = new PlayPool(settings.Workers, cancel);
+        using var pool = new PlayPool(settings.Workers, cancel, settings.Idle);
         BotOutcome Play(IReadOnlyList<PlannedStroke> strokes, (float, PlannedStroke)? waiting = null, IReadOnlyList<float>? watch = null)
         {
             using var bot = new BotPlay(scene, settings.FluidThreads);

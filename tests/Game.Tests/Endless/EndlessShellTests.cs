@@ -45,7 +45,7 @@ public sealed class EndlessShellTests
             var fill = panel.SceneObject.GetComponentsInChildren<RectTransform>().Single(r => r.SceneObject.Name == "Fill");
             float empty = fill.SizeDelta.X;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (endless.Fraction(first) <= 0.05f && clock.Elapsed < TimeSpan.FromMinutes(2))
+            while (endless.Fraction(first) <= 0f && clock.Elapsed < TimeSpan.FromMinutes(2))
             {
                 play.Idle(1);
                 Thread.Sleep(20);
