@@ -60,6 +60,8 @@ internal sealed class GameHost
             }
         }
         if (options.KeepsProgress) keeper.Store = store;
+        // The shipped game goes on into generated levels after the last hand-made one; measuring runs and replays keep to the build list.
+        if (options.KeepsProgress) EndlessLevels.Of(engine).Enable(engine, keeper);
         return new GameHost(engine, recorder, keeper, store);
     }
 

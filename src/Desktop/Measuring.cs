@@ -5,7 +5,8 @@ namespace Desktop;
 
 /// <summary>
 /// The program's settings for speed: the army size of <c>--crowd</c>, the threads of the fluid
-/// passes, a collection after each level load, and the stage table printed after a measured run.
+/// passes, a collection after each level load, proofs of <c>--prove-level</c> in the background,
+/// and the stage table printed after a measured run.
 /// </summary>
 internal static class Measuring
 {
@@ -23,6 +24,22 @@ internal static class Measuring
         // generation right after the load, when a frame is long anyway, keeps the collector from
         // doing it with a full collection in the middle of the play.
         engine.Scenes.SceneLoaded += _ => GC.Collect();
+        if (options.ProveLevel > 0) ProveInBackground(options.ProveLevel);
+    }
+
+    /// <summary>Proves a generated level with the game's background settings, one run seed after another, until the program ends.</summary>
+    static void ProveInBackground(int number)
+    {
+        var thread = new Thread(() =>
+        {
+            for (int seed = 1; ; seed++)
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                var level = GeneratedLevel.Prove(number, seed, ProverSettings.Background, EndlessLevels.Attempts);
+                Console.WriteLine($"Proof of level {number} with run seed {seed}: {(level != null ? $"proven at attempt {level.Recipe.Attempt}" : "no candidate passed")} in {clock.Elapsed.TotalSeconds:0.0} s.");
+            }
+        }) { IsBackground = true, Name = "Background proofs" };
+        thread.Start();
     }
 
     /// <summary>

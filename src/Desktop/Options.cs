@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game;
 
 namespace Desktop;
 
@@ -16,11 +17,13 @@ internal sealed record Options
           --pause            open the level with its pause menu shown (for measuring a paused game)
           --shapes N         number of lit shapes in the engine showcase (default 24)
           --crowd N          start the level with N units, running at once (for measuring)
+          --prove-level N    with --frames or --headless: prove generated level N (11 on) over and over in the background while measuring, to see what a proof costs the game
           --grid N           columns along each side of the fluid showcase's grid (default 128)
           --fluid-threads N  threads of the fluid passes (default: chosen for the machine and the renderer)
           --mute             play without sound (the audio device is not opened)
           --reset-progress   start over: forget the levels reached and the coins won (settings stay)
           --replay FILE      play back a replay saved with F9, in the window or with --headless
+          --export-level N FILE  write generated level N (11 on) of the saved run as a level file, proving it first if it is not yet, and exit
           --version          print the version and exit
           --help             show this text
         """;
@@ -36,6 +39,7 @@ internal sealed record Options
     public int Fps { get; init; }
     public int Shapes { get; init; } = 24;
     public int Crowd { get; init; }
+    public int ProveLevel { get; init; }
     public int Grid { get; init; }
     public int FluidThreads { get; init; }
     public bool Showcase { get; init; }
@@ -45,6 +49,10 @@ internal sealed record Options
     public string? Replay { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+
+    /// <summary>The generated level number <c>--export-level</c> writes, 0 for none, and the file it writes.</summary>
+    public int ExportLevel { get; init; }
+    public string? ExportFile { get; init; }
 
     /// <summary>Runs that measure or check (<c>--frames</c>, <c>--headless</c>, <c>--replay</c>) neither read nor change the saved progress.</summary>
     public bool KeepsProgress => Frames == 0 && !Headless && Replay == null && !Showcase;
@@ -88,6 +96,15 @@ internal sealed record Options
                     }
                     o = o with { Replay = args[++i] };
                     break;
+                case "--export-level":
+                    if (!Number(args, ref i, a, 1, out int exported, out error, GameProgress.MaxLevelNumber)) return null;
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                    {
+                        error = "--export-level needs the level number and the name of the file to write.";
+                        return null;
+                    }
+                    o = o with { ExportLevel = exported, ExportFile = args[++i] };
+                    break;
                 case "--level":
                     if (!Number(args, ref i, a, 0, out int level, out error, MaxLevel)) return null;
                     o = o with { Level = level };
@@ -107,6 +124,10 @@ internal sealed record Options
                 case "--crowd":
                     if (!Number(args, ref i, a, 1, out int crowd, out error)) return null;
                     o = o with { Crowd = crowd };
+                    break;
+                case "--prove-level":
+                    if (!Number(args, ref i, a, 1, out int proved, out error, GameProgress.MaxLevelNumber)) return null;
+                    o = o with { ProveLevel = proved };
                     break;
                 case "--grid":
                     if (!Number(args, ref i, a, 2, out int grid, out error)) return null;
@@ -132,6 +153,7 @@ internal sealed record Options
         if (o.Screenshot != null && o.Frames == 0) error = "--screenshot needs --frames N: the number of frames to render before the picture is taken.";
         else if (o.Screenshot != null && o.Headless) error = "--screenshot needs a window; it cannot be used with --headless.";
         else if (o.Screenshot != null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) error = $"--screenshot {o.Screenshot}: the file name must end in .png.";
+        else if (o.ProveLevel > 0 && o.KeepsProgress) error = "--prove-level is for measuring; it needs --frames N or --headless.";
         else if (o.Crowd > 0 && o.Showcase) error = "--crowd sizes the army of a game level; it cannot be used with --showcase.";
         else if (o.Grid > 0 && !o.Showcase) error = "--grid sizes the fluid showcase's grid; it needs --showcase.";
         else if (o.Replay != null && (o.Level != null || o.Showcase)) error = "--replay plays the level it was recorded on; it cannot be used with --level or --showcase.";

@@ -31,6 +31,8 @@ public static class Program
             return 0;
         }
 
+        if (options.ExportFile != null) return LevelExport.Run(options.ExportLevel, options.ExportFile);
+
         using var log = OpenLog(options, args);
         try
         {

@@ -55,15 +55,10 @@ sealed class LevelPlay : IDisposable
     public T Find<T>() where T : class =>
         Engine.RootObjects.Select(r => r.GetComponentInChildren<T>(includeInactive: true)).First(c => c != null)!;
 
-    /// <summary>The screen point where the main camera sees a world point.</summary>
     public void Dispose() => Engine.FindService<PhysicsWorld>()?.Dispose();
 
-    public Vector2 ScreenOf(Vector3 world)
-    {
-        Engine.MakeCurrent();
-        var p = Camera.main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
+    /// <summary>The screen point where the main camera sees a world point.</summary>
+    public Vector2 ScreenOf(Vector3 world) => StrokeBot.ScreenOf(Engine, world);
 
     public void Seconds(float seconds) => Runner.StepSeconds(seconds);
 
@@ -72,27 +67,10 @@ sealed class LevelPlay : IDisposable
     /// frames between two points, then releases it. Each frame aims at the world point through the
     /// camera as it is then, as a player's finger follows the course while the camera moves.
     /// </summary>
-    public void Stroke(IReadOnlyList<Vector3> points, int framesPerSegment = 3)
-    {
-        Press(points[0], true);
-        for (int i = 1; i < points.Count; i++)
-            for (int k = 1; k <= framesPerSegment; k++)
-                Press(Vector3.Lerp(points[i - 1], points[i], k / (float)framesPerSegment), true);
-        Press(points[^1], false);
-    }
-
-    void Press(Vector3 world, bool held)
-    {
-        Runner.Enqueue(InputFrame.Pointer(ScreenOf(world), held));
-        Runner.Step();
-    }
+    public void Stroke(IReadOnlyList<Vector3> points, int framesPerSegment = 3) => StrokeBot.Stroke(Runner, points, framesPerSegment);
 
     /// <summary>A straight stroke from <paramref name="from"/> to <paramref name="to"/> with a point about every half unit.</summary>
-    public void Stroke(Vector3 from, Vector3 to, int framesPerSegment = 2)
-    {
-        int n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.5f));
-        Stroke([.. Enumerable.Range(0, n + 1).Select(i => Vector3.Lerp(from, to, i / (float)n))], framesPerSegment);
-    }
+    public void Stroke(Vector3 from, Vector3 to, int framesPerSegment = 2) => StrokeBot.Stroke(Runner, from, to, framesPerSegment);
 
     /// <summary>
     /// A drag as a mouse makes it: the button held from <paramref name="from"/> to <paramref name="to"/>

@@ -22,6 +22,9 @@ public sealed class GameProgress
 
     public GameSettings Settings { get; set; } = new();
 
+    /// <summary>The run's generated levels: its seed and the levels proven so far.</summary>
+    public EndlessProgress Endless { get; set; } = new();
+
     /// <summary>
     /// The best stars won on each level (1 to 3), by the level's name, so that they stay with
     /// their level when the build list changes. Files written before stars existed have none.
@@ -36,6 +39,7 @@ public sealed class GameProgress
     internal bool IsSound =>
         LevelReached is >= 0 and <= MaxLevels && NextLevel is >= 0 and <= MaxLevels && LevelNumber is >= 1 and <= MaxLevelNumber
         && Coins is >= 0 and <= 1_000_000_000_000 && Settings != null && Settings.IsSound
+        && Endless != null && Endless.IsSound
         && Stars != null && Stars.Count <= MaxLevels && Stars.All(s => s.Key.Length is > 0 and <= 200 && s.Value is >= 0 and <= LevelStars.Most);
 
     /// <summary>The best stars won on the level of this name; 0 when none.</summary>

@@ -1,0 +1,24 @@
+using System.Diagnostics;
+using Game;
+
+namespace Bench.Endless;
+
+/// <summary>
+/// `prove LEVEL [WORKERS] [RUNSEED]`: proves generated level LEVEL once and prints each attempt's
+/// verdict and the time taken, for a quick look between benchmark runs.
+/// </summary>
+static class ProofTimer
+{
+    public static int Run(string[] args)
+    {
+        int level = int.Parse(args[0]);
+        int workers = args.Length > 1 ? int.Parse(args[1]) : Environment.ProcessorCount;
+        int seed = args.Length > 2 ? int.Parse(args[2]) : 1;
+        GameContent.Register(GameContent.DefaultRoot);
+        var clock = Stopwatch.StartNew();
+        var found = GeneratedLevel.Prove(level, seed, new ProverSettings(workers), EndlessLevels.Attempts,
+            verdict: line => Console.WriteLine($"{clock.Elapsed.TotalSeconds,7:0.0} s  {line}"));
+        Console.WriteLine($"level {level}, seed {seed}, {workers} workers: {(found != null ? $"proven at attempt {found.Recipe.Attempt}" : "no candidate passed")} in {clock.Elapsed.TotalSeconds:0.0} s");
+        return found != null ? 0 : 1;
+    }
+}
