@@ -15,7 +15,10 @@ public sealed class ProgressTests : IDisposable
     {
         var saved = new GameProgress
         {
-            LevelReached = 3, NextLevel = 2, LevelNumber = 13, Coins = 4560,
+            LevelReached = 3,
+            NextLevel = 2,
+            LevelNumber = 13,
+            Coins = 4560,
             Settings = new GameSettings { Muted = true, Fullscreen = true, WindowX = 40, WindowY = -20, WindowWidth = 1600, WindowHeight = 900 },
         };
         Assert.True(Store.Save(saved, out var error), error);
