@@ -125,7 +125,8 @@ public sealed class FluidShowcaseWindowTests(XvfbDisplay x) : IClassFixture<Xvfb
                     float depth = c.GetTexel(x, y).X;
                     Kind? here;
                     if (depth < 1e-4f) here = a.GetTexel(x, y).Y <= -sim.TableDepth + 1e-3f ? Kind.Dry : null;
-                    else if (depth < 0.15f || f.GetTexel(x, y).X > 0.3f || Lively(x, y, depth)) here = null;
+                    // The spot's pixel takes its foam from the columns right around it.
+                    else if (depth < 0.15f || f.GetTexel(x, y).X > 0.3f || (Math.Abs(di) <= 1 && Math.Abs(dj) <= 1 && Lively(x, y, depth))) here = null;
                     else
                     {
                         var colour = d.GetTexel(x, y);
@@ -145,7 +146,8 @@ public sealed class FluidShowcaseWindowTests(XvfbDisplay x) : IClassFixture<Xvfb
             float speed = new Vector2((o.X - o.Y) * sep.X, (o.Z - o.W) * sep.Z).Length() / depth;
             float Surface(int u, int v) => a.GetTexel(u, v).X + c.GetTexel(u, v).X;
             var slope = new Vector2(Surface(x + 1, y) - Surface(x - 1, y), Surface(x, y + 1) - Surface(x, y - 1)) / (2 * sep.X);
-            return speed > 0.8f || slope.Length() > 0.5f;
+            // Where the surface shader starts to foam.
+            return speed > 1f || slope.Length() > 0.6f;
         }
     }
 

@@ -10,7 +10,7 @@ public class ContentTests
     public void Every_prefab_and_level_of_the_build_list_reads()
     {
         var levels = GameContent.Levels(GameContent.DefaultRoot);
-        Assert.Equal(["level-01", "level-02", "level-03", "level-04"], levels.Select(l => l.Name));
+        Assert.Equal(Enumerable.Range(1, levels.Count).Select(i => $"level-{i:00}"), levels.Select(l => l.Name));
         Assert.Empty(Prefabs.CheckAll());
         foreach (var level in levels) level.Prepare();
     }

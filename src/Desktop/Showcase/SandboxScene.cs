@@ -327,10 +327,10 @@ public static class SandboxScene
         Tool("Water", "ADD WATER", SandboxIcons.Drop("Water Icon"), new Color(0.35f, 0.7f, 1f), TidraModifier.ModeType.AddFluid, 2.5f, water);
         Tool("Syrup", "ADD SYRUP", SandboxIcons.Drop("Syrup Icon"), new Color(1f, 0.62f, 0.2f), TidraModifier.ModeType.AddFluid, 2.5f, syrup);
         // Removal outpaces the water that rushes back, so it leaves a hole even in the deep basin,
-        // wide enough that the water takes about a second to close it; the push drives a current
-        // fast enough to foam along the stroke.
-        Tool("Remove", "REMOVE", SandboxIcons.Remove("Remove Icon"), new Color(1f, 0.4f, 0.4f), TidraModifier.ModeType.RemoveFluid, 40f, size: 3.4f);
-        Tool("Push", "PUSH", SandboxIcons.Push("Push Icon"), new Color(0.55f, 1f, 0.5f), TidraModifier.ModeType.AddForceUniform, 16f, heading: true, size: 3f);
+        // wide enough that the water takes about a second to close it. The push's current runs
+        // fast enough for the surface to foam along the stroke.
+        Tool("Remove", "REMOVE", SandboxIcons.Remove("Remove Icon"), new Color(1f, 0.4f, 0.4f), TidraModifier.ModeType.RemoveFluid, 12f, size: 3f);
+        Tool("Push", "PUSH", SandboxIcons.Push("Push Icon"), new Color(0.55f, 1f, 0.5f), TidraModifier.ModeType.AddForceUniform, 12f, heading: true);
         Tool("Foam", "FOAM", SandboxIcons.Foam("Foam Icon"), new Color(0.95f, 0.95f, 1f), TidraModifier.ModeType.AddFoam, 6f);
 
         builders[0].BuildAll();

@@ -28,6 +28,12 @@ public sealed class MyUnitsManager : Behaviour
     public SceneObject? camera1;
     public SceneObject? chestCamera;
 
+    /// <summary>The level's chest, once it has started.</summary>
+    public chestWinFX? chest;
+
+    /// <summary>Units in the crowd before the first press: what a level without <see cref="LevelStars"/> rates its wins against.</summary>
+    public int startingCrowd;
+
     /// <summary>The level's freeze drawing, for hints that watch for the first stroke.</summary>
     public SpawnAtPoint? drawing;
 
@@ -63,6 +69,7 @@ public sealed class MyUnitsManager : Behaviour
 
     protected override void Update()
     {
+        if (!gameStart && crowdcamTarget != null) startingCrowd = Math.Max(startingCrowd, crowdcamTarget.MemberCount);
         if (crowdcamTarget != null && crowdcamTarget.MemberCount == 0 && !startWin && !Won) uiLose?.SetActive(true);
     }
 

@@ -24,12 +24,22 @@ public sealed class chestWinFX : Behaviour
     public float maxSize = 5f;
     public float winRunLimit = 20f;
 
+    /// <summary>Units that have reached the chest.</summary>
+    public int unitsIn;
+
     bool opened;
     float winRunTime;
 
+    /// <summary>Whether the chest has opened with units in it: the level is won.</summary>
+    public bool Opened => opened && unitsIn > 0;
+
     protected override void Start()
     {
-        if (MyUnitsManager.instance is { } manager) manager.chestTarget = Transform;
+        if (MyUnitsManager.instance is { } manager)
+        {
+            manager.chestTarget = Transform;
+            manager.chest = this;
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -49,6 +59,7 @@ public sealed class chestWinFX : Behaviour
             body.LocalScale = new Vector3(maxSize);
         }
         chestValue += coinsPerUnit;
+        unitsIn++;
 
         var manager = MyUnitsManager.instance;
         if (manager == null || manager.Lost) return;

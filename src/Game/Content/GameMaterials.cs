@@ -39,6 +39,24 @@ static class GameMaterials
         Add("BarrelRed", new Color(0.90f, 0.16f, 0.12f));
         Add("BarrelDark", new Color(0.22f, 0.20f, 0.22f));
         Add("Steel", new Color(0.78f, 0.80f, 0.84f));
+        // The later levels' own looks: courses, banks and the plants and rocks beside them.
+        Add("SandPale", new Color(0.98f, 0.92f, 0.76f));
+        Add("Clay", new Color(0.90f, 0.62f, 0.44f));
+        Add("Slate", new Color(0.66f, 0.70f, 0.76f));
+        Add("Snow", new Color(0.93f, 0.96f, 1.0f));
+        Add("Moss", new Color(0.36f, 0.58f, 0.36f));
+        Add("GrassDry", new Color(0.78f, 0.76f, 0.40f));
+        Add("GrassAutumn", new Color(0.80f, 0.58f, 0.30f));
+        Add("GrassBlue", new Color(0.56f, 0.72f, 0.74f));
+        Add("Dune", new Color(0.92f, 0.78f, 0.52f));
+        Add("Basalt", new Color(0.36f, 0.36f, 0.42f));
+        Add("Bark", new Color(0.45f, 0.30f, 0.18f));
+        Add("Leaf", new Color(0.24f, 0.62f, 0.30f));
+        Add("LeafLight", new Color(0.50f, 0.78f, 0.30f));
+        Add("LeafAutumn", new Color(0.93f, 0.45f, 0.16f));
+        Add("LeafPine", new Color(0.14f, 0.42f, 0.32f));
+        Add("Boulder", new Color(0.58f, 0.56f, 0.54f));
+        Add("BoulderRed", new Color(0.72f, 0.46f, 0.36f));
         Add("Obstacle", new Color(0.95f, 0.55f, 0.20f));
         Add("GateFrame", new Color(0.97f, 0.97f, 1.0f));
         // One panel colour per gate factor, x1 to x5, seen through.
@@ -59,6 +77,7 @@ static class GameMaterials
         var spray = new Material(Tidra.TidraParticles.ShaderName) { Name = "Spray", RenderQueue = TransparentQueue };
         spray.SetFloat("_Size", 2.2f);
         Assets.Register("Spray", spray);
+        Assets.Register("Star", GameTextures.Star());
         Assets.Register("Finish", new Material(Lit) { Name = "Finish", MainTexture = GameTextures.Checker(20, 2, 8, Color.White, new Color(0.1f, 0.1f, 0.12f)) });
     }
 

@@ -37,6 +37,9 @@ public sealed class SpawnAtPoint : Behaviour
 
     bool pressOnInterface;
 
+    /// <summary>The stroke's last block, whose way the next block of the stroke continues; null between strokes.</summary>
+    IceTrail? trailEnd;
+
     /// <summary>Whether the stroke in progress has a point to fill from yet (its last block, or ice it crossed): filling never starts from the stroke before.</summary>
     bool strokeLaid;
 
@@ -120,6 +123,19 @@ public sealed class SpawnAtPoint : Behaviour
         t.Position = at;
         t.SetParent(parent, worldPositionStays: true);
         lastObject.SetActive(true);
+        if (lastObject.GetComponent<IceTrail>() is { } trail)
+        {
+            if (trailEnd != null)
+            {
+                trail.Follow(pos, t.Position);
+                if (trailEnd.direction == Vector3.Zero) trailEnd.direction = trail.direction;
+            }
+            else
+            {
+                trail.direction = Vector3.Zero;
+            }
+            trailEnd = trail;
+        }
         pos = t.Position;
         strokeLaid = true;
         BlocksPlaced++;
@@ -129,6 +145,7 @@ public sealed class SpawnAtPoint : Behaviour
 
     void Release()
     {
+        trailEnd = null;
         lastObject = MyUnitsManager.instance?.freezePooler?.GetPooledObject();
         if (lastObject == null) return;
         timerToActive ??= lastObject.GetComponent<TimerToActive>();

@@ -22,6 +22,12 @@ public sealed class GameProgress
 
     public GameSettings Settings { get; set; } = new();
 
+    /// <summary>
+    /// The best stars won on each level (1 to 3), by the level's name, so that they stay with
+    /// their level when the build list changes. Files written before stars existed have none.
+    /// </summary>
+    public Dictionary<string, int> Stars { get; set; } = [];
+
     /// <summary>Values of a newer version of the game that this one does not know; kept, so that saving here does not lose them.</summary>
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }
@@ -29,7 +35,11 @@ public sealed class GameProgress
     /// <summary>Whether every value is one the game can start from.</summary>
     internal bool IsSound =>
         LevelReached is >= 0 and <= MaxLevels && NextLevel is >= 0 and <= MaxLevels && LevelNumber is >= 1 and <= MaxLevelNumber
-        && Coins is >= 0 and <= 1_000_000_000_000 && Settings != null && Settings.IsSound;
+        && Coins is >= 0 and <= 1_000_000_000_000 && Settings != null && Settings.IsSound
+        && Stars != null && Stars.Count <= MaxLevels && Stars.All(s => s.Key.Length is > 0 and <= 200 && s.Value is >= 0 and <= LevelStars.Most);
+
+    /// <summary>The best stars won on the level of this name; 0 when none.</summary>
+    public int StarsOf(string? level) => level != null && Stars.TryGetValue(level, out var n) ? n : 0;
 
     const int MaxLevels = 10_000;
 

@@ -25,6 +25,14 @@ public sealed class ProgressKeeper
         Save();
     }
 
+    /// <summary>Keeps <paramref name="stars"/> as the level's best when it beats what was kept, and saves.</summary>
+    public void RecordStars(string? level, int stars)
+    {
+        if (string.IsNullOrEmpty(level) || stars <= Progress.StarsOf(level)) return;
+        Progress.Stars[level] = Math.Min(stars, LevelStars.Most);
+        Save();
+    }
+
     /// <summary>Whether the level select lets the player choose this build index.</summary>
     public bool IsUnlocked(int buildIndex) => buildIndex >= 0 && buildIndex <= Progress.LevelReached;
 

@@ -5,8 +5,9 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// The level select: every level of the build list as a big numbered button, in rows of five.
-/// Levels the player has reached can be played; the rest are shown locked and do nothing. It
+/// The level select: every level of the build list as a big numbered button, in rows of five,
+/// with the best stars won on it. Levels the player has reached can be played; the rest are
+/// shown locked and do nothing. It
 /// opens from the pause menu and from the win panel, and holds the game still while shown.
 /// </summary>
 public sealed class LevelSelectMenu : Behaviour
@@ -15,6 +16,8 @@ public sealed class LevelSelectMenu : Behaviour
     static readonly Vector2 Cell = new(200, 170);
     static readonly Color Open = new(0.184f, 0.486f, 0.965f);
     static readonly Color Locked = new(0.36f, 0.38f, 0.46f, 0.9f);
+    static readonly Color StarWon = new(1f, 0.8f, 0.18f);
+    static readonly Color StarNotWon = new(0.06f, 0.1f, 0.3f, 0.55f);
 
     public SceneObject? panel;
     public SceneObject? grid;
@@ -87,10 +90,30 @@ public sealed class LevelSelectMenu : Behaviour
             var b = MenuBuilder.Button(grid!, (i + 1).ToString(CultureInfo.InvariantCulture), position, new Vector2(170, 140), open ? Open : Locked, () => Choose(index), 72);
             b.Interactable = open;
             b.DisabledColor = Color.White;
-            if (!open) MenuBuilder.Text(b.SceneObject, "Lock", "LOCKED", 22, new Vector2(0, -48), new Vector2(170, 30), new Color(1, 1, 1, 0.8f));
+            if (open) AddStars(b.SceneObject, keeper.Progress.StarsOf(engine.Scenes.BuildList[i].Name));
+            else MenuBuilder.Text(b.SceneObject, "Lock", "LOCKED", 22, new Vector2(0, -48), new Vector2(170, 30), new Color(1, 1, 1, 0.8f));
             buttons.Add(b);
         }
     }
+
+    /// <summary>Stars won on a level shown along the bottom of its button, gold for each one won.</summary>
+    static void AddStars(SceneObject button, int won)
+    {
+        var texture = Assets.Get<Texture>("Star");
+        for (int k = 0; k < LevelStars.Most; k++)
+        {
+            var rt = RectTransform.AddChild(button, "Star " + (k + 1).ToString(CultureInfo.InvariantCulture))
+                .Place(new Vector2(0.5f, 0.5f), new Vector2((k - 1) * 40, -50), new Vector2(38, 38));
+            var image = rt.SceneObject.AddComponent<Image>();
+            image.Texture = texture;
+            image.Color = k < won ? StarWon : StarNotWon;
+            image.RaycastTarget = false;
+        }
+    }
+
+    /// <summary>The stars shown on the button of the level at this build index, gold first; for tests.</summary>
+    public int StarsShown(int buildIndex) =>
+        buildIndex < buttons.Count ? buttons[buildIndex].SceneObject.GetComponentsInChildren<Image>().Count(i => i.Texture != null && i.Color == StarWon) : 0;
 
     /// <summary>Builds the menu, hidden.</summary>
     public static LevelSelectMenu Build(Engine engine)

@@ -62,6 +62,9 @@ public sealed partial class TidraUnitMovement : Behaviour
     bool held;
     float heldSeconds;
 
+    /// <summary>Whether the unit walked along a line of ice at the last steering step.</summary>
+    bool onTrail;
+
     bool waterAhead;
 
     /// <summary>The hold rule applied at the last steering step: the unit stands in deep water.</summary>
@@ -197,8 +200,10 @@ public sealed partial class TidraUnitMovement : Behaviour
         if (!hit.Collider.CompareTag(GameVocabulary.WaterTag))
         {
             SetVelocityZ(zMaxSpeed);
+            FollowTrail(hit.Collider);
             return;
         }
+        onTrail = false;
         waterAhead = true;
 
         if (T(3) && (T(4) || T(5)))
@@ -239,6 +244,27 @@ public sealed partial class TidraUnitMovement : Behaviour
         {
             if (rb.Velocity.X < -xMaxSpeed) SetVelocityX(-xMaxSpeed);
             else rb.AddForce(new Vector3(-speed, 0, 0), ForceMode.Force);
+        }
+    }
+
+    /// <summary>
+    /// Where the level steers by ice lines: walks along the line under the unit, or ahead of it,
+    /// and stops the sideways movement where the line ends, so that the unit goes straight on there.
+    /// </summary>
+    void FollowTrail(Collider ahead)
+    {
+        if (IceTrailSteering.Current is not { } steering) return;
+        float? side = RayDown(Transform.Position, out var under) ? steering.SideSpeed(under.Collider, zMaxSpeed) : null;
+        side ??= steering.SideSpeed(ahead, zMaxSpeed);
+        if (side is { } x)
+        {
+            SetVelocityX(x);
+            onTrail = true;
+        }
+        else if (onTrail)
+        {
+            SetVelocityX(0f);
+            onTrail = false;
         }
     }
 

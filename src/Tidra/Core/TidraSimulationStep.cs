@@ -135,7 +135,7 @@ public sealed partial class TidraSimulation
         m.SetVector(TidraShader._TidraCoordUV00, new Vector4(1f / columnCount.X, 1f / columnCount.Z, 0, 0));
     }
 
-    /// <summary>Binds the planes DataA, the grid size and the world-to-pixel matrix for wetness renderers.</summary>
+    /// <summary>Binds the plane DataA, the dry level (the table depth), the grid size and the world-to-pixel matrix for wetness renderers.</summary>
     public void SetWetnessVariables(Material m) => BindWetness(m);
 
     /// <summary>The variables both forms of <see cref="SetVariables(Material)"/> bind.</summary>
@@ -160,6 +160,7 @@ public sealed partial class TidraSimulation
     void BindWetness(IShaderVariables v)
     {
         v.SetTexture(TidraShader._TidraDataA, currentTidraDataA);
+        v.SetFloat(TidraShader._TidraTableDepth, tableDepth);
         v.SetVector(TidraShader._TidraCountXZ, new Vector4(columnCount.X, columnCount.Z, 0, 0));
         v.SetMatrix(TidraShader._TidraMatrix, worldToPixelMatrix);
     }

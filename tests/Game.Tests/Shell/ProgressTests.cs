@@ -19,6 +19,7 @@ public sealed class ProgressTests : IDisposable
             NextLevel = 2,
             LevelNumber = 13,
             Coins = 4560,
+            Stars = new() { ["level-01"] = 3, ["level-04"] = 2 },
             Settings = new GameSettings { Muted = true, Fullscreen = true, WindowX = 40, WindowY = -20, WindowWidth = 1600, WindowHeight = 900 },
         };
         Assert.True(Store.Save(saved, out var error), error);
@@ -42,6 +43,10 @@ public sealed class ProgressTests : IDisposable
     [InlineData("{\"levelReached\": -4}")]
     [InlineData("{\"coins\": -1}")]
     [InlineData("{\"settings\": {\"windowWidth\": 100000}}")]
+    [InlineData("{\"stars\": {\"level-01\": 4}}")]
+    [InlineData("{\"stars\": {\"level-01\": -1}}")]
+    [InlineData("{\"stars\": [3, 1]}")]
+    [InlineData("{\"stars\": null}")]
     [InlineData("{\"settings\": {\"musicVolume\": 101}}")]
     [InlineData("{\"settings\": {\"effectsVolume\": -5}}")]
     [InlineData("{\"settings\": {\"frameRate\": \"Fps45\"}}")]
@@ -208,5 +213,23 @@ public sealed class ProgressTests : IDisposable
         keeper.RecordWin(buildIndex: 2, sceneCount: 3, reward: 50, nextLevelNumber: 4);
         saved = Store.Load(out _);
         Assert.Equal((2, 0, 4, 450L), (saved.LevelReached, saved.NextLevel, saved.LevelNumber, saved.Coins));
+    }
+
+    [Fact]
+    public void A_file_from_before_stars_loads_with_none_and_a_better_win_keeps_its_stars()
+    {
+        Directory.CreateDirectory(Store.Folder);
+        File.WriteAllText(Store.FilePath, "{\"levelReached\": 2, \"nextLevel\": 2, \"levelNumber\": 3, \"coins\": 120}");
+        var old = Store.Load(out var message);
+        Assert.Null(message);
+        Assert.Equal((2, 120L), (old.LevelReached, old.Coins));
+        Assert.Empty(old.Stars);
+        Assert.Equal(0, old.StarsOf("level-02"));
+
+        var keeper = new ProgressKeeper { Progress = old, Store = Store };
+        keeper.RecordStars("level-03", 2);
+        keeper.RecordStars("level-03", 1);
+        keeper.RecordStars("level-01", 3);
+        Assert.Equal(new Dictionary<string, int> { ["level-01"] = 3, ["level-03"] = 2 }, Store.Load(out _).Stars);
     }
 }

@@ -32,12 +32,15 @@ void main()
     float edge = smoothstep(1.0, 0.75, r2);
     float alpha = mix(0.7, 1.0, vFluid.a) * edge;
 
-    // A splash: the middle opens and the rim breaks into white flecks.
-    float angle = atan(vCorner.y, vCorner.x);
-    float flecks = step(0.45, fract(sin(floor(angle * 2.5) * 91.7) * 437.5));
-    float ring = smoothstep(0.15, 0.6, r2) * mix(1.0, flecks, 0.7);
-    rgb = mix(rgb, (_AmbientColor + _LightColor) * 0.95, vSplash * 0.8);
-    alpha *= mix(1.0, ring, vSplash);
+    // A splash: the middle opens and the rim breaks into white flecks. Drops in flight skip it.
+    if (vSplash > 0.0)
+    {
+        float angle = atan(vCorner.y, vCorner.x);
+        float flecks = step(0.45, fract(sin(floor(angle * 2.5) * 91.7) * 437.5));
+        float ring = smoothstep(0.15, 0.6, r2) * mix(1.0, flecks, 0.7);
+        rgb = mix(rgb, (_AmbientColor + _LightColor) * 0.95, vSplash * 0.8);
+        alpha *= mix(1.0, ring, vSplash);
+    }
 
     finalColor = vec4(rgb, clamp(alpha * _Color.a * vFade + highlight * 0.5 * (1.0 - vSplash), 0.0, 1.0));
 }

@@ -29,14 +29,20 @@ out vec4 finalColor;
 // Depth over which the water fades out towards the shore.
 const float ShoreFade = 0.04;
 
+// A hash of a cell in [0, 1), without sines: cheap on software renderers.
+float Hash(vec2 p)
+{
+    vec3 q = fract(p.xyx * 0.1031);
+    q += dot(q, q.yzx + 33.33);
+    return fract((q.x + q.y) * q.z);
+}
+
 // Smooth value noise in [0, 1].
 float Noise(vec2 p)
 {
     vec2 i = floor(p), f = p - i;
     vec2 u = f * f * (3.0 - 2.0 * f);
-    vec4 h = fract(sin(vec4(dot(i, vec2(127.1, 311.7)), dot(i + vec2(1, 0), vec2(127.1, 311.7)),
-        dot(i + vec2(0, 1), vec2(127.1, 311.7)), dot(i + vec2(1, 1), vec2(127.1, 311.7)))) * 43758.5453);
-    return mix(mix(h.x, h.y, u.x), mix(h.z, h.w, u.x), u.y);
+    return mix(mix(Hash(i), Hash(i + vec2(1.0, 0.0)), u.x), mix(Hash(i + vec2(0.0, 1.0)), Hash(i + vec2(1.0, 1.0)), u.x), u.y);
 }
 
 void main()
@@ -65,7 +71,8 @@ void main()
     {
         vec2 at = (vWorld.xz + vWorld.y * vec2(0.8, -0.6)) * 2.3;
         float flecks = 0.65 * Noise(at + vec2(_Time * 0.7, _Time * 0.4)) + 0.35 * Noise(at * 2.7 - vec2(_Time * 0.9, 0.0));
-        foam = amount * smoothstep(1.0 - amount, 1.15 - amount * 0.85, flecks);
+        // Even the whitest water keeps gaps between its flecks, so a fall does not read as a flat sheet.
+        foam = amount * smoothstep(1.0 - 0.7 * amount, 1.15 - 0.7 * amount, flecks);
     }
 
     float absorption = _Absorption > 0.0 ? _Absorption : 1.5;

@@ -1,4 +1,5 @@
 #version 330
+#extension GL_ARB_gpu_shader5 : enable
 // Lambert lighting like the lit shader, with wet ground darker and glossier. DataA holds the
 // ground height (R) and the wet depth (G), the wetting level above the ground; a point is wet
 // when it lies below that level, and dries over the wetness range as the level falls. Next to
@@ -17,6 +18,7 @@ uniform sampler2D _MainTex;
 uniform sampler2D _TidraDataA;
 uniform mat4 _TidraMatrix;
 uniform vec4 _TidraCountXZ;
+uniform float _TidraTableDepth;
 uniform float _WetRange;
 uniform float _WetDarkening;
 uniform vec3 _LightDirection;
@@ -28,6 +30,8 @@ out vec4 finalColor;
 
 // Water this deep or more stands on a column; the wetness pass wets the ground from it.
 const float Water = 0.01;
+// Filtered wet depth from which a point lies well inside the water's edge.
+const float Inside = 0.1;
 // Share of a column beyond the water line over which the ground next to water turns dry.
 const float Fringe = 0.15;
 
@@ -37,17 +41,31 @@ float Wetness()
     if (count.x < 2.0 || count.y < 2.0) return 0.0;
     vec2 pixel = (_TidraMatrix * vec4(vWorld, 1.0)).xy;
     if (any(lessThan(pixel, vec2(-0.5))) || any(greaterThan(pixel, count - 0.5))) return 0.0;
-    // The four columns around the point, read one by one: a filtered read of the wet level would
-    // jump from the water's level to the dry level within a column and draw the shore as the
-    // columns' squares.
+    float range = _WetRange > 0.0 ? _WetRange : 1.0;
+    // Most ground lies among columns that are all dry (at the dry level, minus the table depth)
+    // or well under water: one filtered read tells, and there the wet level is the filtered one.
+    vec2 a = texture(_TidraDataA, (pixel + 0.5) / count).rg;
+    float filtered = clamp((a.r + a.g - vWorld.y) / range + 1.0, 0.0, 1.0);
+    if (a.g <= -_TidraTableDepth + 1e-4) return filtered;
+    // Ground well inside the water, among columns that hold this much on the whole, is wet.
+    if (a.g >= Inside) return 1.0;
+    // Elsewhere the four columns around the point are read one by one: a filtered read of the wet
+    // level would jump from the water's level to the dry level within a column and draw the
+    // shore as the columns' squares.
     vec2 p = clamp(pixel, vec2(0.0), count - 1.0);
+    vec2 f = fract(p);
+#ifdef GL_ARB_gpu_shader5
+    // Gathered in the order (0, 1), (1, 1), (1, 0), (0, 0) of the texels around the point.
+    vec2 at = (floor(p) + 1.0) / count;
+    vec4 gr = textureGather(_TidraDataA, at, 0), gw = textureGather(_TidraDataA, at, 1);
+    vec4 ground = gr.wzxy, wet = gw.wzxy;
+#else
     ivec2 i0 = ivec2(floor(p)), i1 = min(i0 + 1, ivec2(count) - 1);
-    vec2 f = p - vec2(i0);
     vec2 t00 = texelFetch(_TidraDataA, i0, 0).rg, t10 = texelFetch(_TidraDataA, ivec2(i1.x, i0.y), 0).rg;
     vec2 t01 = texelFetch(_TidraDataA, ivec2(i0.x, i1.y), 0).rg, t11 = texelFetch(_TidraDataA, i1, 0).rg;
     vec4 ground = vec4(t00.x, t10.x, t01.x, t11.x), wet = vec4(t00.y, t10.y, t01.y, t11.y);
+#endif
     vec4 weight = vec4((1.0 - f.x) * (1.0 - f.y), f.x * (1.0 - f.y), (1.0 - f.x) * f.y, f.x * f.y);
-    float range = _WetRange > 0.0 ? _WetRange : 1.0;
 
     // Drying ground: the wet level falls below the ground as it dries. Columns under water are
     // left to the water line below, as dry here: their depth would pull the level up to a
