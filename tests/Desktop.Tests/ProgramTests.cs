@@ -26,9 +26,9 @@ public class ProgramTests
         Assert.Contains("--frames needs a whole number", errors);
         Assert.Contains("Usage: TidraRun", errors);
 
-        (exit, _, errors) = ProgramRun.Complete(["--headless", "--level", "99"]);
+        (exit, _, errors) = ProgramRun.Complete(["--headless", "--level", "70"]);
         Assert.Equal(Program.ExitUsage, exit);
-        Assert.Contains("--level 99: there is no scene with that build index", errors);
+        Assert.Contains("--level 70: there is no scene with that build index", errors);
     }
 
     [Fact]
