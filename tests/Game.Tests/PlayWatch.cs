@@ -21,6 +21,9 @@ sealed class PlayWatch
     {
         this.play = play;
         play.Engine.MakeCurrent();
+        // A wider course (level 5's) says so through its kill zone's bounds, which sit 0.25 outside its walls.
+        var bounds = play.Engine.RootObjects.Select(r => r.GetComponentInChildren<OutOfBounds>()).FirstOrDefault(b => b != null);
+        wallX = bounds != null ? MathF.Max(WallX, bounds.halfWidth - 0.25f) : WallX;
         new SceneObject(play.Engine, "Play Watch").AddComponent<EveryFrame>().Action = Look;
     }
 
@@ -31,6 +34,7 @@ sealed class PlayWatch
     public const float HighestCentre = 5f;
 
     readonly Dictionary<TidraUnitMovement, (int Id, Vector3 At)> last = [];
+    readonly float wallX;
 
     public string? Fault { get; private set; }
     public float FastestSeen { get; private set; }
@@ -50,7 +54,7 @@ sealed class PlayWatch
             }
             var p = u.Transform.Position;
             string time = $"{play.Runner.Frames * dt:0.00} s";
-            if (MathF.Abs(p.X) > WallX) Fault ??= $"unit {u.iD} beyond a wall at {p}, {time}";
+            if (MathF.Abs(p.X) > wallX) Fault ??= $"unit {u.iD} beyond a wall at {p}, {time}";
             else if (p.Y < LowestCentre) Fault ??= $"unit {u.iD} below the ground at {p}, {time}";
             else if (p.Y > HighestCentre) Fault ??= $"unit {u.iD} thrown up to {p}, {time}";
             if (last.TryGetValue(u, out var before) && before.Id == u.iD)
