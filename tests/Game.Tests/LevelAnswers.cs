@@ -58,7 +58,8 @@ static class LevelAnswers
     /// <summary>As above, with strokes chosen once the level has loaded.</summary>
     public static (bool Won, bool Lost, int InChest, int Stars, float Seconds, int Largest) Play(int buildIndex, Func<LevelPlay, IReadOnlyList<ScriptedStroke>> choose)
     {
-        using var play = new LevelPlay(buildIndex);
+        // By its file, so that levels not yet in the build list are played too.
+        using var play = new LevelPlay(0, Path.Combine(GameContent.DefaultRoot, "Levels", $"level-{buildIndex + 1:00}.json"));
         var strokes = choose(play);
         float Now() => play.Runner.Frames * LevelPlay.FrameTime;
         if (strokes.Count == 0 || strokes[0].At > 0f) play.Runner.Tap(LevelOnePlayTests.SkyPress);

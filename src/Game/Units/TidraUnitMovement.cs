@@ -254,8 +254,9 @@ public sealed partial class TidraUnitMovement : Behaviour
     void FollowTrail(Collider ahead)
     {
         if (IceTrailSteering.Current is not { } steering) return;
-        float? side = RayDown(Transform.Position, out var under) ? steering.SideSpeed(under.Collider, zMaxSpeed) : null;
-        side ??= steering.SideSpeed(ahead, zMaxSpeed);
+        var at = Transform.Position;
+        float? side = RayDown(at, out var under) ? steering.SideSpeed(under.Collider, zMaxSpeed, at.X) : null;
+        side ??= steering.SideSpeed(ahead, zMaxSpeed, at.X);
         if (side is { } x)
         {
             SetVelocityX(x);
