@@ -53,7 +53,7 @@ public class GlslProgramTests
         [
             (Tidra.TidraSurface.ShaderName, ["_TidraDataA", "_TidraDataC", "_TidraDataD", "_TidraDataE", "_TidraDataF", "_TidraCountXZ"]),
             (Tidra.TidraUnderwater.ShaderName, ["_TidraDataA", "_TidraDataC", "_TidraMatrix", "_TidraCameraHeight", "_TidraGroundOffset", "_TidraSurfaceOffset"]),
-            (Tidra.TidraWetness.ShaderName, ["_TidraDataA", "_TidraCountXZ", "_TidraMatrix"]),
+            (Tidra.TidraWetness.ShaderName, ["_TidraWetShore", "_TidraCountXZ", "_TidraMatrix"]),
             (Tidra.TidraDebugView.ShaderName, ["_TidraDataA", "_TidraDataB", "_TidraDataC", "_TidraDataF", "_DebugRamp"]),
             (Tidra.TidraParticles.ShaderName, ["_PartDataA", "_PartDataB", "_PartDataC", "_PartDataD", "_TidraSeparationXZ", "_TidraDataA", "_TidraDataC"]),
         ];

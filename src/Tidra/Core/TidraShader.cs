@@ -61,6 +61,8 @@ public static class TidraShader
     public static readonly int _PartDrag = ShaderVariables.PropertyToID("_PartDrag");
     /// <summary>The identifier of "_PartGravity": the particles' gravity.</summary>
     public static readonly int _PartGravity = ShaderVariables.PropertyToID("_PartGravity");
+    /// <summary>The identifier of "_TidraWetShore": the wet level, water and shore of each column, for wetness renderers.</summary>
+    public static readonly int _TidraWetShore = ShaderVariables.PropertyToID("_TidraWetShore");
     /// <summary>The identifier of "_TidraTableDepth": the dry level below the ground.</summary>
     public static readonly int _TidraTableDepth = ShaderVariables.PropertyToID("_TidraTableDepth");
     /// <summary>The identifier of "_TidraDryRate": how fast wet ground dries.</summary>

@@ -135,7 +135,11 @@ public sealed partial class TidraSimulation
         m.SetVector(TidraShader._TidraCoordUV00, new Vector4(1f / columnCount.X, 1f / columnCount.Z, 0, 0));
     }
 
-    /// <summary>Binds the plane DataA, the dry level (the table depth), the grid size and the world-to-pixel matrix for wetness renderers.</summary>
+    RenderTarget? wetShore;
+    RenderTarget? wetShoreFrom;
+    int wetShoreVersion;
+
+    /// <summary>Binds the plane DataA, the wet shore made from it, the dry level (the table depth), the grid size and the world-to-pixel matrix for wetness renderers.</summary>
     public void SetWetnessVariables(Material m) => BindWetness(m);
 
     /// <summary>The variables both forms of <see cref="SetVariables(Material)"/> bind.</summary>
@@ -160,8 +164,26 @@ public sealed partial class TidraSimulation
     void BindWetness(IShaderVariables v)
     {
         v.SetTexture(TidraShader._TidraDataA, currentTidraDataA);
+        v.SetTexture(TidraShader._TidraWetShore, WetShore());
         v.SetFloat(TidraShader._TidraTableDepth, tableDepth);
         v.SetVector(TidraShader._TidraCountXZ, new Vector4(columnCount.X, columnCount.Z, 0, 0));
         v.SetMatrix(TidraShader._TidraMatrix, worldToPixelMatrix);
+    }
+
+    /// <summary>The wet shore of the current DataA (<see cref="WetShoreShader"/>), made again only once DataA changed.</summary>
+    RenderTarget? WetShore()
+    {
+        var a = currentTidraDataA;
+        if (a == null) return null;
+        if (wetShore != null && wetShoreFrom == a && wetShoreVersion == a.Version && wetShore.Width == a.Width && wetShore.Height == a.Height)
+            return wetShore;
+        if (wetShore == null || wetShore.Width != a.Width || wetShore.Height != a.Height)
+            wetShore = new RenderTarget(a.Width, a.Height, TexelFormat.RGBAFloat) { Name = "Wet Shore" };
+        var material = TidraMaterials.For(WetShoreShader.Name);
+        material.SetTexture(TidraShader._TidraDataA, a);
+        Device.Blit(material, 0, wetShore);
+        wetShoreFrom = a;
+        wetShoreVersion = a.Version;
+        return wetShore;
     }
 }

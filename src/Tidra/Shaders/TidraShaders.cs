@@ -17,6 +17,7 @@ public static class TidraShaders
             ShaderLibrary.Register(FluidForcesShader.Name, FluidForcesShader.Create);
             ShaderLibrary.Register(FluidTransportShader.Name, FluidTransportShader.Create);
             ShaderLibrary.Register(FluidWetnessShader.Name, FluidWetnessShader.Create);
+            ShaderLibrary.Register(WetShoreShader.Name, WetShoreShader.Create);
             ShaderLibrary.Register(ReplaceShader.Name, ReplaceShader.Create);
             ShaderLibrary.Register(ReplaceShader.CropName, ReplaceShader.CreateCrop);
             ModifierShaders.Register();

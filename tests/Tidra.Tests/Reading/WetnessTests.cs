@@ -96,6 +96,53 @@ public class WetnessTests
     }
 
     [Fact]
+    public void TheWetShoreTellsEachColumnsWaterAndWetLevelAndFollowsDataA()
+    {
+        var runner = new HeadlessRunner(0.02f);
+        var sim = Simulation(Vector3.Zero, new Vector3(10, 0, 10));
+        var renderer = Renderer("Banks", new Vector3(5, 0, 5), new Material(TidraWetness.ShaderName));
+        var binder = renderer.SceneObject.AddComponent<TidraWetness>();
+        runner.Step();
+        var a = sim.CurrentTidraDataA!;
+        a.Storage.Fill(new Vector4(0, -1, 0, 0));
+        // A pool 0.5 deep at x = 2, a film too thin to wet beside it, a dry column below the
+        // pool's level and one above it, and drying ground far from water.
+        a.SetTexel(2, 3, new Vector4(0, 0.5f, 0, 0));
+        a.SetTexel(3, 3, new Vector4(0.1f, 0.004f, 0, 0));
+        a.SetTexel(1, 3, new Vector4(0.9f, -1, 0, 0));
+        a.SetTexel(2, 4, new Vector4(0.2f, -1, 0, 0));
+        a.SetTexel(8, 8, new Vector4(0.2f, -0.3f, 0, 0));
+        binder.HandleUpdated();
+
+        Vector4 Shore(int x, int y)
+        {
+            var block = new MaterialPropertyBlock();
+            renderer.GetPropertyBlock(block, 0);
+            return Assert.IsType<RenderTarget>(block.GetTexture(TidraShader._TidraWetShore)).GetTexel(x, y);
+        }
+        // The wet level leaves out the pool's water, not the thin film's or drying ground's wetness.
+        foreach (var (x, y, level, water) in new[] { (2, 3, 0f, 1f), (3, 3, 0.104f, 0f), (8, 8, -0.1f, 0f) })
+        {
+            Assert.Equal(level, Shore(x, y).X, 0.001f);
+            Assert.Equal(water, Shore(x, y).Y);
+        }
+        // Below the pool's level the water's level stands above the ground; above it, below.
+        Assert.True(Shore(3, 3).Z > 0 && Shore(2, 4).Z > 0, $"{Shore(3, 3)} {Shore(2, 4)}");
+        Assert.True(Shore(1, 3).Z < 0, $"{Shore(1, 3)}");
+        Assert.True(Shore(2, 3).W > 0 && Shore(3, 3).W < 0, $"{Shore(2, 3)} {Shore(3, 3)}");
+
+        // The shore is made again once DataA changes, by hand or by a pass.
+        a.SetTexel(3, 3, new Vector4(0.1f, 0.3f, 0, 0));
+        binder.HandleUpdated();
+        Assert.Equal(1f, Shore(3, 3).Y);
+        // The wetness pass dries the columns that hold no water, here within one step.
+        sim.DryRate = 100f;
+        sim.UpdateFluidWetness(0.02f);
+        binder.HandleUpdated();
+        Assert.Equal(new Vector2(0, 0), new Vector2(Shore(2, 3).Y, Shore(3, 3).Y));
+    }
+
+    [Fact]
     public void NothingIsBoundWhileNoSimulationHasPlanes()
     {
         var runner = new HeadlessRunner(0.02f);
