@@ -103,7 +103,4 @@ sealed class TransportLikePass : RowPass
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Vector256<float> V(ReadOnlySpan<float> s, int x) => Vector256.LoadUnsafe(ref MemoryMarshal.GetReference(s), (nuint)x);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector256<float> V(Span<float> s, int x) => Vector256.LoadUnsafe(ref MemoryMarshal.GetReference(s), (nuint)x);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Game;
 using Platform;
 using Raylib_cs;
@@ -70,6 +69,37 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
 
     public int Run()
     {
+        OpenWindow();
+        Prepare();
+        bool loaded = host.LoadFirst(options, replay?.Recording);
+        if (loaded && replay != null && replay.CheckContent(scenes[replay.Recording.SceneIndex]) is { } wrong)
+        {
+            Console.Error.WriteLine($"TidraRun: {wrong}");
+            Close();
+            return Program.ExitUsage;
+        }
+        ApplyWindowSettings();
+        string full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? " (full screen)" : "";
+        Console.WriteLine($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}{full}, scene '{engine.Scenes.ActiveSceneName ?? "none"}', {FrameRateText()}.");
+
+        var driver = new FrameDriver(engine, WarmUpFrames, Fault);
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        {
+            RunFrame(driver);
+            if (options.Frames > 0 && driver.Frames >= options.Frames) break;
+        }
+        Present();
+        driver.Stop();
+
+        int exit = Finish(driver, loaded);
+        if (replay != null && replayView is { Ended: false } && replay.Finished) EndReplay(stopped: false);
+        Close();
+        return exit;
+    }
+
+    /// <summary>Opens the window where the settings last had it, full screen if they say so.</summary>
+    void OpenWindow()
+    {
         var flags = ConfigFlags.ResizableWindow;
         if (FramePacer.WantsVSync(options)) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(LogLevel);
@@ -84,8 +114,12 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         if (placed) Place(new DesktopRect(settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight));
         if (options.KeepsProgress && settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         screenshots = ScreenshotKey.Open(host.Store?.Folder);
-
         SetIcon();
+    }
+
+    /// <summary>Makes the renderers, the input and the pacer, and hooks the engine's frame to them and to the sound.</summary>
+    void Prepare()
+    {
         text = new TextDrawer(m => Console.Error.WriteLine($"TidraRun: {m}"));
         scene = new SceneRenderer(Notice, text);
         ui = new UIRenderer(text, scene.Textures);
@@ -105,67 +139,48 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         engine.Rendering += Draw;
         OpenSound();
         UpdateScreen();
-        bool loaded = host.LoadFirst(options, replay?.Recording);
-        if (loaded && replay != null && replay.CheckContent(scenes[replay.Recording.SceneIndex]) is { } wrong)
-        {
-            Console.Error.WriteLine($"TidraRun: {wrong}");
-            Close();
-            return Program.ExitUsage;
-        }
+    }
+
+    /// <summary>
+    /// One turn of the loop: the window's size and settings, the frame's time and input, the
+    /// engine's frame (or the replay's), the program's own keys, the drawing and the sound.
+    /// </summary>
+    void RunFrame(FrameDriver driver)
+    {
+        driver.BeginFrame();
+        UpdateScreen();
         ApplyWindowSettings();
-        string full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? " (full screen)" : "";
-        Console.WriteLine($"Window open: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}{full}, scene '{engine.Scenes.ActiveSceneName ?? "none"}', {FrameRateText()}.");
-
-        var clock = new Stopwatch();
-        int frame = 0;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        float frameTime = pacer.Tick();
+        float dt = options.Frames > 0 ? 1f / 60f : frameTime;
+        var frameInput = ReadInput(dt);
+        capture = options.Screenshot != null && driver.Frames == options.Frames - 1;
+        drawn = false;
+        bool run = true;
+        if (replay != null) run = ReplayFrame(ref dt, ref frameInput);
+        if (run)
         {
-            if (frame == WarmUpFrames)
-            {
-                clock.Start();
-                profile.Reset();
-            }
-            profile.BeginFrame();
-            UpdateScreen();
-            ApplyWindowSettings();
-            float frameTime = pacer.Tick();
-            float dt = options.Frames > 0 ? 1f / 60f : frameTime;
-            var frameInput = ReadInput(dt);
-            capture = options.Screenshot != null && frame == options.Frames - 1;
-            drawn = false;
-            bool run = true;
-            if (replay != null) run = ReplayFrame(ref dt, ref frameInput);
-            if (run)
-            {
-                try
-                {
-                    // A replay's frame runs on the screen it was recorded on, whatever the window's size.
-                    recordedScreen.ApplyTo(engine.Screen);
-                    engine.RunFrame(dt, frameInput);
-                }
-                catch (Exception e)
-                {
-                    Fault(e);
-                }
-                if (replay == null) host.Recorder.Record(dt, frameInput);
-            }
-            HandleProgramKeys(ProgramKeys.Of(input.KeysPressed));
-            if (!drawn) Draw();
-            sound?.Update();
-            profile.EndFrame();
-            frame++;
-            if (options.Frames > 0 && frame >= options.Frames) break;
+            // A replay's frame runs on the screen it was recorded on, whatever the window's size.
+            recordedScreen.ApplyTo(engine.Screen);
+            driver.RunFrame(dt, frameInput);
+            if (replay == null) host.Recorder.Record(dt, frameInput);
         }
-        Present();
-        clock.Stop();
+        HandleProgramKeys(ProgramKeys.Of(input.KeysPressed));
+        if (!drawn) Draw();
+        sound?.Update();
+        driver.EndFrame();
+    }
 
+    /// <summary>Reports a measured run's frame rate and stages, and what failed; returns the exit code.</summary>
+    int Finish(FrameDriver driver, bool loaded)
+    {
         int exit = 0;
         if (options.Frames > 0)
         {
-            int measured = frame - WarmUpFrames;
+            int measured = driver.MeasuredFrames;
             if (measured > 0)
             {
-                Console.WriteLine($"Rendered {frame} frames at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}: {measured / clock.Elapsed.TotalSeconds:0.0} frames per second ({clock.Elapsed.TotalMilliseconds / measured:0.00} ms per frame over the last {measured}).");
+                var time = driver.MeasuredTime;
+                Console.WriteLine($"Rendered {driver.Frames} frames at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}: {measured / time.TotalSeconds:0.0} frames per second ({time.TotalMilliseconds / measured:0.00} ms per frame over the last {measured}).");
                 Measuring.Report(engine);
             }
             if (!loaded || captureFailed) exit = Program.ExitFailure;
@@ -175,8 +190,6 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
             Console.Error.WriteLine($"TidraRun: {faults.Count} frame(s) failed.");
             exit = Program.ExitFailure;
         }
-        if (replay != null && replayView is { Ended: false } && replay.Finished) EndReplay(stopped: false);
-        Close();
         return exit;
     }
 

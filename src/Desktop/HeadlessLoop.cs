@@ -22,22 +22,9 @@ internal static class HeadlessLoop
         int frames = options.Frames > 0 ? options.Frames : 600;
         var idle = new InputFrame();
         var faults = new FrameFaults();
-        var profile = engine.Profile;
+        var driver = new FrameDriver(engine, WarmUpFrames, e => faults.Add(e));
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames && !engine.QuitRequested; i++)
-        {
-            if (i == WarmUpFrames) profile.Reset();
-            profile.BeginFrame();
-            try
-            {
-                engine.RunFrame(1f / 60f, idle);
-            }
-            catch (Exception e)
-            {
-                faults.Add(e);
-            }
-            profile.EndFrame();
-        }
+        for (int i = 0; i < frames && !engine.QuitRequested; i++) driver.Step(1f / 60f, idle);
         double seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine($"Headless: {frames} frames of '{engine.Scenes.ActiveSceneName}' in {seconds:0.000} s: {frames / seconds:0} frames per second ({seconds * 1000 / frames:0.000} ms per frame).");
         if (frames > WarmUpFrames) Measuring.Report(engine);
@@ -56,16 +43,12 @@ internal static class HeadlessLoop
         // A frame that fails is reported and the playback goes on, as in the loop above; the
         // verdict then says where the play ended, and the exit code that frames failed.
         var faults = new FrameFaults();
+        var driver = new FrameDriver(engine, fault: e => faults.Add(e));
         while (replay.TryNext(out var frame))
         {
-            try
-            {
-                recorder.RunRecorded(frame);
-            }
-            catch (Exception e)
-            {
-                faults.Add(e);
-            }
+            driver.BeginFrame();
+            driver.RunRecorded(recorder, frame);
+            driver.EndFrame();
         }
         var (line, matches) = replay.Verdict(engine);
         Console.WriteLine(line);

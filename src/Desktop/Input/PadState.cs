@@ -14,5 +14,5 @@ internal readonly record struct PadState(
     bool Left,
     bool Right)
 {
-    public static readonly PadState None = default;
+    public static readonly PadState None;
 }

@@ -39,70 +39,29 @@ public static class FluidShowcaseScene
 
     static void Build(Engine engine, int columns)
     {
-        TidraDrawingAssets.Register();
-        RenderWorld.Of(engine).AmbientLight = new Color(0.44f, 0.48f, 0.56f);
-
         var courseCam = Camera(engine, "Main Camera", new Vector3(-12.5f, 14f, -5f), new Vector3(1.5f, -1.5f, 11.5f));
         var basin = ShowcaseGround.Basin;
         var underCam = Camera(engine, "Underwater Camera", new Vector3(basin.X, -1.0f, basin.Y - 2f), new Vector3(basin.X, -0.9f, basin.Y + 8f));
         underCam.SetActive(false);
 
-        var sun = new SceneObject(engine, "Sun");
-        sun.Transform.Rotation = MathUtil.Euler(52, -35, 0);
-        sun.AddComponent<Light>().Color = new Color(1f, 0.96f, 0.88f);
-        sun.AddComponent<TidraLight>().IntensityInStandard = 0.85f;
-
-        var wet = new Material(TidraWetness.ShaderName) { Name = "Wet Sand", Color = new Color(0.95f, 0.83f, 0.6f), MainTexture = ShowcaseGround.Grain(128) };
-        var ground = new SceneObject(engine, "Ground");
+        ShowcaseWater.Light(engine, 52, -35);
         var gridMin = new Vector2(GridOrigin.X, GridOrigin.Z);
-        var groundMesh = ShowcaseGround.Build(gridMin - new Vector2(14, 10), gridMin + new Vector2(Extent + 14, Extent + 10), gridMin - Vector2.One, gridMin + new Vector2(Extent + 1), 0.6f, 3.5f);
-        ground.AddComponent<MeshFilter>().Mesh = groundMesh;
-        ground.AddComponent<MeshRenderer>();
-        ground.AddComponent<MeshCollider>().SharedMesh = groundMesh;
-        var terrain = ground.AddComponent<Terrain>();
-        terrain.MaterialTemplate = wet;
-
-        var sim = TidraSimulation.Create(0, null, GridOrigin, Quaternion.Identity, Vector3.One);
-        sim.SceneObject.Name = "Water";
-        sim.Size = new Vector3(Extent, 0, Extent);
-        sim.Separation = Extent / (columns - 1);
-        sim.Wetness = true;
-        sim.HeightMin = -4f;
-        sim.HeightMax = 8f;
-        sim.Particles = true;
-        sim.ParticleLimit = 2048;
-
-        var groundWetness = new SceneObject(engine, "Ground Wetness");
-        groundWetness.Transform.Position = GridOrigin + new Vector3(Extent, 0, Extent) * 0.5f;
-        var binder = groundWetness.AddComponent<TidraWetness>();
-        binder.Simulation = sim;
-        binder.Terrains.Add(terrain);
+        var terrain = ShowcaseWater.Ground(engine, ShowcaseGround.Build(gridMin - new Vector2(14, 10), gridMin + new Vector2(Extent + 14, Extent + 10), gridMin - Vector2.One, gridMin + new Vector2(Extent + 1), 0.6f, 3.5f));
+        var sim = ShowcaseWater.Simulation(engine, GridOrigin, Extent, columns, 8f, terrain);
 
         var rock = new Material(TidraWetness.ShaderName) { Name = "Rock", Color = new Color(0.62f, 0.6f, 0.58f) };
         Rock(engine, rock, sim, new Vector2(ShowcaseGround.Meander(19f) - 1.2f, 19f), 0.9f);
         Rock(engine, rock, sim, new Vector2(ShowcaseGround.Meander(10f) + 2.4f, 10f), 0.7f);
         Rock(engine, rock, sim, new Vector2(ShowcaseGround.Meander(7f) - 3.0f, 7f), 1.1f);
 
-        var surface = TidraSurface.Create(0, sim.Transform);
-        surface.Simulation = sim;
-        surface.SceneObject.AddComponent<MeshFilter>();
-        surface.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Water);
-
-        var underwater = TidraUnderwater.Create(0, null);
-        underwater.Simulation = sim;
-        underwater.TileRadius = 8;
-        underwater.SceneObject.AddComponent<MeshFilter>();
-        underwater.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Underwater);
-
-        var particles = TidraParticles.Create(0, null);
-        particles.Simulation = sim;
-        particles.SceneObject.AddComponent<MeshFilter>();
-        particles.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Particles);
+        ShowcaseWater.Surface(sim);
+        ShowcaseWater.Underwater(sim, tileRadius: 8);
+        ShowcaseWater.Particles(sim);
 
         new SceneObject(engine, "Debug View").AddComponent<TidraDebugView>().Simulation = sim;
 
-        var turquoise = Fluid(engine, "Turquoise Water", Turquoise);
-        var orange = Fluid(engine, "Orange Water", Orange);
+        var turquoise = ShowcaseWater.Fluid(engine, "Turquoise Water", Turquoise, 0.01f);
+        var orange = ShowcaseWater.Fluid(engine, "Orange Water", Orange, 0.01f);
         FountainBasin(engine, turquoise);
         Source(engine, "Turquoise Source", TurquoiseSource, turquoise);
         Source(engine, "Orange Source", OrangeSource, orange);
@@ -132,15 +91,6 @@ public static class FluidShowcaseScene
         cam.BackgroundColor = Sky;
         cam.NearClipPlane = 0.1f;
         return o;
-    }
-
-    static TidraFluid Fluid(Engine engine, string name, Color color)
-    {
-        var fluid = new SceneObject(engine, name).AddComponent<TidraFluid>();
-        fluid.Color = color;
-        fluid.Smoothness = 0.85f;
-        fluid.Viscosity = 0.01f;
-        return fluid;
     }
 
     static TidraModifier Modifier(Engine engine, string name, Vector3 at, TidraModifier.ModeType mode, Vector3 size, float strength)

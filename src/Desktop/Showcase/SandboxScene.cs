@@ -56,19 +56,13 @@ public static class SandboxScene
 
     static void Build(Engine engine)
     {
-        TidraDrawingAssets.Register();
-        RenderWorld.Of(engine).AmbientLight = new Color(0.44f, 0.48f, 0.56f);
-
-        var sun = new SceneObject(engine, "Sun");
-        sun.Transform.Rotation = MathUtil.Euler(55, -30, 0);
-        sun.AddComponent<Light>().Color = new Color(1f, 0.96f, 0.88f);
-        sun.AddComponent<TidraLight>().IntensityInStandard = 0.85f;
+        ShowcaseWater.Light(engine, 55, -30);
 
         var (rig, arm) = CameraRig(engine);
         Ground(engine);
 
-        var water = Fluid(engine, "Water", WaterColor, 0.01f);
-        var syrup = Fluid(engine, "Syrup", SyrupColor, 0.3f);
+        var water = ShowcaseWater.Fluid(engine, "Water", WaterColor, 0.01f);
+        var syrup = ShowcaseWater.Fluid(engine, "Syrup", SyrupColor, 0.3f);
         var lake = TidraModifier.Create(0, null, new Vector3(0, LakeLevel, 0), Quaternion.Identity, Vector3.One);
         lake.SceneObject.Name = "Basin";
         lake.Mode = TidraModifier.ModeType.AddFluidClip;
@@ -117,40 +111,11 @@ public static class SandboxScene
 
     static void Ground(Engine engine)
     {
-        var wet = new Material(TidraWetness.ShaderName) { Name = "Wet Sand", Color = new Color(0.95f, 0.83f, 0.6f), MainTexture = ShowcaseGround.Grain(128) };
-        var ground = new SceneObject(engine, "Ground");
         var min = new Vector2(GridOrigin.X, GridOrigin.Z);
-        var mesh = ShowcaseGround.Build(Height, min - new Vector2(30), min + new Vector2(Extent + 30), min - Vector2.One, min + new Vector2(Extent + 1), 0.5f, 4f);
-        ground.AddComponent<MeshFilter>().Mesh = mesh;
-        ground.AddComponent<MeshRenderer>();
-        ground.AddComponent<MeshCollider>().SharedMesh = mesh;
-        var terrain = ground.AddComponent<Terrain>();
-        terrain.MaterialTemplate = wet;
-
-        var sim = TidraSimulation.Create(0, null, GridOrigin, Quaternion.Identity, Vector3.One);
-        sim.SceneObject.Name = "Water";
-        sim.Size = new Vector3(Extent, 0, Extent);
-        sim.Separation = Extent / (Columns - 1);
-        sim.Wetness = true;
-        sim.HeightMin = -4f;
-        sim.HeightMax = 6f;
-        sim.Particles = true;
-        sim.ParticleLimit = 2048;
-
-        var binder = new SceneObject(engine, "Ground Wetness").AddComponent<TidraWetness>();
-        binder.Transform.Position = GridOrigin + new Vector3(Extent, 0, Extent) * 0.5f;
-        binder.Simulation = sim;
-        binder.Terrains.Add(terrain);
-
-        var surface = TidraSurface.Create(0, sim.Transform);
-        surface.Simulation = sim;
-        surface.SceneObject.AddComponent<MeshFilter>();
-        surface.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Water);
-
-        var particles = TidraParticles.Create(0, null);
-        particles.Simulation = sim;
-        particles.SceneObject.AddComponent<MeshFilter>();
-        particles.SceneObject.AddComponent<MeshRenderer>().SharedMaterial = Assets.Get<Material>(TidraDrawingAssets.Particles);
+        var terrain = ShowcaseWater.Ground(engine, ShowcaseGround.Build(Height, min - new Vector2(30), min + new Vector2(Extent + 30), min - Vector2.One, min + new Vector2(Extent + 1), 0.5f, 4f));
+        var sim = ShowcaseWater.Simulation(engine, GridOrigin, Extent, Columns, 6f, terrain);
+        ShowcaseWater.Surface(sim);
+        ShowcaseWater.Particles(sim);
         Rim(engine);
     }
 
@@ -170,15 +135,6 @@ public static class SandboxScene
             o.AddComponent<MeshRenderer>().SharedMaterial = stone;
             o.AddComponent<BoxCollider>().Size = size;
         }
-    }
-
-    static TidraFluid Fluid(Engine engine, string name, Color color, float viscosity)
-    {
-        var fluid = new SceneObject(engine, name).AddComponent<TidraFluid>();
-        fluid.Color = color;
-        fluid.Smoothness = 0.85f;
-        fluid.Viscosity = viscosity;
-        return fluid;
     }
 
     /// <summary>A boat kept afloat by four samples under its hull, steered with the arrow keys, which drive it only where the water is deep enough.</summary>

@@ -107,30 +107,8 @@ public sealed partial class enemyUnitControler : Behaviour, IEnemyUnit
     /// unit is gone for good are taken out of the list on the way; units that are only inactive are
     /// passed over.
     /// </summary>
-    public void FindClosestTarget()
-    {
-        closestTarget = null;
-        var list = allTargets;
-        if (list == null) return;
-        var position = Transform.Position;
-        float best = float.PositiveInfinity;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var t = list[i];
-            if (t == null || t.IsDestroyed)
-            {
-                list.RemoveAt(i--);
-                continue;
-            }
-            if (!t.IsActiveAndEnabled) continue;
-            float d = Vector3.DistanceSquared(t.Transform.Position, position);
-            if (d < best)
-            {
-                best = d;
-                closestTarget = t;
-            }
-        }
-    }
+    public void FindClosestTarget() =>
+        closestTarget = Following.Nearest(allTargets, Transform.Position, activeOnly: true, removeDestroyed: true);
 
     /// <summary>Heads the body for <paramref name="target"/> at <paramref name="speed"/> while farther than <paramref name="distanceToStop"/>; the vertical velocity and the rotation are left alone.</summary>
     public void FollowTargetWitouthRotation(Transform target, float distanceToStop, float speed) =>

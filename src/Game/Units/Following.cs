@@ -3,9 +3,39 @@ using Platform;
 
 namespace Game;
 
-/// <summary>How fighters on both sides move towards what they follow.</summary>
+/// <summary>How fighters on both sides pick what they follow and move towards it.</summary>
 static class Following
 {
+    /// <summary>
+    /// The nearest of <paramref name="list"/> to <paramref name="position"/>, the first of equals;
+    /// null when there is none. Destroyed entries are passed over, and taken out of the list with
+    /// <paramref name="removeDestroyed"/>; with <paramref name="activeOnly"/> so are entries not
+    /// active and enabled.
+    /// </summary>
+    public static T? Nearest<T>(List<T>? list, Vector3 position, bool activeOnly, bool removeDestroyed) where T : Behaviour
+    {
+        if (list == null) return null;
+        T? nearest = null;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (t == null || t.IsDestroyed)
+            {
+                if (removeDestroyed) list.RemoveAt(i--);
+                continue;
+            }
+            if (activeOnly && !t.IsActiveAndEnabled) continue;
+            float d = Vector3.DistanceSquared(t.Transform.Position, position);
+            if (d < best)
+            {
+                best = d;
+                nearest = t;
+            }
+        }
+        return nearest;
+    }
+
     /// <summary>
     /// Sets the body's horizontal velocity towards <paramref name="target"/> at <paramref name="speed"/>
     /// while it is farther than <paramref name="distanceToStop"/>; the vertical velocity and the rotation are left alone.

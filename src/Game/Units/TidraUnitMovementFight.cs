@@ -41,23 +41,8 @@ public sealed partial class TidraUnitMovement
     }
 
     /// <summary>Picks the nearest enemy of <see cref="allTargets"/>, skipping destroyed entries (which stay in the list); the first of equals wins.</summary>
-    public void FindClosestTarget()
-    {
-        closestTarget = null;
-        if (allTargets == null || allTargets.Count == 0) return;
-        var position = Transform.Position;
-        float best = float.PositiveInfinity;
-        foreach (var t in allTargets)
-        {
-            if (t == null || t.IsDestroyed) continue;
-            float d = Vector3.DistanceSquared(t.Transform.Position, position);
-            if (d < best)
-            {
-                best = d;
-                closestTarget = t;
-            }
-        }
-    }
+    public void FindClosestTarget() =>
+        closestTarget = Following.Nearest(allTargets, Transform.Position, activeOnly: false, removeDestroyed: false);
 
     /// <summary>Heads the body for <paramref name="target"/> at <paramref name="speed"/> while farther than <paramref name="distanceToStop"/>; the vertical velocity and the rotation are left alone.</summary>
     public void FollowTargetWitouthRotation(Transform target, float distanceToStop, float speed) =>

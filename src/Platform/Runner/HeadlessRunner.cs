@@ -5,11 +5,12 @@ namespace Platform;
 /// <summary>
 /// Runs the engine's frame loop without a window: a fixed frame time and a script of input
 /// frames, so that the same script gives the same game on every run. Tests and bots play
-/// scenes with it.
+/// scenes with it. A frame's fault is thrown to the caller.
 /// </summary>
 public sealed class HeadlessRunner
 {
     readonly Queue<InputFrame> script = new();
+    readonly FrameDriver driver;
     InputFrame idle;
 
     /// <summary>A runner of <paramref name="engine"/> (or a new one), which becomes the current engine, advancing <paramref name="frameTime"/> seconds a frame.</summary>
@@ -17,6 +18,7 @@ public sealed class HeadlessRunner
     {
         FrameTime = frameTime;
         Engine = (engine ?? new Engine()).MakeCurrent();
+        driver = new FrameDriver(Engine);
     }
 
     /// <summary>The engine it runs.</summary>
@@ -26,7 +28,7 @@ public sealed class HeadlessRunner
     public float FrameTime { get; set; }
 
     /// <summary>Frames run so far.</summary>
-    public int Frames { get; private set; }
+    public int Frames => driver.Frames;
 
     /// <summary>
     /// Queues input frames, one per coming frame; touches, with their pressure, are scripted in
@@ -90,7 +92,6 @@ public sealed class HeadlessRunner
     {
         var input = script.Count > 0 ? script.Dequeue() : idle;
         idle = new InputFrame { PointerPosition = input.PointerPosition, MousePresent = input.MousePresent };
-        Engine.RunFrame(FrameTime, input);
-        Frames++;
+        driver.Step(FrameTime, input);
     }
 }

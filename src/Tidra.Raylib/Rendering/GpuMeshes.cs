@@ -68,49 +68,49 @@ internal sealed unsafe class GpuMeshes : IDisposable
             var list = new List<GpuChunk>();
             var tiles = MeshTiler.Split(mesh.GetTriangles(s), verts);
             foreach (var tile in tiles)
-            foreach (var chunk in MeshChunker.Split(tile, verts.Length))
-            {
-                var map = chunk.VertexMap;
-                var m = new Mesh(map.Length, chunk.Indices.Length / 3);
-                m.AllocVertices();
-                var pv = m.VerticesAs<Vector3>();
-                for (int i = 0; i < map.Length; i++) pv[i] = verts[map[i]];
-                if (normals != null)
+                foreach (var chunk in MeshChunker.Split(tile, verts.Length))
                 {
-                    m.AllocNormals();
-                    var pn = m.NormalsAs<Vector3>();
-                    for (int i = 0; i < map.Length; i++) pn[i] = normals[map[i]];
+                    var map = chunk.VertexMap;
+                    var m = new Mesh(map.Length, chunk.Indices.Length / 3);
+                    m.AllocVertices();
+                    var pv = m.VerticesAs<Vector3>();
+                    for (int i = 0; i < map.Length; i++) pv[i] = verts[map[i]];
+                    if (normals != null)
+                    {
+                        m.AllocNormals();
+                        var pn = m.NormalsAs<Vector3>();
+                        for (int i = 0; i < map.Length; i++) pn[i] = normals[map[i]];
+                    }
+                    if (uv0 != null)
+                    {
+                        m.AllocTexCoords();
+                        var pt = m.TexCoordsAs<Vector2>();
+                        for (int i = 0; i < map.Length; i++) pt[i] = new Vector2(uv0[map[i]].X, uv0[map[i]].Y);
+                    }
+                    if (uv1 != null)
+                    {
+                        m.AllocTexCoords2();
+                        var pt = m.TexCoords2As<Vector2>();
+                        for (int i = 0; i < map.Length; i++) pt[i] = new Vector2(uv1[map[i]].X, uv1[map[i]].Y);
+                    }
+                    if (tangents != null)
+                    {
+                        m.AllocTangents();
+                        var pt = m.TangentsAs<Vector4>();
+                        for (int i = 0; i < map.Length; i++) pt[i] = tangents[map[i]];
+                    }
+                    if (colors != null)
+                    {
+                        m.AllocColors();
+                        var pc = m.ColorsAs<Color>();
+                        for (int i = 0; i < map.Length; i++) pc[i] = ToBytes(colors[map[i]]);
+                    }
+                    m.AllocIndices();
+                    chunk.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
+                    Raylib.UploadMesh(ref m, false);
+                    var box = Platform.Bounds.FromPoints(pv);
+                    list.Add(new GpuChunk(m, box with { Size = box.Size + room }, false));
                 }
-                if (uv0 != null)
-                {
-                    m.AllocTexCoords();
-                    var pt = m.TexCoordsAs<Vector2>();
-                    for (int i = 0; i < map.Length; i++) pt[i] = new Vector2(uv0[map[i]].X, uv0[map[i]].Y);
-                }
-                if (uv1 != null)
-                {
-                    m.AllocTexCoords2();
-                    var pt = m.TexCoords2As<Vector2>();
-                    for (int i = 0; i < map.Length; i++) pt[i] = new Vector2(uv1[map[i]].X, uv1[map[i]].Y);
-                }
-                if (tangents != null)
-                {
-                    m.AllocTangents();
-                    var pt = m.TangentsAs<Vector4>();
-                    for (int i = 0; i < map.Length; i++) pt[i] = tangents[map[i]];
-                }
-                if (colors != null)
-                {
-                    m.AllocColors();
-                    var pc = m.ColorsAs<Color>();
-                    for (int i = 0; i < map.Length; i++) pc[i] = ToBytes(colors[map[i]]);
-                }
-                m.AllocIndices();
-                chunk.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
-                Raylib.UploadMesh(ref m, false);
-                var box = Platform.Bounds.FromPoints(pv);
-                list.Add(new GpuChunk(m, box with { Size = box.Size + room }, false));
-            }
             if (list.Count == 1) list[0] = list[0] with { Whole = true };
             e.SubMeshes.Add(list);
         }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform;
 using Raylib_cs;
-using RMaterial = Raylib_cs.Material;
 using PMaterial = Platform.Material;
+using RMaterial = Raylib_cs.Material;
 
 namespace Tidra.Drawing;
 

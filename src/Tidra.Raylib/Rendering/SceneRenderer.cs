@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Platform;
 using Raylib_cs;
 using PColor = Platform.Color;
@@ -391,27 +390,4 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
     }
-}
-
-/// <summary>
-/// The OpenGL calls raylib does not offer: clearing depth alone, switching the user clip plane
-/// that shaders writing gl_ClipDistance[0] use, and handing what is drawn to the driver without
-/// waiting for it. glClear, glEnable, glDisable and glFlush are GL 1.1 exports of the system library.
-/// </summary>
-internal static partial class Gl
-{
-    public const uint DepthBufferBit = 0x100;
-    public const uint ClipDistance0 = 0x3000;
-
-    [LibraryImport(Native.OpenGl, EntryPoint = "glClear")]
-    public static partial void Clear(uint mask);
-
-    [LibraryImport(Native.OpenGl, EntryPoint = "glEnable")]
-    public static partial void Enable(uint capability);
-
-    [LibraryImport(Native.OpenGl, EntryPoint = "glFlush")]
-    public static partial void Flush();
-
-    [LibraryImport(Native.OpenGl, EntryPoint = "glDisable")]
-    public static partial void Disable(uint capability);
 }

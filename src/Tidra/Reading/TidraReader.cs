@@ -126,7 +126,8 @@ public sealed class TidraReader
     {
         public BoundVariables(TidraSimulation sim, float stepDuration) : this(sim, sim.CurrentTidraDataA, sim.CurrentTidraDataB,
             sim.CurrentTidraDataC, sim.CurrentTidraDataD, sim.CurrentTidraDataE, sim.CurrentTidraDataF, sim.GetWorldToPixelMatrix(),
-            sim.Speed, sim.Resolution, sim.ColumnSeparation, sim.ColumnCount, stepDuration) { }
+            sim.Speed, sim.Resolution, sim.ColumnSeparation, sim.ColumnCount, stepDuration)
+        { }
     }
 
     /// <summary>Game seconds one fluid step covers: one physics step, or two when the driver spreads a step over two.</summary>

@@ -13,7 +13,7 @@ namespace Tidra;
 /// to the renderer, so the shader always reads the current planes. The object needs a mesh filter
 /// and a mesh renderer, and its local frame should match the simulation's.
 /// </summary>
-public sealed class TidraSurface : Behaviour, IDrawRegionFilter
+public sealed class TidraSurface : TidraMeshComponent, IDrawRegionFilter
 {
     /// <summary>The drawing shader made for surfaces.</summary>
     public const string ShaderName = "TIDRA/Surface";
@@ -29,38 +29,19 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
     /// <inheritdoc cref="Edge"/>
     public bool edge = true;
 
-    CachedComponent<MeshFilter> cachedMeshFilter;
-    CachedComponent<MeshRenderer> cachedMeshRenderer;
     Vector3Int pointCount;
     Vector3 pointSize;
     Vector3 pointMin;
-    Mesh? generatedMesh;
-    MaterialPropertyBlock? block;
-    TidraSimulation? registeredSimulation;
-    bool dirty;
-    readonly Action handleUpdated;
     readonly WetBlocks wetBlocks = new();
-
-    /// <summary>A surface that binds its simulation's planes after every step.</summary>
-    public TidraSurface() => handleUpdated = HandleUpdated;
 
     /// <summary>The simulation drawn; nothing is drawn without one.</summary>
     public TidraSimulation? Simulation { get => simulation; set => simulation = value; }
 
-    /// <summary>Whether the skirt is generated; takes effect at the next rebuild (see <see cref="MarkAsDirty"/>).</summary>
+    /// <summary>Whether the skirt is generated; takes effect at the next rebuild (see <see cref="TidraMeshComponent.MarkAsDirty"/>).</summary>
     public bool Edge { get => edge; set => edge = value; }
 
-    /// <summary>The mesh filter on the same object, looked up once.</summary>
-    public MeshFilter? CachedMeshFilter => cachedMeshFilter.Get(this);
-
-    /// <summary>The mesh renderer on the same object, looked up once.</summary>
-    public MeshRenderer? CachedMeshRenderer => cachedMeshRenderer.Get(this);
-
-    /// <summary>The mesh generated for the current grid, or null before the first refresh.</summary>
-    public Mesh? GeneratedMesh => generatedMesh;
-
-    /// <summary>Makes the next refresh build a new mesh.</summary>
-    public void MarkAsDirty() => dirty = true;
+    /// <inheritdoc/>
+    protected override TidraSimulation? FollowedSimulation => simulation;
 
     /// <summary>Makes an object named "Surface" under <paramref name="parent"/> with a surface on it.</summary>
     public static TidraSurface Create(int layer, Transform? parent) =>
@@ -71,23 +52,14 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
         TidraHelper.CreateSceneObject("Surface", layer, parent, localPosition, localRotation, localScale).AddComponent<TidraSurface>();
 
     /// <inheritdoc/>
-    protected override void Update()
-    {
-        if (registeredSimulation == simulation) return;
-        if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
-        registeredSimulation = simulation;
-        if (registeredSimulation != null) registeredSimulation.OnUpdated += handleUpdated;
-    }
-
-    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         var sim = simulation;
-        if (generatedMesh != null && (sim == null || dirty || GridChanged(sim))) DestroyMesh();
+        if (GeneratedMesh != null && (sim == null || Dirty || GridChanged(sim))) DestroyMesh();
         if (sim == null) return;
-        generatedMesh ??= Build(sim);
-        dirty = false;
-        if (CachedMeshFilter is { } filter) filter.SharedMesh = generatedMesh;
+        GeneratedMesh ??= Build(sim);
+        Dirty = false;
+        if (CachedMeshFilter is { } filter) filter.SharedMesh = GeneratedMesh;
         if (CachedMeshRenderer is { } renderer) renderer.RegionFilter = this;
         HandleUpdated();
     }
@@ -97,8 +69,7 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
     {
         if (CachedMeshRenderer is { } renderer && renderer.RegionFilter == this) renderer.RegionFilter = null;
         DestroyMesh();
-        if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
-        registeredSimulation = null;
+        StopFollowing();
     }
 
     bool GridChanged(TidraSimulation sim)
@@ -111,19 +82,12 @@ public sealed class TidraSurface : Behaviour, IDrawRegionFilter
             || min.X != pointMin.X || min.Z != pointMin.Z;
     }
 
-    void DestroyMesh()
-    {
-        if (generatedMesh == null) return;
-        if (CachedMeshFilter is { } filter && filter.SharedMesh == generatedMesh) filter.SharedMesh = null;
-        generatedMesh = null;
-    }
-
     /// <summary>Binds the simulation's planes and grid into the renderer; nothing before the simulation has planes.</summary>
-    public void HandleUpdated()
+    public override void HandleUpdated()
     {
         var sim = simulation;
         if (sim == null || !sim.Activated || CachedMeshRenderer is not { } renderer) return;
-        block ??= new MaterialPropertyBlock();
+        var block = Block;
         var materials = renderer.SharedMaterials;
         for (int i = 0; i < materials.Length; i++)
         {

@@ -11,7 +11,7 @@ namespace Tidra;
 /// tints the view while the observer is below the surface. Its faces point inwards, so they are
 /// seen from inside the water. The object needs a mesh filter and a mesh renderer.
 /// </summary>
-public sealed class TidraUnderwater : Behaviour
+public sealed class TidraUnderwater : TidraMeshComponent
 {
     /// <summary>The drawing shader made for underwater volumes.</summary>
     public const string ShaderName = "TIDRA/Underwater";
@@ -26,16 +26,8 @@ public sealed class TidraUnderwater : Behaviour
     /// <inheritdoc cref="SurfaceOffset"/>
     public float surfaceOffset = 0.01f;
 
-    CachedComponent<MeshFilter> cachedMeshFilter;
-    CachedComponent<MeshRenderer> cachedMeshRenderer;
-    Mesh? generatedMesh;
-    MaterialPropertyBlock? block;
-    TidraSimulation? registeredSimulation;
-    bool dirty = true;
-    readonly Action handleUpdated;
-
-    /// <summary>A volume that binds its simulation's planes after every step.</summary>
-    public TidraUnderwater() => handleUpdated = HandleUpdated;
+    /// <summary>A volume whose box is built once its simulation has activated.</summary>
+    public TidraUnderwater() => Dirty = true;
 
     /// <summary>The simulation drawn; nothing is drawn without one.</summary>
     public TidraSimulation? Simulation { get => simulation; set => simulation = value; }
@@ -54,21 +46,12 @@ public sealed class TidraUnderwater : Behaviour
         {
             if (tileRadius == value) return;
             tileRadius = value;
-            dirty = true;
+            Dirty = true;
         }
     }
 
-    /// <summary>The mesh filter on the same object, looked up once.</summary>
-    public MeshFilter? CachedMeshFilter => cachedMeshFilter.Get(this);
-
-    /// <summary>The mesh renderer on the same object, looked up once.</summary>
-    public MeshRenderer? CachedMeshRenderer => cachedMeshRenderer.Get(this);
-
-    /// <summary>The box mesh, or null before it is built.</summary>
-    public Mesh? GeneratedMesh => generatedMesh;
-
-    /// <summary>Makes the volume rebuild its mesh at the next frame.</summary>
-    public void MarkAsDirty() => dirty = true;
+    /// <inheritdoc/>
+    protected override TidraSimulation? FollowedSimulation => simulation;
 
     /// <summary>Makes an object named "Underwater" under <paramref name="parent"/> with an underwater volume on it.</summary>
     public static TidraUnderwater Create(int layer, Transform? parent) =>
@@ -83,15 +66,6 @@ public sealed class TidraUnderwater : Behaviour
     {
         if (observer != null) return observer.Position;
         return Camera.MainOf(SceneObject.Engine) is { } cam ? cam.Transform.Position : Vector3.Zero;
-    }
-
-    /// <inheritdoc/>
-    protected override void Update()
-    {
-        if (registeredSimulation == simulation) return;
-        if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
-        registeredSimulation = simulation;
-        if (registeredSimulation != null) registeredSimulation.OnUpdated += handleUpdated;
     }
 
     /// <inheritdoc/>
@@ -113,17 +87,15 @@ public sealed class TidraUnderwater : Behaviour
         Transform.Position = st.TransformPoint(new Vector3(px + min.X, min.Y, pz + min.Z));
         HandleUpdated();
         // The box takes the column spacing, which a simulation only has once it has activated.
-        if (dirty && sim.Activated) Build(sim);
+        if (Dirty && sim.Activated) Build(sim);
     }
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        if (generatedMesh != null && CachedMeshFilter is { } filter && filter.SharedMesh == generatedMesh) filter.SharedMesh = null;
-        generatedMesh = null;
-        dirty = true;
-        if (registeredSimulation != null) registeredSimulation.OnUpdated -= handleUpdated;
-        registeredSimulation = null;
+        DestroyMesh();
+        Dirty = true;
+        StopFollowing();
     }
 
     /// <summary>lo below lo, otherwise hi above hi: for a grid narrower than the box, the lower bound wins only below it.</summary>
@@ -133,10 +105,10 @@ public sealed class TidraUnderwater : Behaviour
     static float Snap(float a, float spacing) => spacing > 0 ? a - TidraHelper.Mod(a, spacing) : a;
 
     /// <summary>Binds the planes (once the simulation has them), the observer's height and the offsets into the renderer.</summary>
-    public void HandleUpdated()
+    public override void HandleUpdated()
     {
         if (CachedMeshRenderer is not { } renderer) return;
-        block ??= new MaterialPropertyBlock();
+        var block = Block;
         renderer.GetPropertyBlock(block);
         if (simulation is { Activated: true } sim) sim.SetVariables(block);
         block.SetFloat(TidraShader._TidraCameraHeight, GetObserverPosition().Y);
@@ -179,16 +151,16 @@ public sealed class TidraUnderwater : Behaviour
         Wall(s, t, 0, 0, 1, t, sx, sz);
         Wall(s, t, t, -1, 0, t, sx, sz);
 
-        generatedMesh ??= new Mesh { Name = "TidraUnderwater" };
-        generatedMesh.Clear();
-        generatedMesh.IndexFormat = IndexFormat.UInt32;
-        generatedMesh.Vertices = [.. s.Positions];
-        generatedMesh.SetUVs(0, new Vector2[s.Positions.Count]);
-        generatedMesh.Triangles = [.. s.Indices];
-        var b = Bounds.FromPoints(generatedMesh.Vertices);
-        generatedMesh.Bounds = new Bounds(b.Center, b.Size + new Vector3(0, 1000, 0));
-        if (CachedMeshFilter is { } filter) filter.SharedMesh = generatedMesh;
-        dirty = false;
+        var mesh = GeneratedMesh ??= new Mesh { Name = "TidraUnderwater" };
+        mesh.Clear();
+        mesh.IndexFormat = IndexFormat.UInt32;
+        mesh.Vertices = [.. s.Positions];
+        mesh.SetUVs(0, new Vector2[s.Positions.Count]);
+        mesh.Triangles = [.. s.Indices];
+        var b = Bounds.FromPoints(mesh.Vertices);
+        mesh.Bounds = new Bounds(b.Center, b.Size + new Vector3(0, 1000, 0));
+        if (CachedMeshFilter is { } filter) filter.SharedMesh = mesh;
+        Dirty = false;
     }
 
     static void Wall(UnderwaterScratch s, int x, int z, int stepX, int stepZ, int t, float sx, float sz)

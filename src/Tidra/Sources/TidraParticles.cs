@@ -9,10 +9,10 @@ namespace Tidra;
 /// the particle planes. Texture coordinate 0 holds the quad's corner, from (−0.5, −0.5) to (0.5, 0.5);
 /// texture coordinate 1 holds (slot, 0, 2π r, 0) with r random per quad. The mesh is rebuilt when
 /// the simulation's particle limit changes, the simulation is unset and set again, or on
-/// <see cref="MarkAsDirty"/>. After every particle update and once per frame the planes are bound to
+/// <see cref="TidraMeshComponent.MarkAsDirty"/>. After every particle update and once per frame the planes are bound to
 /// the renderer. The object needs a mesh filter and a mesh renderer.
 /// </summary>
-public sealed class TidraParticles : Behaviour
+public sealed class TidraParticles : TidraMeshComponent
 {
     /// <summary>The drawing shader made for particles.</summary>
     public const string ShaderName = "TIDRA/Particles";
@@ -20,32 +20,16 @@ public sealed class TidraParticles : Behaviour
     /// <inheritdoc cref="Simulation"/>
     public TidraSimulation? simulation;
 
-    CachedComponent<MeshFilter> cachedMeshFilter;
-    CachedComponent<MeshRenderer> cachedMeshRenderer;
     int particleLimit;
-    Mesh? generatedMesh;
-    MaterialPropertyBlock? block;
-    TidraSimulation? registeredSimulation;
-    bool dirty;
-    readonly Action handleUpdated;
-
-    /// <summary>A particle renderer that binds the particle planes after every update.</summary>
-    public TidraParticles() => handleUpdated = HandleUpdated;
 
     /// <summary>The simulation whose particles are drawn; nothing is drawn without one.</summary>
     public TidraSimulation? Simulation { get => simulation; set => simulation = value; }
 
-    /// <summary>The mesh filter on the same object, looked up once.</summary>
-    public MeshFilter? CachedMeshFilter => cachedMeshFilter.Get(this);
+    /// <inheritdoc/>
+    protected override TidraSimulation? FollowedSimulation => simulation;
 
-    /// <summary>The mesh renderer on the same object, looked up once.</summary>
-    public MeshRenderer? CachedMeshRenderer => cachedMeshRenderer.Get(this);
-
-    /// <summary>The mesh built for the simulation's particle limit, or null.</summary>
-    public Mesh? GeneratedMesh => generatedMesh;
-
-    /// <summary>Makes the mesh be rebuilt after this frame's updates.</summary>
-    public void MarkAsDirty() => dirty = true;
+    /// <inheritdoc/>
+    protected override bool FollowsParticles => true;
 
     /// <summary>Makes an object named "Particles" under <paramref name="parent"/> with a particle renderer on it.</summary>
     public static TidraParticles Create(int layer, Transform? parent) =>
@@ -56,22 +40,13 @@ public sealed class TidraParticles : Behaviour
         TidraHelper.CreateSceneObject("Particles", layer, parent, localPosition, localRotation, localScale).AddComponent<TidraParticles>();
 
     /// <inheritdoc/>
-    protected override void Update()
-    {
-        if (registeredSimulation == simulation) return;
-        if (registeredSimulation != null) registeredSimulation.OnUpdatedParticles -= handleUpdated;
-        registeredSimulation = simulation;
-        if (registeredSimulation != null) registeredSimulation.OnUpdatedParticles += handleUpdated;
-    }
-
-    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         var sim = simulation;
-        if (generatedMesh != null && (sim == null || dirty || sim.particleLimit != particleLimit)) DestroyMesh();
-        if (generatedMesh == null && sim != null) generatedMesh = Build(sim);
-        dirty = false;
-        if (CachedMeshFilter is { } filter) filter.SharedMesh = generatedMesh;
+        if (GeneratedMesh != null && (sim == null || Dirty || sim.particleLimit != particleLimit)) DestroyMesh();
+        if (GeneratedMesh == null && sim != null) GeneratedMesh = Build(sim);
+        Dirty = false;
+        if (CachedMeshFilter is { } filter) filter.SharedMesh = GeneratedMesh;
         HandleUpdated();
     }
 
@@ -79,23 +54,15 @@ public sealed class TidraParticles : Behaviour
     protected override void OnDisable()
     {
         DestroyMesh();
-        if (registeredSimulation != null) registeredSimulation.OnUpdatedParticles -= handleUpdated;
-        registeredSimulation = null;
-    }
-
-    void DestroyMesh()
-    {
-        if (generatedMesh == null) return;
-        if (CachedMeshFilter is { } filter && filter.SharedMesh == generatedMesh) filter.SharedMesh = null;
-        generatedMesh = null;
+        StopFollowing();
     }
 
     /// <summary>Binds the step length and, once the simulation has particle planes, its planes into the renderer.</summary>
-    public void HandleUpdated()
+    public override void HandleUpdated()
     {
         var sim = simulation;
         if (sim == null || CachedMeshRenderer is not { } renderer) return;
-        block ??= new MaterialPropertyBlock();
+        var block = Block;
         renderer.GetPropertyBlock(block);
         block.SetFloat(TidraShader._TidraDelta, Engine.Time.FixedDeltaTime);
         if (sim.ParticlesActivated)

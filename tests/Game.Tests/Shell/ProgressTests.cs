@@ -15,7 +15,11 @@ public sealed class ProgressTests : IDisposable
     {
         var saved = new GameProgress
         {
-            LevelReached = 3, NextLevel = 2, LevelNumber = 13, Coins = 4560, Stars = new() { ["level-01"] = 3, ["level-04"] = 2 },
+            LevelReached = 3,
+            NextLevel = 2,
+            LevelNumber = 13,
+            Coins = 4560,
+            Stars = new() { ["level-01"] = 3, ["level-04"] = 2 },
             Settings = new GameSettings { Muted = true, Fullscreen = true, WindowX = 40, WindowY = -20, WindowWidth = 1600, WindowHeight = 900 },
         };
         Assert.True(Store.Save(saved, out var error), error);

@@ -25,7 +25,7 @@ public partial class LayeringTests
         ["Scenes"] = ["Math", "Core", "Events", "Physics"],
         ["Pooling"] = ["Core", "Scenes"],
         ["Replays"] = ["Input", "Core", "Storage", "Scenes"],
-        ["Runner"] = ["Input", "Core", "Scenes"],
+        ["Runner"] = ["Diagnostics", "Input", "Core", "Scenes", "Replays"],
     };
 
     [Fact]

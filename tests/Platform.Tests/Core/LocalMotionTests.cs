@@ -8,7 +8,7 @@ public class LocalMotionTests
     [Fact]
     public void Translating_along_the_own_axes_follows_the_world_rotation_but_not_the_scale()
     {
-        var runner = new HeadlessRunner();
+        _ = new HeadlessRunner();
         var parent = new SceneObject("Parent");
         parent.Transform.Rotation = MathUtil.Euler(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(3);

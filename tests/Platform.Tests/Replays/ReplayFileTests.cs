@@ -33,7 +33,8 @@ public sealed class ReplayFileTests : IDisposable
             KeysHeld = [Key.LeftShift, Key.W],
             KeysPressed = [Key.Escape],
             Touches = [new Touch(3, new Vector2(1, 2), new Vector2(0.5f, 0), TouchPhase.Moved, 2, 0.4f)],
-        }) { Screen = new ScreenSize(1920, 1080, 144) });
+        })
+        { Screen = new ScreenSize(1920, 1080, 144) });
         return r;
     }
 

@@ -74,7 +74,7 @@ public class PrefabTests
     [Fact]
     public void A_prefab_may_build_on_another_and_a_prefab_field_may_name_its_own_prefab()
     {
-        var runner = new HeadlessRunner();
+        _ = new HeadlessRunner();
         var big = Prefabs.Instantiate("Prefabs.BigUnit");
         Assert.Equal("Big Unit", big.Name);
         Near.Equal(new(2, 2, 2), big.Transform.LocalScale);

@@ -212,7 +212,7 @@ public class CameraControllerTests
     [Fact]
     public void A_tool_without_a_parent_is_shown_and_hidden_alone()
     {
-        var w = new InputWorld();
+        _ = new InputWorld();
         var tool = new SceneObject("Lonely Tool");
         var button = new SceneObject("Button").AddComponent<TidraToolButton>();
         button.Target = tool.Transform;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
-using static Tidra.TidraInputManager;
 using static Tidra.Tests.Input.InputWorld;
+using static Tidra.TidraInputManager;
 
 namespace Tidra.Tests.Input;
 
@@ -265,8 +265,10 @@ public class InputManagerTests
     {
         var f = new Finger
         {
-            ScreenPositionOldOldOld = new(0, 0), ScreenPositionOldOld = new(10, 0),
-            ScreenPositionOld = new(20, 0), ScreenPosition = new(30, 0),
+            ScreenPositionOldOldOld = new(0, 0),
+            ScreenPositionOldOld = new(10, 0),
+            ScreenPositionOld = new(20, 0),
+            ScreenPosition = new(30, 0),
         };
         Assert.Equal(new Vector2(10, 0), f.GetSmoothScreenPosition(0));
         Assert.Equal(new Vector2(15, 0), f.GetSmoothScreenPosition(0.5f));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform;
-using static Tidra.TidraModifier;
 using static Tidra.Tests.Sources.ModifierFixture;
+using static Tidra.TidraModifier;
 
 namespace Tidra.Tests.Sources;
 
