@@ -38,7 +38,8 @@ internal static class Measuring
                 var level = GeneratedLevel.Prove(number, seed, ProverSettings.Background, EndlessLevels.Attempts);
                 Console.WriteLine($"Proof of level {number} with run seed {seed}: {(level != null ? $"proven at attempt {level.Recipe.Attempt}" : "no candidate passed")} in {clock.Elapsed.TotalSeconds:0.0} s.");
             }
-        }) { IsBackground = true, Name = "Background proofs" };
+        })
+        { IsBackground = true, Name = "Background proofs" };
         thread.Start();
     }
 

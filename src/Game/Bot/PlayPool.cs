@@ -18,7 +18,7 @@ public sealed class PlayPool : IDisposable
     readonly bool idle;
     bool closed;
 
-    public PlayPool(int workers, CancellationToken cancel = default, bool idle = false)
+    public PlayPool(int workers, bool idle = false, CancellationToken cancel = default)
     {
         this.idle = idle;
         this.cancel = cancel;
@@ -74,7 +74,7 @@ public sealed class PlayPool : IDisposable
     /// <summary>Runs every job, <paramref name="workers"/> at a time, and returns their results in order.</summary>
     public static T[] Run<T>(IReadOnlyList<Func<T>> jobs, int workers, CancellationToken cancel = default)
     {
-        using var pool = new PlayPool(Math.Min(workers, Math.Max(1, jobs.Count)), cancel);
+        using var pool = new PlayPool(Math.Min(workers, Math.Max(1, jobs.Count)), cancel: cancel);
         return pool.RunFirst(jobs);
     }
 

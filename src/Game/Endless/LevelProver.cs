@@ -42,7 +42,7 @@ public sealed class LevelProver(ProverSettings settings)
         int total = recipe.Rivers.Count * (BridgeLeads.Length + DamLeads.Length) + 6 + settings.Scribbles, done = 0;
         int plays = 0;
         // Disposing the pool stops the plays still under way once the verdict is known.
-        using var pool = new PlayPool(settings.Workers, cancel, settings.Idle);
+        using var pool = new PlayPool(settings.Workers, settings.Idle, cancel);
         BotOutcome Play(IReadOnlyList<PlannedStroke> strokes, (float, PlannedStroke)? waiting = null, IReadOnlyList<float>? watch = null)
         {
             using var bot = new BotPlay(scene, settings.FluidThreads);

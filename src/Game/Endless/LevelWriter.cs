@@ -142,9 +142,17 @@ public static class LevelWriter
         ["transform"] = new JsonObject { ["position"] = V(0, 0.35f, z) },
         ["components"] = new JsonArray(Component("TidraEmitter", new JsonObject
         {
-            ["fluid"] = fluid, ["simulation"] = sim, ["direction"] = V(towards, 1.3f, 0), ["spread"] = 25,
-            ["volumeMin"] = 0.002f, ["volumeMax"] = 0.004f, ["speedMin"] = 1.8f, ["speedMax"] = 2.8f,
-            ["lifeMin"] = 1, ["lifeMax"] = 1.5f, ["interval"] = 0.03f,
+            ["fluid"] = fluid,
+            ["simulation"] = sim,
+            ["direction"] = V(towards, 1.3f, 0),
+            ["spread"] = 25,
+            ["volumeMin"] = 0.002f,
+            ["volumeMax"] = 0.004f,
+            ["speedMin"] = 1.8f,
+            ["speedMax"] = 2.8f,
+            ["lifeMin"] = 1,
+            ["lifeMax"] = 1.5f,
+            ["interval"] = 0.03f,
         })),
     };
 
