@@ -66,7 +66,7 @@ public sealed class ReplayPlaybackTests
     {
         string hostile = "\u001b[31mlevel\nnine\u0007" + new string('w', 4216);
         var recording = new PlayRecording { SceneIndex = 0, SceneName = hostile, SceneFingerprint = "ab", EndSummary = hostile, EndHash = 1 };
-        var playback = new ReplayPlayback(recording, "/tmp/\u001b]0;evil\u0007" + new string('n', 300) + ".tidrareplay");
+        var playback = new ReplayPlayback(recording, "replays/\u001b]0;evil\u0007" + new string('n', 300) + ".tidrareplay");
         var (engine, _, scenes) = Start();
         Assert.True(engine.Scenes.LoadSceneNow(0));
         foreach (var line in new[] { playback.CheckLevel(scenes)!, playback.CheckContent(scenes[0])!, playback.Verdict(engine).Line })
