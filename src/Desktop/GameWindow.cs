@@ -397,13 +397,7 @@ internal sealed class GameWindow(Options options, List<SceneSource> scenes, Game
         (s.WindowX, s.WindowY, s.WindowWidth, s.WindowHeight) = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    void UpdateScreen()
-    {
-        var s = engine.Screen;
-        s.Width = Raylib.GetScreenWidth();
-        s.Height = Raylib.GetScreenHeight();
-        s.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
-    }
+    void UpdateScreen() => TidraWindow.ReadScreen(engine.Screen);
 
     /// <summary>The engine's render step: draws the frame to the window, and to the screenshot file on the last frame.</summary>
     void Draw()

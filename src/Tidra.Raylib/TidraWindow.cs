@@ -108,9 +108,11 @@ public sealed class TidraWindow : IDisposable
         return null;
     }
 
-    void UpdateScreen()
+    void UpdateScreen() => ReadScreen(Engine.Screen);
+
+    /// <summary>Gives <paramref name="s"/> the open window's size in pixels and its density.</summary>
+    internal static void ReadScreen(ScreenState s)
     {
-        var s = Engine.Screen;
         s.Width = Raylib.GetScreenWidth();
         s.Height = Raylib.GetScreenHeight();
         s.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
