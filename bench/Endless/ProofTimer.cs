@@ -19,6 +19,7 @@ static class ProofTimer
         var found = GeneratedLevel.Prove(level, seed, new ProverSettings(workers), EndlessLevels.Attempts,
             verdict: line => Console.WriteLine($"{clock.Elapsed.TotalSeconds,7:0.0} s  {line}"));
         Console.WriteLine($"level {level}, seed {seed}, {workers} workers: {(found != null ? $"proven at attempt {found.Recipe.Attempt}" : "no candidate passed")} in {clock.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine($"allocated {GC.GetTotalAllocatedBytes() / (1 << 20)} MiB; collections {GC.CollectionCount(0)}, of which {GC.CollectionCount(1)} reached generation 1 and {GC.CollectionCount(2)} were full");
         return found != null ? 0 : 1;
     }
 }
