@@ -8,7 +8,7 @@ namespace Desktop;
 
 /// <summary>
 /// Proves a generated level in a process of its own (the program started again with
-/// <see cref="Option"/>), at the lowest priority. The plays allocate a few megabytes each, and
+/// <see cref="Option"/>), at the lowest priority when the settings ask for it. The plays allocate a few megabytes each, and
 /// in the game's own process every collection they caused would stop the game's threads while
 /// a worker of the lowest priority did the collecting, for a tenth of a second and more on a
 /// busy machine; apart, the game's frames never wait for them. The child reports each step on a
@@ -37,7 +37,7 @@ internal static class ProofProcess
             UseShellExecute = false,
         };
         if (!itself) start.ArgumentList.Add(program);
-        foreach (var a in new[] { Option, Text(number), Text(runSeed), Text(settings.Workers), Text(attempts) }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { Option, Text(number), Text(runSeed), Text(settings.Workers), Text(attempts), settings.Idle ? "1" : "0" }) start.ArgumentList.Add(a);
         using var child = Process.Start(start) ?? throw new InvalidOperationException($"The proof of level {number} could not start {start.FileName}.");
         using var stop = cancel.Register(() =>
         {
@@ -76,19 +76,20 @@ internal static class ProofProcess
         throw new InvalidOperationException($"The proof of level {number} ended without a verdict (exit code {child.ExitCode}){(said.Length > 0 ? ": " + said : ".")}");
     }
 
-    /// <summary>The child's side: <c>LEVEL RUNSEED WORKERS ATTEMPTS</c> after <see cref="Option"/>.</summary>
+    /// <summary>The child's side: <c>LEVEL RUNSEED WORKERS ATTEMPTS IDLE</c> after <see cref="Option"/> (IDLE 1 for the lowest priority, 0 for normal).</summary>
     public static int Run(IReadOnlyList<string> args)
     {
-        // Taken before any thread of the proof starts, so that every one of them inherits it.
-        IdlePriority.Enter();
-        if (args.Count != 4 || !args.All(a => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _)))
+        if (args.Count != 5 || !args.All(a => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _)) || args[4] is not ("0" or "1"))
         {
-            Console.Error.WriteLine($"TidraRun: {Option} needs four whole numbers: the level, the run seed, the workers and the attempts.");
+            Console.Error.WriteLine($"TidraRun: {Option} needs five whole numbers: the level, the run seed, the workers, the attempts, and 1 for the lowest priority or 0.");
             return Program.ExitUsage;
         }
         int[] n = [.. args.Select(a => int.Parse(a, CultureInfo.InvariantCulture))];
+        bool idle = n[4] == 1;
+        // Taken before any thread of the proof starts, so that every one of them inherits it.
+        if (idle) IdlePriority.Enter();
         GameContent.Register(GameContent.DefaultRoot);
-        var level = GeneratedLevel.Prove(n[0], n[1], new ProverSettings(Math.Max(1, n[2]), Idle: true), n[3],
+        var level = GeneratedLevel.Prove(n[0], n[1], new ProverSettings(Math.Max(1, n[2]), Idle: idle), n[3],
             (attempt, fraction) => Console.WriteLine($"progress {Text(attempt)} {fraction.ToString("R", CultureInfo.InvariantCulture)}"),
             line => Console.WriteLine($"verdict {line.ReplaceLineEndings(" ")}"));
         Console.WriteLine(level == null ? "none" : "proven " + JsonSerializer.Serialize(new ProvenLevel { Attempt = level.Recipe.Attempt, Answer = [.. level.Answer] }, Json));
