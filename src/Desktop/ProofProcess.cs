@@ -32,6 +32,7 @@ internal static class ProofProcess
         bool itself = Path.GetFileNameWithoutExtension(path).Equals(Path.GetFileNameWithoutExtension(program), StringComparison.OrdinalIgnoreCase);
         var start = new ProcessStartInfo(itself ? path : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -86,6 +87,7 @@ internal static class ProofProcess
         }
         int[] n = [.. args.Select(a => int.Parse(a, CultureInfo.InvariantCulture))];
         bool idle = n[4] == 1;
+        EndWithParent();
         // Taken before any thread of the proof starts, so that every one of them inherits it.
         if (idle) IdlePriority.Enter();
         GameContent.Register(GameContent.DefaultRoot);
@@ -95,6 +97,24 @@ internal static class ProofProcess
         Console.WriteLine(level == null ? "none" : "proven " + JsonSerializer.Serialize(new ProvenLevel { Attempt = level.Recipe.Attempt, Answer = [.. level.Answer] }, Json));
         return 0;
     }
+
+    /// <summary>
+    /// The game holds the child's standard input open and never writes to it: once it reads the
+    /// end, the game is gone (closed, killed or crashed), and the proof is for no one. Lines
+    /// written to a pipe whose reader is gone raise no error, so this is how the child learns it.
+    /// </summary>
+    static void EndWithParent() => new Thread(() =>
+    {
+        using var input = Console.OpenStandardInput();
+        var buffer = new byte[64];
+        try
+        {
+            while (input.Read(buffer) > 0) { }
+        }
+        catch (IOException) { }
+        Environment.Exit(Program.ExitFailure);
+    })
+    { IsBackground = true, Name = "Proof's parent watch" }.Start();
 
     /// <summary>The child's answer, refused unless every value is one a saved level may hold.</summary>
     static ProvenLevel Read(string json, int attempts)

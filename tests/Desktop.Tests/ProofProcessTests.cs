@@ -41,4 +41,24 @@ public class ProofProcessTests
         }, null, cancel.Token));
         Assert.InRange(sinceCancel.Elapsed.TotalSeconds, 0, 5);
     }
+
+    [Fact]
+    public void A_proof_whose_game_is_gone_ends_instead_of_proving_for_no_one()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "TidraRun.dll"), ProofProcess.Option, "11", "1", "1", "24", "0" }) start.ArgumentList.Add(a);
+        using var child = System.Diagnostics.Process.Start(start)!;
+        _ = child.StandardOutput.ReadToEndAsync();
+        // The game's end closes the pipe to the child's standard input.
+        child.StandardInput.Close();
+        bool ended = child.WaitForExit(TimeSpan.FromSeconds(60));
+        if (!ended) child.Kill();
+        Assert.True(ended);
+        Assert.Equal(Program.ExitFailure, child.ExitCode);
+    }
 }
