@@ -38,7 +38,7 @@ internal static class ProofProcess
             UseShellExecute = false,
         };
         if (!itself) start.ArgumentList.Add(program);
-        foreach (var a in new[] { Option, Text(number), Text(runSeed), Text(settings.Workers), Text(attempts), settings.Idle ? "1" : "0" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { Option, Text(number), Text(runSeed), Text(settings.Workers), Text(settings.FluidThreads), Text(settings.Scribbles), Text(attempts), settings.Idle ? "1" : "0" }) start.ArgumentList.Add(a);
         using var child = Process.Start(start) ?? throw new InvalidOperationException($"The proof of level {number} could not start {start.FileName}.");
         using var stop = cancel.Register(() =>
         {
@@ -77,21 +77,24 @@ internal static class ProofProcess
         throw new InvalidOperationException($"The proof of level {number} ended without a verdict (exit code {child.ExitCode}){(said.Length > 0 ? ": " + said : ".")}");
     }
 
-    /// <summary>The child's side: <c>LEVEL RUNSEED WORKERS ATTEMPTS IDLE</c> after <see cref="Option"/> (IDLE 1 for the lowest priority, 0 for normal).</summary>
+    /// <summary>
+    /// The child's side: <c>LEVEL RUNSEED WORKERS FLUIDTHREADS SCRIBBLES ATTEMPTS IDLE</c> after
+    /// <see cref="Option"/> (IDLE 1 for the lowest priority, 0 for normal).
+    /// </summary>
     public static int Run(IReadOnlyList<string> args)
     {
-        if (args.Count != 5 || !args.All(a => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _)) || args[4] is not ("0" or "1"))
+        if (args.Count != 7 || !args.All(a => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _)) || args[6] is not ("0" or "1"))
         {
-            Console.Error.WriteLine($"TidraRun: {Option} needs five whole numbers: the level, the run seed, the workers, the attempts, and 1 for the lowest priority or 0.");
+            Console.Error.WriteLine($"TidraRun: {Option} needs seven whole numbers: the level, the run seed, the workers, the fluid threads, the scribbles, the attempts, and 1 for the lowest priority or 0.");
             return Program.ExitUsage;
         }
         int[] n = [.. args.Select(a => int.Parse(a, CultureInfo.InvariantCulture))];
-        bool idle = n[4] == 1;
+        bool idle = n[6] == 1;
         EndWithParent();
         // Taken before any thread of the proof starts, so that every one of them inherits it.
         if (idle) IdlePriority.Enter();
         GameContent.Register(GameContent.DefaultRoot);
-        var level = GeneratedLevel.Prove(n[0], n[1], new ProverSettings(Math.Max(1, n[2]), Idle: idle), n[3],
+        var level = GeneratedLevel.Prove(n[0], n[1], new ProverSettings(Math.Max(1, n[2]), Math.Max(1, n[3]), n[4], idle), n[5],
             (attempt, fraction) => Console.WriteLine($"progress {Text(attempt)} {fraction.ToString("R", CultureInfo.InvariantCulture)}"),
             line => Console.WriteLine($"verdict {line.ReplaceLineEndings(" ")}"));
         Console.WriteLine(level == null ? "none" : "proven " + JsonSerializer.Serialize(new ProvenLevel { Attempt = level.Recipe.Attempt, Answer = [.. level.Answer] }, Json));

@@ -51,7 +51,7 @@ public class ProofProcessTests
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "TidraRun.dll"), ProofProcess.Option, "11", "1", "1", "24", "0" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "TidraRun.dll"), ProofProcess.Option, "11", "1", "1", "1", "20", "24", "0" }) start.ArgumentList.Add(a);
         using var child = System.Diagnostics.Process.Start(start)!;
         _ = child.StandardOutput.ReadToEndAsync();
         // The game's end closes the pipe to the child's standard input.
