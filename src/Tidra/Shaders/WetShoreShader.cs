@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Platform;
+using static Tidra.RowLanes;
 
 namespace Tidra;
 
@@ -14,7 +16,7 @@ namespace Tidra;
 /// water's level is the mean of the neighbouring columns that hold water. Drawing work only: the
 /// fluid's step never reads it.
 /// </summary>
-sealed class WetShorePass : RowPass
+sealed unsafe class WetShorePass : RowPass
 {
     /// <summary>Share of the ground's rise from one column to the next over which ground beyond the water line turns dry.</summary>
     const float Fringe = 0.15f;
@@ -22,36 +24,77 @@ sealed class WetShorePass : RowPass
     const float ThinnestFringe = 0.002f;
 
     TextureInput a;
+    bool wide;
 
-    protected override void Setup(in PassSetup s) => a = s.Texture(TidraShader._TidraDataA);
+    protected override void Setup(in PassSetup s)
+    {
+        a = s.Texture(TidraShader._TidraDataA);
+        wide = RowLanes.Wide(s.TargetWidth);
+    }
 
     protected override void Row(RowContext row)
     {
-        int y = row.Y;
+        if (wide) Row<Lanes16>(row);
+        else Row<Lanes8>(row);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Row<T>(RowContext row) where T : struct, ILanes<T>
+    {
+        int y = row.Y, width = row.Width;
         var ground = row.Read(a, 0, y);
         var wet = row.Read(a, 1, y);
-        var groundLeft = row.Read(a, 0, y, -1);
-        var groundRight = row.Read(a, 0, y, 1);
-        var groundDown = row.Read(a, 0, y - 1);
-        var groundUp = row.Read(a, 0, y + 1);
         var wetDown = row.Read(a, 1, y - 1);
         var wetUp = row.Read(a, 1, y + 1);
         var oLevel = row.Output(0, 0);
         var oWater = row.Output(0, 1);
         var oAbove = row.Output(0, 2);
         var oCarried = row.Output(0, 3);
-        for (int x = 0; x < oLevel.Length; x++)
+        float* g = At(ground), d = At(wet), dDown = At(wetDown), dUp = At(wetUp);
+        float* level = At(oLevel), water = At(oWater), above = At(oAbove), carried = At(oCarried);
+
+        // Most columns neither hold water nor touch one that does: they keep their own wet level
+        // and carry nothing, and the search for water beside them is spared. A column touches
+        // water when the deepest of its own and its two neighbours' columns in this row and the
+        // two beside it holds water. Column x's deepest is element x + 1, with none beyond the edges.
+        float* deepest = At(row.Temp(width + 2 + T.Count));
+        for (int x = 0; x >= 0; x = Next<T>(x, width))
+            T.Store(deepest + 1 + x, T.Max(T.Load(d + x), T.Max(T.Load(dDown + x), T.Load(dUp + x))));
+        deepest[0] = deepest[width + 1] = float.MinValue;
+
+        var shallow = T.Create(MathF.BitDecrement(FluidWetnessPass.WettingDepth));
+        ReadOnlySpan<float> groundLeft = default, groundRight = default, groundDown = default, groundUp = default;
+        bool neighboursRead = false;
+        for (int x = 0; x >= 0; x = Next<T>(x, width))
         {
-            float g = ground[x], d = wet[x];
-            bool water = d >= FluidWetnessPass.WettingDepth;
-            float line = water ? g + d : Level(x, g, groundDown, wetDown, ground, wet, groundUp, wetUp);
-            float sx = 0.5f * (groundRight[x] - groundLeft[x]), sz = 0.5f * (groundUp[x] - groundDown[x]);
-            float fringe = MathF.Max(Fringe * MathF.Sqrt(sx * sx + sz * sz), ThinnestFringe);
-            float carried = water ? d : g <= line ? g - line : 1f;
-            oLevel[x] = water ? g : g + d;
-            oWater[x] = water ? 1f : 0f;
-            oAbove[x] = (line - g) / fringe;
-            oCarried[x] = carried / fringe;
+            T.Store(level + x, T.Load(g + x) + T.Load(d + x));
+            T.Store(water + x, T.Zero);
+            T.Store(above + x, T.Zero);
+            T.Store(carried + x, T.Zero);
+            var near = T.Max(T.Load(deepest + x), T.Max(T.Load(deepest + x + 1), T.Load(deepest + x + 2)));
+            if (!T.AnyGreater(near, shallow)) continue;
+            if (!neighboursRead)
+            {
+                groundLeft = row.Read(a, 0, y, -1);
+                groundRight = row.Read(a, 0, y, 1);
+                groundDown = row.Read(a, 0, y - 1);
+                groundUp = row.Read(a, 0, y + 1);
+                neighboursRead = true;
+            }
+            for (int i = x, end = Math.Min(x + T.Count, width); i < end; i++)
+            {
+                if (MathF.Max(deepest[i], MathF.Max(deepest[i + 1], deepest[i + 2])) < FluidWetnessPass.WettingDepth) continue;
+                float gi = g[i], di = d[i];
+                bool holds = di >= FluidWetnessPass.WettingDepth;
+                float line = holds ? gi + di : Level(i, gi, groundDown, wetDown, ground, wet, groundUp, wetUp);
+                float sx = 0.5f * (groundRight[i] - groundLeft[i]), sz = 0.5f * (groundUp[i] - groundDown[i]);
+                float fringe = MathF.Max(Fringe * MathF.Sqrt(sx * sx + sz * sz), ThinnestFringe);
+                float depth = holds ? di : gi <= line ? gi - line : 1f;
+                level[i] = holds ? gi : gi + di;
+                water[i] = holds ? 1f : 0f;
+                above[i] = (line - gi) / fringe;
+                carried[i] = depth / fringe;
+            }
         }
     }
 
