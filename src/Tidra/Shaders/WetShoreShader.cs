@@ -42,16 +42,11 @@ sealed unsafe class WetShorePass : RowPass
     void Row<T>(RowContext row) where T : struct, ILanes<T>
     {
         int y = row.Y, width = row.Width;
-        var ground = row.Read(a, 0, y);
-        var wet = row.Read(a, 1, y);
-        var wetDown = row.Read(a, 1, y - 1);
-        var wetUp = row.Read(a, 1, y + 1);
-        var oLevel = row.Output(0, 0);
-        var oWater = row.Output(0, 1);
-        var oAbove = row.Output(0, 2);
-        var oCarried = row.Output(0, 3);
-        float* g = At(ground), d = At(wet), dDown = At(wetDown), dUp = At(wetUp);
-        float* level = At(oLevel), water = At(oWater), above = At(oAbove), carried = At(oCarried);
+        // Rows are read unshifted; one element either side of a column is its neighbour, the
+        // edge column itself beyond the grid's edges, as the rows' aprons hold it.
+        float* g = At(row.Read(a, 0, y)), d = At(row.Read(a, 1, y));
+        float* dDown = At(row.Read(a, 1, y - 1)), dUp = At(row.Read(a, 1, y + 1));
+        float* level = At(row.Output(0, 0)), water = At(row.Output(0, 1)), above = At(row.Output(0, 2)), carried = At(row.Output(0, 3));
 
         // Most columns neither hold water nor touch one that does: they keep their own wet level
         // and carry nothing, and the search for water beside them is spared. A column touches
@@ -62,59 +57,61 @@ sealed unsafe class WetShorePass : RowPass
             T.Store(deepest + 1 + x, T.Max(T.Load(d + x), T.Max(T.Load(dDown + x), T.Load(dUp + x))));
         deepest[0] = deepest[width + 1] = float.MinValue;
 
+        // Depths above this one wet the ground: it is the wetting depth less one step of a float.
         var shallow = T.Create(MathF.BitDecrement(FluidWetnessPass.WettingDepth));
-        ReadOnlySpan<float> groundLeft = default, groundRight = default, groundDown = default, groundUp = default;
-        bool neighboursRead = false;
+        float* gDown = null, gUp = null;
         for (int x = 0; x >= 0; x = Next<T>(x, width))
         {
-            T.Store(level + x, T.Load(g + x) + T.Load(d + x));
-            T.Store(water + x, T.Zero);
-            T.Store(above + x, T.Zero);
-            T.Store(carried + x, T.Zero);
+            var gx = T.Load(g + x);
+            var dx = T.Load(d + x);
             var near = T.Max(T.Load(deepest + x), T.Max(T.Load(deepest + x + 1), T.Load(deepest + x + 2)));
-            if (!T.AnyGreater(near, shallow)) continue;
-            if (!neighboursRead)
+            if (!T.AnyGreater(near, shallow))
             {
-                groundLeft = row.Read(a, 0, y, -1);
-                groundRight = row.Read(a, 0, y, 1);
-                groundDown = row.Read(a, 0, y - 1);
-                groundUp = row.Read(a, 0, y + 1);
-                neighboursRead = true;
+                T.Store(level + x, gx + dx);
+                T.Store(water + x, T.Zero);
+                T.Store(above + x, T.Zero);
+                T.Store(carried + x, T.Zero);
+                continue;
             }
-            for (int i = x, end = Math.Min(x + T.Count, width); i < end; i++)
+            if (gDown == null)
             {
-                if (MathF.Max(deepest[i], MathF.Max(deepest[i + 1], deepest[i + 2])) < FluidWetnessPass.WettingDepth) continue;
-                float gi = g[i], di = d[i];
-                bool holds = di >= FluidWetnessPass.WettingDepth;
-                float line = holds ? gi + di : Level(i, gi, groundDown, wetDown, ground, wet, groundUp, wetUp);
-                float sx = 0.5f * (groundRight[i] - groundLeft[i]), sz = 0.5f * (groundUp[i] - groundDown[i]);
-                float fringe = MathF.Max(Fringe * MathF.Sqrt(sx * sx + sz * sz), ThinnestFringe);
-                float depth = holds ? di : gi <= line ? gi - line : 1f;
-                level[i] = holds ? gi : gi + di;
-                water[i] = holds ? 1f : 0f;
-                above[i] = (line - gi) / fringe;
-                carried[i] = depth / fringe;
+                gDown = At(row.Read(a, 0, y - 1));
+                gUp = At(row.Read(a, 0, y + 1));
             }
+            // The mean level of the neighbours that hold water, the row below first, left to right.
+            var sum = T.Zero;
+            var count = T.Zero;
+            Add(gDown + x - 1, dDown + x - 1, shallow, ref sum, ref count);
+            Add(gDown + x, dDown + x, shallow, ref sum, ref count);
+            Add(gDown + x + 1, dDown + x + 1, shallow, ref sum, ref count);
+            Add(g + x - 1, d + x - 1, shallow, ref sum, ref count);
+            Add(g + x + 1, d + x + 1, shallow, ref sum, ref count);
+            Add(gUp + x - 1, dUp + x - 1, shallow, ref sum, ref count);
+            Add(gUp + x, dUp + x, shallow, ref sum, ref count);
+            Add(gUp + x + 1, dUp + x + 1, shallow, ref sum, ref count);
+            var beside = T.IfGreater(count, T.Zero, sum / count, gx);
+
+            var surface = gx + dx;
+            var line = T.IfGreater(dx, shallow, surface, beside);
+            var half = T.Create(0.5f);
+            var sx = half * (T.Load(g + x + 1) - T.Load(g + x - 1));
+            var sz = half * (T.Load(gUp + x) - T.Load(gDown + x));
+            var fringe = T.Max(T.Create(Fringe) * T.Sqrt(sx * sx + sz * sz), T.Create(ThinnestFringe));
+            var depth = T.IfGreater(dx, shallow, dx, T.IfGreater(gx, line, T.One, gx - line));
+            T.Store(level + x, T.IfGreater(dx, shallow, gx, surface));
+            T.Store(water + x, T.IfGreater(dx, shallow, T.One, T.Zero));
+            T.Store(above + x, (line - gx) / fringe);
+            T.Store(carried + x, depth / fringe);
         }
     }
 
-    /// <summary>The mean level of the water of the eight columns around column x of the middle row; <paramref name="ground"/> where none holds water.</summary>
-    static float Level(int x, float ground, ReadOnlySpan<float> g0, ReadOnlySpan<float> d0, ReadOnlySpan<float> g1, ReadOnlySpan<float> d1, ReadOnlySpan<float> g2, ReadOnlySpan<float> d2)
+    /// <summary>Adds the level of one neighbour's water to the sum and counts it, in the lanes where it holds water.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Add<T>(float* ground, float* wet, T shallow, ref T sum, ref T count) where T : struct, ILanes<T>
     {
-        int left = Math.Max(x - 1, 0), right = Math.Min(x + 1, g1.Length - 1);
-        float sum = 0;
-        int n = 0;
-        Add(g0, d0, left, ref sum, ref n); Add(g0, d0, x, ref sum, ref n); Add(g0, d0, right, ref sum, ref n);
-        Add(g1, d1, left, ref sum, ref n); Add(g1, d1, right, ref sum, ref n);
-        Add(g2, d2, left, ref sum, ref n); Add(g2, d2, x, ref sum, ref n); Add(g2, d2, right, ref sum, ref n);
-        return n > 0 ? sum / n : ground;
-    }
-
-    static void Add(ReadOnlySpan<float> g, ReadOnlySpan<float> d, int i, ref float sum, ref int n)
-    {
-        if (d[i] < FluidWetnessPass.WettingDepth) return;
-        sum += g[i] + d[i];
-        n++;
+        var d = T.Load(wet);
+        sum = T.IfGreater(d, shallow, sum + (T.Load(ground) + d), sum);
+        count = T.IfGreater(d, shallow, count + T.One, count);
     }
 }
 
