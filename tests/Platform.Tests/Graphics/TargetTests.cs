@@ -137,4 +137,31 @@ public class TargetTests
         Assert.Equal(new Vector4(0, 0, 0, 1), target.GetTexel(0, 0));
         Assert.Throws<ArgumentException>(() => device.Copy(source, new RenderTarget(5, 4, TexelFormat.RGHalf), new RectInt(0, 0, 1, 1)));
     }
+
+    [Theory]
+    [InlineData(TexelFormat.RFloat)]
+    [InlineData(TexelFormat.RGFloat)]
+    [InlineData(TexelFormat.RGBAFloat)]
+    public void FloatTexelsAreWovenTogetherTexelByTexelAtAnyOffsetAndWidth(TexelFormat format)
+    {
+        // Widths and offsets that are not whole steps of four texels leave a tail to each row.
+        var device = new GraphicsDevice();
+        var target = device.GetTemporary(23, 5, format);
+        for (int y = 0; y < target.Height; y++)
+            for (int x = 0; x < target.Width; x++)
+                target.SetTexel(x, y, new Vector4(x + 100 * y, -x, y * 0.5f, x * y + 0.25f));
+        int n = format.ChannelCount();
+        foreach (var rect in new[] { new RectInt(0, 0, 23, 5), new RectInt(3, 1, 18, 3), new RectInt(5, 2, 2, 1) })
+        {
+            var floats = new float[rect.Width * rect.Height * n];
+            target.Storage.CopyInterleaved(rect, System.Runtime.InteropServices.MemoryMarshal.AsBytes(floats.AsSpan()), format);
+            for (int y = 0; y < rect.Height; y++)
+                for (int x = 0; x < rect.Width; x++)
+                {
+                    var texel = target.GetTexel(rect.X + x, rect.Y + y);
+                    for (int c = 0; c < n; c++)
+                        Assert.Equal(texel[c], floats[(y * rect.Width + x) * n + c]);
+                }
+        }
+    }
 }
