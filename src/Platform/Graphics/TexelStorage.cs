@@ -332,6 +332,11 @@ public sealed unsafe class TexelStorage
             for (int y = 0; y < r.Height; y++) InterleaveFloats((float*)dst + (long)y * r.Width * n, r.X, r.Y + y, r.Width, n);
             return;
         }
+        if (typeof(T) == typeof(byte) && Sse2.IsSupported && n == 4)
+        {
+            for (int y = 0; y < r.Height; y++) InterleaveBytes((byte*)dst + (long)y * r.Width * 4, r.X, r.Y + y, r.Width);
+            return;
+        }
         for (int y = 0; y < r.Height; y++)
             for (int c = 0; c < n; c++)
             {
@@ -385,6 +390,37 @@ public sealed unsafe class TexelStorage
             Sse.Store(o + 4, Sse.MoveHighToLow(baLow, rgLow));
             Sse.Store(o + 8, Sse.MoveLowToHigh(rgHigh, baHigh));
             Sse.Store(o + 12, Sse.MoveHighToLow(baHigh, rgHigh));
+        }
+        for (; x < width; x++)
+        {
+            d[4 * x] = r[x];
+            d[4 * x + 1] = g[x];
+            d[4 * x + 2] = b[x];
+            d[4 * x + 3] = a[x];
+        }
+    }
+
+    /// <summary>Texels x0 .. x0 + width - 1 of the four byte channels of row y woven together into <paramref name="d"/>, sixteen at a time.</summary>
+    void InterleaveBytes(byte* d, int x0, int y, int width)
+    {
+        byte* r = RowPointer(0, y) + x0, g = RowPointer(1, y) + x0, b = RowPointer(2, y) + x0, a = RowPointer(3, y) + x0;
+        int x = 0;
+        for (; x + 16 <= width; x += 16)
+        {
+            // Red and green and blue and alpha paired byte by byte, then the pairs paired.
+            var vr = Sse2.LoadVector128(r + x);
+            var vg = Sse2.LoadVector128(g + x);
+            var vb = Sse2.LoadVector128(b + x);
+            var va = Sse2.LoadVector128(a + x);
+            var rgLow = Sse2.UnpackLow(vr, vg).AsUInt16();
+            var rgHigh = Sse2.UnpackHigh(vr, vg).AsUInt16();
+            var baLow = Sse2.UnpackLow(vb, va).AsUInt16();
+            var baHigh = Sse2.UnpackHigh(vb, va).AsUInt16();
+            byte* o = d + 4 * x;
+            Sse2.Store(o, Sse2.UnpackLow(rgLow, baLow).AsByte());
+            Sse2.Store(o + 16, Sse2.UnpackHigh(rgLow, baLow).AsByte());
+            Sse2.Store(o + 32, Sse2.UnpackLow(rgHigh, baHigh).AsByte());
+            Sse2.Store(o + 48, Sse2.UnpackHigh(rgHigh, baHigh).AsByte());
         }
         for (; x < width; x++)
         {

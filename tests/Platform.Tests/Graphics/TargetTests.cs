@@ -142,25 +142,31 @@ public class TargetTests
     [InlineData(TexelFormat.RFloat)]
     [InlineData(TexelFormat.RGFloat)]
     [InlineData(TexelFormat.RGBAFloat)]
-    public void FloatTexelsAreWovenTogetherTexelByTexelAtAnyOffsetAndWidth(TexelFormat format)
+    [InlineData(TexelFormat.RGBA8)]
+    public void TexelsAreWovenTogetherTexelByTexelAtAnyOffsetAndWidth(TexelFormat format)
     {
-        // Widths and offsets that are not whole steps of four texels leave a tail to each row.
+        // Widths and offsets that are not whole steps of four or sixteen texels leave a tail to each row.
         var device = new GraphicsDevice();
-        var target = device.GetTemporary(23, 5, format);
+        var target = device.GetTemporary(43, 5, format);
         for (int y = 0; y < target.Height; y++)
             for (int x = 0; x < target.Width; x++)
-                target.SetTexel(x, y, new Vector4(x + 100 * y, -x, y * 0.5f, x * y + 0.25f));
+                target.SetTexel(x, y, new Vector4(x / 64f + y / 8f, 1 - x / 43f, y * 0.125f, (x * y % 9) / 9f));
         int n = format.ChannelCount();
-        foreach (var rect in new[] { new RectInt(0, 0, 23, 5), new RectInt(3, 1, 18, 3), new RectInt(5, 2, 2, 1) })
+        bool bytes = format == TexelFormat.RGBA8;
+        foreach (var rect in new[] { new RectInt(0, 0, 43, 5), new RectInt(3, 1, 37, 3), new RectInt(5, 2, 2, 1) })
         {
-            var floats = new float[rect.Width * rect.Height * n];
-            target.Storage.CopyInterleaved(rect, System.Runtime.InteropServices.MemoryMarshal.AsBytes(floats.AsSpan()), format);
+            var woven = new byte[rect.Width * rect.Height * format.BytesPerTexel()];
+            target.Storage.CopyInterleaved(rect, woven, format);
+            var floats = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(woven.AsSpan());
             for (int y = 0; y < rect.Height; y++)
                 for (int x = 0; x < rect.Width; x++)
                 {
                     var texel = target.GetTexel(rect.X + x, rect.Y + y);
                     for (int c = 0; c < n; c++)
-                        Assert.Equal(texel[c], floats[(y * rect.Width + x) * n + c]);
+                    {
+                        int at = (y * rect.Width + x) * n + c;
+                        Assert.Equal(texel[c], bytes ? woven[at] / 255f : floats[at]);
+                    }
                 }
         }
     }
