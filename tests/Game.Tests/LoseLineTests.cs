@@ -46,9 +46,10 @@ public class LoseLineTests
                 Dam(play, 5.6f, z0, z1);
                 break;
             case Play.DamTooEarly:
-                // Level 2: both dams at the start, the second melts before the crowd gets there; level 3: the dam before the camp falls.
+                // Level 2: both dams at the start, the second melts before the crowd gets there; level 3: the
+                // dam at the start, just inside the left wall (just beyond it a few units still get over).
                 if (level == 1) Dam(play, -5.6f, 31.6f, 38.4f);
-                Dam(play, level == 1 ? 5.6f : -5.8f, z0, z1);
+                Dam(play, level == 1 ? 5.6f : -4.2f, z0, z1);
                 break;
             case Play.FirstDamOnly:
                 Dam(play, -4.2f, 30.8f, 39.2f);
