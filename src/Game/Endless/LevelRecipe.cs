@@ -132,7 +132,7 @@ public sealed record LevelRecipe(int Number, int RunSeed, int Attempt, int Crowd
                 floods++;
                 float length = Step(rng, 13f, 15f);
                 // Deeper floods later on, which drain for longer once dammed, so that the dam's moment is tighter.
-                float deep = Step(rng, 1.2f, 1.2f + Math.Min(0.15f, d / 60f));
+                float deep = Step(rng, 1.2f, 1.2f + Math.Min(0.1f, d / 100f), 0.05f);
                 riverList.Add(new RiverPiece(near, length, side, Step(rng, 14f, 17f), Step(rng, 0.065f, 0.075f), deep, WaterKind.Flood));
                 z = near + length;
                 continue;
@@ -177,8 +177,8 @@ public sealed record LevelRecipe(int Number, int RunSeed, int Attempt, int Crowd
         }
         int arriving = new LevelRecipe(number, 0, 0, crowd, [], gadgets, z).LargestCrowd;
         // A crowd that has lost some of its units on the way meets it: about a tenth of them fall
-        // to a camp at first, a quarter late in the run.
-        float strength = 0.75f * arriving * Math.Min(3f, 1.2f + d / 12f);
+        // to a camp at first, a fifth late in the run.
+        float strength = 0.6f * arriving * Math.Min(3f, 1.2f + d / 15f);
         int guards = Math.Min(8, (boss == BossKind.None ? 3 : 2) + d / 8);
         int bossHp = boss == BossKind.None ? 0 : (int)MathF.Round(strength * 0.4f / 10f) * 10;
         int hp = Math.Max(24, (int)MathF.Round((strength - bossHp) / guards));
@@ -209,8 +209,8 @@ public sealed record LevelRecipe(int Number, int RunSeed, int Attempt, int Crowd
         return new GadgetPiece(GadgetKind.Recruit, z, rng.Value < 0.5f ? -3f : 3f);
     }
 
-    /// <summary>A value from <paramref name="low"/> to <paramref name="high"/> in steps of a quarter, so that the file reads in round numbers.</summary>
-    static float Step(Rng rng, float low, float high) => low + MathF.Round(rng.Value * (high - low) * 4f) / 4f;
+    /// <summary>A value from <paramref name="low"/> to <paramref name="high"/> in steps of <paramref name="step"/>, so that the file reads in round numbers.</summary>
+    static float Step(Rng rng, float low, float high, float step = 0.25f) => low + MathF.Round(rng.Value * (high - low) / step) * step;
 
     static int Mix(int number, int runSeed, int attempt)
     {
