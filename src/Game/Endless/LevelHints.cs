@@ -8,7 +8,7 @@ namespace Game;
 /// answer, as the hand-made levels name theirs (`CourseHint`): which side a river comes from, a
 /// flood's spring and when to hold it back, a choice of gates and the line that makes it, and what
 /// the camp's boss does. Each shows for a few seconds; one that would cover the last is put off,
-/// and dropped if that would bring it too late.
+/// and dropped if that would bring it too late. They stand below the kit's ice-melts banner, which shows at the same moments.
 /// </summary>
 static class LevelHints
 {
@@ -66,7 +66,7 @@ static class LevelHints
             ["anchorMin"] = new JsonArray(0.5f, 1),
             ["anchorMax"] = new JsonArray(0.5f, 1),
             ["pivot"] = new JsonArray(0.5f, 1),
-            ["anchoredPosition"] = new JsonArray(0, -150),
+            ["anchoredPosition"] = new JsonArray(0, -205),
             ["sizeDelta"] = new JsonArray(1000, 60),
         });
         return new JsonObject
