@@ -34,6 +34,9 @@ public sealed class LevelProver(ProverSettings settings)
     public const float Nudge = 1f, Early = 0.5f;
 
     /// <summary>The crowd's front distances from a piece at which a candidate stroke is drawn.</summary>
+    /// <summary>How far from the course's middle a river's dam is tried: just beyond the wall, and halfway to the source.</summary>
+    static readonly float[] DamPlaces = [5.6f, 7.5f];
+
     static readonly float[] BridgeLeads = [10f, 18f, 26f], DamLeads = [18f, 26f], FloodLeads = [16f, 22f, 28f], LineLeads = [7f, 12f];
 
     /// <summary>
@@ -159,8 +162,9 @@ public sealed class LevelProver(ProverSettings settings)
         var list = new List<(float, PlannedStroke)>();
         foreach (float lead in BridgeLeads)
             list.Add((lead, new PlannedStroke(0, s * 2.6f, river.Near - 1.3f, s * 2.6f, river.Far + 1.3f, 0.5f)));
-        foreach (float lead in DamLeads)
-            list.Add((lead, new PlannedStroke(0, s * 5.6f, river.Near - 0.5f, s * 5.6f, river.Far + 0.5f, 0.5f)));
+        foreach (float x in DamPlaces)
+            foreach (float lead in DamLeads)
+                list.Add((lead, new PlannedStroke(0, s * x, river.Near - 0.5f, s * x, river.Far + 0.5f, 0.5f)));
         return list;
     }
 

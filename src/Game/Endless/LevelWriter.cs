@@ -16,7 +16,7 @@ namespace Game;
 /// </summary>
 public static class LevelWriter
 {
-    const float ChannelHalf = 10.5f, ChannelShift = 1.5f;
+    const float ChannelHalf = 12.5f, ChannelShift = 0.5f, SourceX = 10.5f;
 
     /// <summary>A flood's bed reaches from just beyond the wall away from its spring to the spring's far side.</summary>
     const float FloodBedMiddle = 3.25f, FloodBedWidth = 17.5f, FloodPlane = 0f;
@@ -103,19 +103,20 @@ public static class LevelWriter
     static JsonObject River(RiverPiece r, int index, LevelLooks looks)
     {
         float s = r.Side, mid = r.Middle, w = r.Width, depth = r.Depth;
-        // The channel reaches further beyond the wall on the source's side, where the source stands.
-        float cx = -s * ChannelShift;
+        // The channel reaches further beyond the wall on the source's side, where the source stands
+        // five beyond the wall, as in levels 5 and 6: a dam drawn early, while the river is still
+        // small on screen, has room between the wall and the source.
+        float cx = s * ChannelShift;
         var children = new JsonArray
         {
-            Dressed(Prefab("Grass", "Grass", V(s * 11.5f, -0.5f, mid), V(5f, 1f, w)), looks.Grass),
             Dressed(Prefab("Grass", "Grass", V(-s * 13f, -0.5f, mid), V(2f, 1f, w)), looks.Grass),
         };
         foreach (var bed in Bed(cx, 2f * ChannelHalf, r.Near, r.Far, depth, 2.2f + (w - 6f) * 0.1f, looks)) children.Add(bed);
-        children.Add(Dressed(Prefab("Rock", "End", V(s * 9.5f, -0.45f, mid), V(1f, 1.5f, w + 1f)), looks.Rock));
+        children.Add(Dressed(Prefab("Rock", "End", V(s * 13.5f, -0.45f, mid), V(1f, 1.5f, w + 1f)), looks.Rock));
         children.Add(Dressed(Prefab("Rock", "End", V(-s * 12.5f, -0.45f, mid), V(1f, 1.5f, w + 1f)), looks.Rock));
         children.Add(DrawSurface(cx, 2f * ChannelHalf, mid, w));
         children.Add(Simulation(index, cx - ChannelHalf, r.Near, 2f * ChannelHalf, w, looks));
-        children.Add(Source(index, V(s * 7.8f, -0.1f, mid), 2f, w - 1f, r.Flow, -s));
+        children.Add(Source(index, V(s * SourceX, -0.1f, mid), 2f, w - 1f, r.Flow, -s));
         // The drain and the seep sit just above the bed, however deep it lies.
         children.Add(Modifier("Drain", V(-s * 10.8f, 0.05f - depth, mid), new JsonObject { ["size"] = V(2, 0, w - 1f), ["mode"] = "RemoveFluidClip", ["strength"] = 3f }));
         children.Add(Modifier("Seep", V(0, 0.02f - depth, mid), new JsonObject { ["size"] = V(10.5f, 0, w), ["mode"] = "RemoveFluidClip", ["strength"] = r.Seep }));
