@@ -61,7 +61,14 @@ internal sealed class GameHost
         }
         if (options.KeepsProgress) keeper.Store = store;
         // The shipped game goes on into generated levels after the last hand-made one; measuring runs and replays keep to the build list.
-        if (options.KeepsProgress) EndlessLevels.Of(engine).Enable(engine, keeper);
+        if (options.KeepsProgress)
+        {
+            var endless = EndlessLevels.Of(engine);
+            endless.Proofs = ProofProcess.Prove;
+            // A proof's process would otherwise outlive the game until its next line found no reader.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => endless.CancelAll();
+            endless.Enable(engine, keeper);
+        }
         return new GameHost(engine, recorder, keeper, store);
     }
 

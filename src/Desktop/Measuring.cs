@@ -27,16 +27,27 @@ internal static class Measuring
         if (options.ProveLevel > 0) ProveInBackground(options.ProveLevel);
     }
 
-    /// <summary>Proves a generated level with the game's background settings, one run seed after another, until the program ends.</summary>
+    /// <summary>Proves a generated level as the game does, one run seed after another, until the program ends.</summary>
     static void ProveInBackground(int number)
     {
+        var closing = new CancellationTokenSource();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => closing.Cancel();
         var thread = new Thread(() =>
         {
-            for (int seed = 1; ; seed++)
+            for (int seed = 1; !closing.IsCancellationRequested; seed++)
             {
                 var clock = System.Diagnostics.Stopwatch.StartNew();
-                var level = GeneratedLevel.Prove(number, seed, ProverSettings.Background, EndlessLevels.Attempts);
-                Console.WriteLine($"Proof of level {number} with run seed {seed}: {(level != null ? $"proven at attempt {level.Recipe.Attempt}" : "no candidate passed")} in {clock.Elapsed.TotalSeconds:0.0} s.");
+                try
+                {
+                    var level = ProofProcess.Prove(number, seed, ProverSettings.Background, EndlessLevels.Attempts, null, null, closing.Token);
+                    Console.WriteLine($"Proof of level {number} with run seed {seed}: {(level != null ? $"proven at attempt {level.Recipe.Attempt}" : "no candidate passed")} in {clock.Elapsed.TotalSeconds:0.0} s.");
+                }
+                catch (OperationCanceledException) { }
+                catch (InvalidOperationException e)
+                {
+                    Console.Error.WriteLine($"TidraRun: {e.Message}");
+                    return;
+                }
             }
         })
         { IsBackground = true, Name = "Background proofs" };

@@ -24,6 +24,7 @@ internal sealed record Options
           --reset-progress   start over: forget the levels reached and the coins won (settings stay)
           --replay FILE      play back a replay saved with F9, in the window or with --headless
           --export-level N FILE  write generated level N (11 on) of the saved run as a level file, proving it first if it is not yet, and exit
+          --prove-child LEVEL RUNSEED WORKERS FLUIDTHREADS SCRIBBLES ATTEMPTS IDLE  prove a generated level (at the lowest priority with IDLE 1) and report on standard output (the game starts itself so to prove its next level)
           --version          print the version and exit
           --help             show this text
         """;

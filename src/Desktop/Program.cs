@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is [ProofProcess.Option, .. var proof]) return ProofProcess.Run(proof);
         var options = Options.Parse(args, out var error);
         if (options == null)
         {

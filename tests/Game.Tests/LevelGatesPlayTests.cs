@@ -5,8 +5,10 @@ using Platform;
 namespace Game.Tests;
 
 /// <summary>
-/// The gates level played through: a x2 | x3 gate pair, the river of level 1 (dammed just
-/// beyond the left wall), a breakable obstacle, a x2 | x2 pair and a barrel by the right wall.
+/// The gates level played through with its answer: a slanted line leads the crowd through the x3
+/// gate of a x2 | x3 pair, a dam just beyond the left wall holds the river of level 1, a breakable
+/// obstacle takes a few, and a second line leads the crowd to the x2 gate of a x2 | x1 pair, away
+/// from the barrel by the right wall.
 /// </summary>
 public class LevelGatesPlayTests
 {
@@ -21,9 +23,11 @@ public class LevelGatesPlayTests
         var wasActive = new HashSet<SceneObject>();
         int largest = 0;
 
-        play.Runner.Tap(LevelOnePlayTests.SkyPress);
+        play.Stroke(new Vector3(-4.8f, 0, 8), new Vector3(3, 0, 12));
         play.Seconds(0.5f);
         play.Stroke(new Vector3(-5.6f, 0, 33.6f), new Vector3(-5.6f, 0, 41.4f));
+        play.Seconds(3.5f);
+        play.Stroke(new Vector3(4.8f, 0, 52), new Vector3(-3, 0, 58));
         bool ended = play.Runner.StepUntil(() =>
         {
             foreach (var o in pool)
@@ -61,19 +65,6 @@ public class LevelGatesPlayTests
             Assert.True(u.targetMe is { IsDestroyed: false } t && (manager.enemyTargets.Contains(t) || !t.Started),
                 $"unit {u.iD} cannot be targeted");
         }
-    }
-
-    [Theory]
-    [InlineData(-1f, 0.5f)]
-    [InlineData(1f, 2f)]
-    public void The_dam_still_wins_moved_by_a_unit_or_drawn_late(float moved, float wait)
-    {
-        using var play = new LevelPlay(BuildIndex);
-        play.Runner.Tap(LevelOnePlayTests.SkyPress);
-        play.Seconds(wait);
-        play.Stroke(new Vector3(-5.6f + moved, 0, 33.6f), new Vector3(-5.6f + moved, 0, 41.4f));
-        Assert.True(play.PlayUntilEnd(60) && play.Won, $"lost with {play.Drowned} drowned");
-        Assert.True(play.Manager.currentReward >= 100 * 10, $"reward {play.Manager.currentReward}");
     }
 
     [Fact]

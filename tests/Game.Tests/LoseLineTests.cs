@@ -11,7 +11,7 @@ namespace Game.Tests;
 /// </summary>
 public class LoseLineTests
 {
-    public enum Play { NoStroke, DamOnTheRight, DamTooEarly, FirstDamOnly }
+    public enum Play { NoStroke, DamOnTheRight, DamTooEarly, FirstDamOnly, DamTooLate, LineAwayFromWater }
 
     static float CrowdZ(LevelPlay play) => play.Manager.crowdcamTarget!.Transform.Position.Z;
 
@@ -29,6 +29,9 @@ public class LoseLineTests
     [InlineData(2, Play.DamOnTheRight, IceVerdict.Missed)]
     [InlineData(3, Play.NoStroke, IceVerdict.NoneDrawn)]
     [InlineData(3, Play.DamOnTheRight, IceVerdict.Missed)]
+    [InlineData(0, Play.DamTooLate, IceVerdict.Late)]
+    [InlineData(0, Play.LineAwayFromWater, IceVerdict.AwayFromWater)]
+    [InlineData(5, Play.LineAwayFromWater, IceVerdict.AwayFromWater)]
     public void A_lost_level_says_what_went_wrong(int level, Play how, IceVerdict expected)
     {
         using var play = new LevelPlay(level);
@@ -46,12 +49,22 @@ public class LoseLineTests
                 Dam(play, 5.6f, z0, z1);
                 break;
             case Play.DamTooEarly:
-                // Level 2: both dams at the start, the second melts before the crowd gets there; level 3: the dam before the camp falls.
+                // Level 2: both dams at the start, the second melts before the crowd gets there; level 3: the
+                // dam at the start, just inside the left wall (just beyond it a few units still get over).
                 if (level == 1) Dam(play, -5.6f, 31.6f, 38.4f);
-                Dam(play, level == 1 ? 5.6f : -5.8f, z0, z1);
+                Dam(play, level == 1 ? 5.6f : -4.2f, z0, z1);
                 break;
             case Play.FirstDamOnly:
                 Dam(play, -4.2f, 30.8f, 39.2f);
+                break;
+            case Play.DamTooLate:
+                // Once the crowd is in the water: ice drawn then is ice drawn, but too late.
+                Assert.True(play.Runner.StepUntil(() => play.Units.Any(u => u.Held || u.isDrowning), 1500), "the crowd never met the water");
+                Dam(play, 5.6f, z0, z1);
+                break;
+            case Play.LineAwayFromWater:
+                // A slanted line on dry ground, as one leading the crowd to a gate is, and nothing over the water.
+                play.Stroke(new Vector3(-2f, 0, 10f), new Vector3(2f, 0, 16f));
                 break;
         }
         Assert.True(play.PlayUntilEnd(90), "the level never ended");

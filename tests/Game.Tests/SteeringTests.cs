@@ -152,12 +152,30 @@ public class SteeringTests
             StepWith(scene, unit, "", 1);
             Assert.False(unit.rb!.IsKinematic);
 
-            // Let go for a step, the hold starts again from nothing.
-            StepWith(scene, unit, "35", frames - 5);
+            // Let go for a step, as the water at a bank lets a held unit go now and then, it keeps
+            // the time it was held and drowns on time: one that stood so by a wall for 6 s kept a
+            // lost level from ending.
+            StepWith(scene, unit, "35", 2);
             Assert.False(unit.drown);
-            StepWith(scene, unit, "35", 10);
+            StepWith(scene, unit, "35", 5);
             Assert.True(unit.drown);
             Assert.Equal(0, scene.Group.MemberCount);
+        }
+    }
+
+    [Fact]
+    public void A_unit_let_go_by_the_water_for_a_while_is_held_again_from_nothing()
+    {
+        var (scene, unit) = Hovering(overWater: true);
+        using (scene)
+        {
+            int frames = (int)MathF.Round(unit.drownTimer / 0.02f);
+            StepWith(scene, unit, "34", frames - 5);
+            StepWith(scene, unit, "", 30);
+            StepWith(scene, unit, "35", frames - 5);
+            Assert.False(unit.drown, "a unit that got out of the deep water (the river drained, say) starts its time anew");
+            StepWith(scene, unit, "35", 10);
+            Assert.True(unit.drown);
         }
     }
 }

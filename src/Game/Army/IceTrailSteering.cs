@@ -21,7 +21,7 @@ public sealed class IceTrailSteering : Behaviour
     /// <summary>
     /// How far inside the walls' outer faces (the level's <see cref="OutOfBounds.halfWidth"/>) a
     /// line stops leading units towards the wall: a line that runs into a wall would otherwise
-    /// press them against it until they climb onto it over the ice.
+    /// press them against it.
     /// </summary>
     public float wallClearance = 1.2f;
 

@@ -30,6 +30,9 @@ public sealed class EndlessLevels
     /// <summary>How the background proofs run.</summary>
     public ProverSettings Prover { get; set; } = ProverSettings.Background;
 
+    /// <summary>Where the background proofs run: in this process unless set (the program proves in a process of its own).</summary>
+    public ProofRun Proofs { get; set; } = GeneratedLevel.Prove;
+
     /// <summary>The build index of the generated levels' slot: right after the hand-made levels.</summary>
     public int SlotIndex { get; private set; } = -1;
 
@@ -78,7 +81,8 @@ public sealed class EndlessLevels
         var proof = new Proof(number);
         int seed = keeper!.Progress.Endless.RunSeed;
         var settings = Prover;
-        proof.Task = Task.Factory.StartNew(() => GeneratedLevel.Prove(number, seed, settings, Attempts,
+        var run = Proofs;
+        proof.Task = Task.Factory.StartNew(() => run(number, seed, settings, Attempts,
             (attempt, p) => proof.Fraction = Math.Min(0.99f, (attempt + p) / (attempt + 1f)), proof.Verdicts.Enqueue, proof.Cancel.Token),
             proof.Cancel.Token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         proofs[number] = proof;

@@ -6,16 +6,6 @@ namespace Game;
 public sealed record ProofReport(bool Passed, string Verdict, IReadOnlyList<PlannedStroke> Answer, int AtFinish, int Largest, int Plays, int ScribbleWins, int Scribbles);
 
 /// <summary>
-/// How a proof is run: plays side by side, the fluid threads of each play, the random scribbles
-/// sampled, and whether the plays take only the processor time nothing else wants.
-/// </summary>
-public sealed record ProverSettings(int Workers, int FluidThreads = 1, int Scribbles = 20, bool Idle = false)
-{
-    /// <summary>Behind a running game: every core but the two it keeps busy, at the lowest priority.</summary>
-    public static ProverSettings Background => new(Math.Max(1, Environment.ProcessorCount - 2), Idle: true);
-}
-
-/// <summary>
 /// Proves a generated level fair by playing it headless, each play in an engine of its own:
 /// a search over strokes finds an answer, one thing the level asks after another down the course
 /// (each river a bridge along the course or a dam beyond the wall on the source's side, each flood

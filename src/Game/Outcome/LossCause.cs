@@ -22,7 +22,7 @@ public enum LossCause
 /// <summary>What the ice was like over the river that drowned the crowd, when the crowd met its water.</summary>
 public enum IceVerdict
 {
-    /// <summary>No ice was drawn before the crowd met the water.</summary>
+    /// <summary>No ice was drawn at all (a tap that starts the level is none).</summary>
     NoneDrawn,
 
     /// <summary>Ice lay over that river before the crowd got there, but had melted when it did.</summary>
@@ -30,4 +30,10 @@ public enum IceVerdict
 
     /// <summary>Ice was drawn, but downstream of the crowd or beside the river: it still lay there, or never over that river, when the crowd met the water.</summary>
     Missed,
+
+    /// <summary>Ice was laid over that river only after the crowd had met its water.</summary>
+    Late,
+
+    /// <summary>Ice was drawn, but over no river at all (lines to lead the crowd, say).</summary>
+    AwayFromWater,
 }

@@ -86,15 +86,24 @@ public sealed class LossRecord : Behaviour
         return (cause, IceOfDrowning());
     }
 
-    /// <summary>What the ice was like when the crowd met the water of the river that drowned most of it; ice drawn only after that does not count.</summary>
+    /// <summary>
+    /// What the ice was like when the crowd met the water of the river that drowned most of it. Any
+    /// ice drawn counts, however late and wherever: ice over that river only after the crowd met its
+    /// water came too late, and ice drawn nowhere over a river was drawn away from the water.
+    /// </summary>
     IceVerdict IceOfDrowning()
     {
+        if (firstIce < 0) return IceVerdict.NoneDrawn;
         River? worst = null;
+        bool overAny = false;
         foreach (var r in rivers)
+        {
+            overAny |= r.FirstIce >= 0;
             if (r.FirstWater >= 0 && (worst == null || r.Drowned > worst.Drowned)) worst = r;
-        float met = worst?.FirstWater ?? time;
-        if (firstIce < 0 || firstIce > met) return IceVerdict.NoneDrawn;
-        if (worst == null || worst.FirstIce < 0 || worst.FirstIce > met) return IceVerdict.Missed;
+        }
+        if (!overAny) return IceVerdict.AwayFromWater;
+        if (worst == null || worst.FirstIce < 0) return IceVerdict.Missed;
+        if (worst.FirstIce > worst.FirstWater) return IceVerdict.Late;
         return worst.IceThenOver ? IceVerdict.Missed : IceVerdict.Melted;
     }
 

@@ -25,6 +25,14 @@ public sealed class ProgressGuard : Behaviour
     /// <summary>How much nearer to the chest counts as progress, in world units.</summary>
     public float minProgress = 0.5f;
 
+    /// <summary>
+    /// How much nearer to the chest counts as progress for a unit at a river's edge. Behind units that
+    /// sink in front of it, a waiting unit takes a step or two up now and then, and counted as progress
+    /// those steps kept it waiting until it stepped in after them; walking on over a drained bed or
+    /// through shallow water it comes nearer by much more within the wait.
+    /// </summary>
+    public float waterProgress = 0.5f;
+
     struct Clock
     {
         public int Id;
@@ -52,7 +60,7 @@ public sealed class ProgressGuard : Behaviour
             float distance = Vector2.Distance(new Vector2(t.Position.X, t.Position.Z), new Vector2(goal.X, goal.Z));
             // A unit handed out again by the pool has a new identity and starts a new clock.
             if (!clocks.TryGetValue(unit, out var clock) || clock.Id != unit.iD) clock = new Clock { Id = unit.iD, Nearest = distance };
-            if (unit.fightMode || unit.Held || unit.isDrowning || distance < clock.Nearest - minProgress)
+            if (unit.fightMode || unit.Held || unit.isDrowning || distance < clock.Nearest - (unit.WaterAhead ? waterProgress : minProgress))
             {
                 clock.Nearest = distance;
                 clock.Still = 0f;

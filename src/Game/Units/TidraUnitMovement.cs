@@ -58,9 +58,17 @@ public sealed partial class TidraUnitMovement : Behaviour
     public bool drown;
     public float maxY;
 
-    /// <summary>Whether the hold rule applied at the last steering step, and for how many seconds without a break.</summary>
+    /// <summary>Whether the hold rule applied at the last steering step, for how many seconds it has held the unit, and since when it has not.</summary>
     bool held;
     float heldSeconds;
+    float letGoSeconds;
+
+    /// <summary>
+    /// How long the hold rule must stay off before a unit's time held starts again from nothing: the
+    /// water around a held unit rises and falls a little, and at a bank one side may read shallow for
+    /// a step now and then, which would otherwise keep it standing there for good.
+    /// </summary>
+    const float HoldBreak = 0.5f;
 
     /// <summary>Whether the unit walked along a line of ice at the last steering step.</summary>
     bool onTrail;
@@ -179,8 +187,12 @@ public sealed partial class TidraUnitMovement : Behaviour
 
         // Held means deep water at the body; a unit held longer than it may stand in deep water
         // drowns even when one side reads just shallow enough to keep the drowning test unmet,
-        // or it would stand there for good and the level would never end.
-        heldSeconds = held ? heldSeconds + Engine.Time.FixedDeltaTime : 0f;
+        // or it would stand there for good and the level would never end. Let go for a moment only,
+        // it keeps the time it was held.
+        float dt = Engine.Time.FixedDeltaTime;
+        letGoSeconds = held ? 0f : letGoSeconds + dt;
+        if (held) heldSeconds += dt;
+        else if (letGoSeconds > HoldBreak) heldSeconds = 0f;
         if (heldSeconds > drownTimer && !isDrowning)
         {
             Drown();
@@ -320,7 +332,7 @@ public sealed partial class TidraUnitMovement : Behaviour
 
     protected override void OnDisable()
     {
-        heldSeconds = 0f;
+        heldSeconds = letGoSeconds = 0f;
         if (!drown && currentHp <= 0 && MyUnitsManager.instance?.playerBloodPooler is { } pool)
         {
             killedFeedback = pool.GetPooledObject();

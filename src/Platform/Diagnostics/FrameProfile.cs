@@ -33,6 +33,7 @@ public sealed class FrameProfile
     long totalBytes;
     int windowCount;
     int[] collectionsAtReset = new int[3];
+    TimeSpan pausedAtReset;
 
     /// <summary>
     /// An empty profile; stages are added by name as they are first asked for, so a program that
@@ -109,6 +110,7 @@ public sealed class FrameProfile
         totalFrameTicks = 0;
         totalBytes = 0;
         for (int g = 0; g < 3; g++) collectionsAtReset[g] = GC.CollectionCount(g);
+        pausedAtReset = GC.GetTotalPauseDuration();
     }
 
     /// <summary>The totals since the last reset as a table: one line per stage, then the whole frame and the memory.</summary>
@@ -125,7 +127,7 @@ public sealed class FrameProfile
         }
         sb.Append($"  {"Everything else",-18} {Math.Max(0, other),7:0.000} ms\n");
         sb.Append($"  {"Whole frame",-18} {MeanFrameMilliseconds,7:0.000} ms over {n} frames\n");
-        sb.Append($"  Allocated {MeanBytesPerFrame:0} bytes per frame; garbage collections: {Collections(0)}, of which {Collections(1)} reached generation 1 and {Collections(2)} were full.");
+        sb.Append($"  Allocated {MeanBytesPerFrame:0} bytes per frame; garbage collections: {Collections(0)}, of which {Collections(1)} reached generation 1 and {Collections(2)} were full, pausing every thread for {(GC.GetTotalPauseDuration() - pausedAtReset).TotalMilliseconds:0} ms in all.");
         return sb.ToString();
     }
 }

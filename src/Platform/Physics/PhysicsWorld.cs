@@ -738,21 +738,26 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         rb.drivenThisStep = true;
     }
 
-    /// <summary>Writes the pose of every body that moved back to its object.</summary>
     /// <summary>
     /// Takes back what contacts added beyond each body's <see cref="RigidBody.MaxDepenetrationVelocity"/>:
     /// the speed after the step may be as high as the speed going into it or the limit, whichever is
     /// higher, and the body may have moved in the step only as far as that speed carries it. The
     /// engine parts overlapping volumes by moving them as well as by speeding them up, so both are held.
+    /// A <see cref="RigidBody.Crowd"/> member keeps none of the upward speed contacts gave it.
     /// </summary>
     void LimitContactSpeeds(float dt)
     {
         foreach (var rb in rigidBodies)
         {
-            float limit = rb.MaxDepenetrationVelocity;
-            if (rb.IsKinematic || float.IsPositiveInfinity(limit)) continue;
+            if (rb.IsKinematic) continue;
             var pb = rb.body!;
             var jb = pb.Body;
+            // It moved with that speed during the step; the contact that holds it up gives it again
+            // in the next step while it still does.
+            float rising = MathF.Max(pb.VelocityBefore.Y, 0f);
+            if (rb.Crowd && jb.Velocity.Y > rising) jb.Velocity = (Vector3)jb.Velocity with { Y = rising };
+            float limit = rb.MaxDepenetrationVelocity;
+            if (float.IsPositiveInfinity(limit)) continue;
             float allowed = MathF.Max(pb.VelocityBefore.Length(), limit);
             Vector3 velocity = jb.Velocity;
             float speed = velocity.Length();
@@ -763,6 +768,7 @@ public sealed partial class PhysicsWorld : IEngineService, IPhysicsStepper, IDis
         }
     }
 
+    /// <summary>Writes the pose of every body that moved back to its object.</summary>
     void WriteBack()
     {
         foreach (var rb in rigidBodies)

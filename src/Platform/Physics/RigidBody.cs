@@ -122,8 +122,13 @@ public sealed class RigidBody : Component
     /// A member of a crowd of upright bodies. Two crowd members meet only sideways, as two
     /// smooth standing cylinders would: the contacts between their spheres and capsules push along
     /// the ground plane, without friction, and never hold one up on the other, so a crowd jostles but does not climb
-    /// onto itself, and none of it walks on the others' heads over a wall. Contacts with bodies
-    /// outside the crowd, and with static colliders, are unchanged. It takes effect at the next step.
+    /// onto itself, and none of it walks on the others' heads over a wall. A member walks rather
+    /// than bounces: it leaves each step rising no faster than it went into it (after forces and
+    /// gravity), so that contacts lift it only while they hold it up, as a slope or a step does. A
+    /// member pushed into the rounded edge of a low step would otherwise be thrown up off it, and
+    /// one pressed against a wall by the crowd would be lifted up the wall by friction, in both
+    /// cases high enough to come over a wall lower than itself. Contacts with bodies outside the
+    /// crowd, and with static colliders, are otherwise unchanged. It takes effect at the next step.
     /// </summary>
     public bool Crowd
     {

@@ -6,7 +6,7 @@ namespace Platform.Tests.Physics;
 public class RoundShapeTests
 {
     /// <summary>A unit-like body: an inner capsule and, on a child, a wider blocker capsule around it.</summary>
-    static (SceneObject Root, CapsuleCollider Inner, SceneObject Blocker) Unit(PhysicsScene s, Vector3 at, string name)
+    internal static (SceneObject Root, CapsuleCollider Inner, SceneObject Blocker) Unit(PhysicsScene s, Vector3 at, string name)
     {
         var root = new SceneObject(s.Engine, name);
         root.Transform.Position = at;
