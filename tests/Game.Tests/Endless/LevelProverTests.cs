@@ -60,10 +60,10 @@ public class LevelProverTests
     public void Rejects_a_river_wider_than_the_freeze_pool_can_cover_and_a_course_won_by_doing_nothing()
     {
         GameContent.Register(GameContent.DefaultRoot);
-        // Six workers play a river's five candidates and the play without a stroke at once; a level
+        // Eight workers play a river's seven candidates and the play without a stroke at once; a level
         // that fails in its search never needs the scribbles.
-        var prover = new LevelProver(new ProverSettings(6, Scribbles: 0));
-        var wide = new LevelRecipe(LevelRecipe.FirstNumber, 0, 0, LevelRecipe.StartCrowd, [new RiverPiece(20f, 60f, -1, 8f, 0.05f)], [], 110f);
+        var prover = new LevelProver(new ProverSettings(8, Scribbles: 0));
+        var wide = new LevelRecipe(LevelRecipe.FirstNumber, 0, 0, LevelRecipe.StartCrowd, [new RiverPiece(20f, 72f, -1, 16f, 0.05f, 1.7f)], [], 122f);
         var open = new LevelRecipe(LevelRecipe.FirstNumber, 0, 0, LevelRecipe.StartCrowd, [], [], 40f);
         var reports = PlayPool.Run<ProofReport>([() => prover.Prove(wide, LevelWriter.Write(wide)), () => prover.Prove(open, LevelWriter.Write(open))], 2);
         Assert.False(reports[0].Passed, $"{reports[0].Verdict}: {string.Join("; ", reports[0].Answer)} brings {reports[0].AtFinish}");
