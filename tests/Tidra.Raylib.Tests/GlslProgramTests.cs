@@ -74,10 +74,14 @@ public class GlslProgramTests
         GpuTextures.ExpandBytes(data, texels.Length / channels, channels);
         Assert.Equal(expected, data);
 
-        var floats = new float[8];
-        new float[] { 1, 2, 3, 4 }.CopyTo(floats, 0);
-        GpuTextures.ExpandFloats(floats, 2);
-        Assert.Equal([1, 2, 0, 1, 3, 4, 0, 1], floats);
+        // From one texel to more than a few steps of two, odd and even.
+        for (int n = 1; n <= 9; n++)
+        {
+            var floats = new float[4 * n];
+            for (int i = 0; i < 2 * n; i++) floats[i] = i + 1;
+            GpuTextures.ExpandFloats(floats, n);
+            Assert.Equal(Enumerable.Range(0, n).SelectMany(t => new float[] { 2 * t + 1, 2 * t + 2, 0, 1 }), floats);
+        }
     }
 
     [Fact]

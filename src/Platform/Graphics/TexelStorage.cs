@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Platform;
 
@@ -324,6 +325,18 @@ public sealed unsafe class TexelStorage
 
     void Interleave<T>(T* dst, RectInt r, int n) where T : unmanaged
     {
+        // Every frame's uploads of the fluid's planes come this way: float rows of one, two or four
+        // channels are copied or woven four texels at a time.
+        if (typeof(T) == typeof(float) && (n == 1 || (Sse.IsSupported && n is 2 or 4)))
+        {
+            for (int y = 0; y < r.Height; y++) InterleaveFloats((float*)dst + (long)y * r.Width * n, r.X, r.Y + y, r.Width, n);
+            return;
+        }
+        if (typeof(T) == typeof(byte) && Sse2.IsSupported && n == 4)
+        {
+            for (int y = 0; y < r.Height; y++) InterleaveBytes((byte*)dst + (long)y * r.Width * 4, r.X, r.Y + y, r.Width);
+            return;
+        }
         for (int y = 0; y < r.Height; y++)
             for (int c = 0; c < n; c++)
             {
@@ -331,5 +344,90 @@ public sealed unsafe class TexelStorage
                 T* d = dst + (long)y * r.Width * n + c;
                 for (int x = 0; x < r.Width; x++) d[x * n] = src[x];
             }
+    }
+
+    /// <summary>Texels x0 .. x0 + width - 1 of float row y, its n channels (1, 2 or 4) woven together into <paramref name="d"/>.</summary>
+    void InterleaveFloats(float* d, int x0, int y, int width, int n)
+    {
+        float* r = (float*)RowPointer(0, y) + x0;
+        if (n == 1)
+        {
+            new ReadOnlySpan<float>(r, width).CopyTo(new Span<float>(d, width));
+            return;
+        }
+        float* g = (float*)RowPointer(1, y) + x0;
+        int x = 0;
+        if (n == 2)
+        {
+            for (; x + 4 <= width; x += 4)
+            {
+                var vr = Sse.LoadVector128(r + x);
+                var vg = Sse.LoadVector128(g + x);
+                Sse.Store(d + 2 * x, Sse.UnpackLow(vr, vg));
+                Sse.Store(d + 2 * x + 4, Sse.UnpackHigh(vr, vg));
+            }
+            for (; x < width; x++)
+            {
+                d[2 * x] = r[x];
+                d[2 * x + 1] = g[x];
+            }
+            return;
+        }
+        float* b = (float*)RowPointer(2, y) + x0, a = (float*)RowPointer(3, y) + x0;
+        for (; x + 4 <= width; x += 4)
+        {
+            // A 4 x 4 transpose: pairs of red and green and of blue and alpha, then their halves.
+            var vr = Sse.LoadVector128(r + x);
+            var vg = Sse.LoadVector128(g + x);
+            var vb = Sse.LoadVector128(b + x);
+            var va = Sse.LoadVector128(a + x);
+            var rgLow = Sse.UnpackLow(vr, vg);
+            var rgHigh = Sse.UnpackHigh(vr, vg);
+            var baLow = Sse.UnpackLow(vb, va);
+            var baHigh = Sse.UnpackHigh(vb, va);
+            float* o = d + 4 * x;
+            Sse.Store(o, Sse.MoveLowToHigh(rgLow, baLow));
+            Sse.Store(o + 4, Sse.MoveHighToLow(baLow, rgLow));
+            Sse.Store(o + 8, Sse.MoveLowToHigh(rgHigh, baHigh));
+            Sse.Store(o + 12, Sse.MoveHighToLow(baHigh, rgHigh));
+        }
+        for (; x < width; x++)
+        {
+            d[4 * x] = r[x];
+            d[4 * x + 1] = g[x];
+            d[4 * x + 2] = b[x];
+            d[4 * x + 3] = a[x];
+        }
+    }
+
+    /// <summary>Texels x0 .. x0 + width - 1 of the four byte channels of row y woven together into <paramref name="d"/>, sixteen at a time.</summary>
+    void InterleaveBytes(byte* d, int x0, int y, int width)
+    {
+        byte* r = RowPointer(0, y) + x0, g = RowPointer(1, y) + x0, b = RowPointer(2, y) + x0, a = RowPointer(3, y) + x0;
+        int x = 0;
+        for (; x + 16 <= width; x += 16)
+        {
+            // Red and green and blue and alpha paired byte by byte, then the pairs paired.
+            var vr = Sse2.LoadVector128(r + x);
+            var vg = Sse2.LoadVector128(g + x);
+            var vb = Sse2.LoadVector128(b + x);
+            var va = Sse2.LoadVector128(a + x);
+            var rgLow = Sse2.UnpackLow(vr, vg).AsUInt16();
+            var rgHigh = Sse2.UnpackHigh(vr, vg).AsUInt16();
+            var baLow = Sse2.UnpackLow(vb, va).AsUInt16();
+            var baHigh = Sse2.UnpackHigh(vb, va).AsUInt16();
+            byte* o = d + 4 * x;
+            Sse2.Store(o, Sse2.UnpackLow(rgLow, baLow).AsByte());
+            Sse2.Store(o + 16, Sse2.UnpackHigh(rgLow, baLow).AsByte());
+            Sse2.Store(o + 32, Sse2.UnpackLow(rgHigh, baHigh).AsByte());
+            Sse2.Store(o + 48, Sse2.UnpackHigh(rgHigh, baHigh).AsByte());
+        }
+        for (; x < width; x++)
+        {
+            d[4 * x] = r[x];
+            d[4 * x + 1] = g[x];
+            d[4 * x + 2] = b[x];
+            d[4 * x + 3] = a[x];
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Platform;
 using Raylib_cs;
 using PTexture = Platform.Texture;
@@ -106,7 +108,21 @@ internal sealed unsafe class GpuTextures(Action<string> report) : IDisposable
     /// <summary>Widens n two-channel float texels in place to four channels (blue 0, alpha 1).</summary>
     internal static void ExpandFloats(float[] data, int n)
     {
-        for (int i = n - 1; i >= 0; i--)
+        int i = n - 1;
+        if (Sse.IsSupported)
+        {
+            // Two texels a step, from the back: what a step writes starts no earlier than what it
+            // reads, so the texels before it, not read yet, are left whole.
+            var blueAlpha = Vector128.Create(0f, 1f, 0f, 1f);
+            fixed (float* p = data)
+                for (; i >= 3; i -= 2)
+                {
+                    var pair = Sse.LoadVector128(p + 2 * (i - 1));
+                    Sse.Store(p + 4 * (i - 1), Sse.MoveLowToHigh(pair, blueAlpha));
+                    Sse.Store(p + 4 * i, Sse.MoveHighToLow(blueAlpha, pair));
+                }
+        }
+        for (; i >= 0; i--)
         {
             float r = data[i * 2], g = data[i * 2 + 1];
             data[i * 4] = r; data[i * 4 + 1] = g; data[i * 4 + 2] = 0; data[i * 4 + 3] = 1;

@@ -181,7 +181,20 @@ public sealed partial class TidraSimulation
             wetShore = new RenderTarget(a.Width, a.Height, TexelFormat.RGBAFloat) { Name = "Wet Shore" };
         var material = TidraMaterials.For(WetShoreShader.Name);
         material.SetTexture(TidraShader._TidraDataA, a);
-        Device.Blit(material, 0, wetShore);
+        // On the calling thread alone: away from water the pass is little more than a copy, and
+        // the pass threads, handed it after the step, would spin on for longer after it, on cores
+        // that a renderer drawing on the CPU wants.
+        var device = Device;
+        int threads = device.ThreadCount;
+        device.ThreadCount = 1;
+        try
+        {
+            device.Blit(material, 0, wetShore);
+        }
+        finally
+        {
+            device.ThreadCount = threads;
+        }
         wetShoreFrom = a;
         wetShoreVersion = a.Version;
         return wetShore;

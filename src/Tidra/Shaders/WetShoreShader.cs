@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Platform;
+using static Tidra.RowLanes;
 
 namespace Tidra;
 
@@ -14,7 +16,7 @@ namespace Tidra;
 /// water's level is the mean of the neighbouring columns that hold water. Drawing work only: the
 /// fluid's step never reads it.
 /// </summary>
-sealed class WetShorePass : RowPass
+sealed unsafe class WetShorePass : RowPass
 {
     /// <summary>Share of the ground's rise from one column to the next over which ground beyond the water line turns dry.</summary>
     const float Fringe = 0.15f;
@@ -22,56 +24,94 @@ sealed class WetShorePass : RowPass
     const float ThinnestFringe = 0.002f;
 
     TextureInput a;
+    bool wide;
 
-    protected override void Setup(in PassSetup s) => a = s.Texture(TidraShader._TidraDataA);
+    protected override void Setup(in PassSetup s)
+    {
+        a = s.Texture(TidraShader._TidraDataA);
+        wide = RowLanes.Wide(s.TargetWidth);
+    }
 
     protected override void Row(RowContext row)
     {
-        int y = row.Y;
-        var ground = row.Read(a, 0, y);
-        var wet = row.Read(a, 1, y);
-        var groundLeft = row.Read(a, 0, y, -1);
-        var groundRight = row.Read(a, 0, y, 1);
-        var groundDown = row.Read(a, 0, y - 1);
-        var groundUp = row.Read(a, 0, y + 1);
-        var wetDown = row.Read(a, 1, y - 1);
-        var wetUp = row.Read(a, 1, y + 1);
-        var oLevel = row.Output(0, 0);
-        var oWater = row.Output(0, 1);
-        var oAbove = row.Output(0, 2);
-        var oCarried = row.Output(0, 3);
-        for (int x = 0; x < oLevel.Length; x++)
+        if (wide) Row<Lanes16>(row);
+        else Row<Lanes8>(row);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Row<T>(RowContext row) where T : struct, ILanes<T>
+    {
+        int y = row.Y, width = row.Width;
+        // Rows are read unshifted; one element either side of a column is its neighbour, the
+        // edge column itself beyond the grid's edges, as the rows' aprons hold it.
+        float* g = At(row.Read(a, 0, y)), d = At(row.Read(a, 1, y));
+        float* dDown = At(row.Read(a, 1, y - 1)), dUp = At(row.Read(a, 1, y + 1));
+        float* level = At(row.Output(0, 0)), water = At(row.Output(0, 1)), above = At(row.Output(0, 2)), carried = At(row.Output(0, 3));
+
+        // Most columns neither hold water nor touch one that does: they keep their own wet level
+        // and carry nothing, and the search for water beside them is spared. A column touches
+        // water when the deepest of its own and its two neighbours' columns in this row and the
+        // two beside it holds water. Column x's deepest is element x + 1, with none beyond the edges.
+        float* deepest = At(row.Temp(width + 2 + T.Count));
+        for (int x = 0; x >= 0; x = Next<T>(x, width))
+            T.Store(deepest + 1 + x, T.Max(T.Load(d + x), T.Max(T.Load(dDown + x), T.Load(dUp + x))));
+        deepest[0] = deepest[width + 1] = float.MinValue;
+
+        // Depths above this one wet the ground: it is the wetting depth less one step of a float.
+        var shallow = T.Create(MathF.BitDecrement(FluidWetnessPass.WettingDepth));
+        float* gDown = null, gUp = null;
+        for (int x = 0; x >= 0; x = Next<T>(x, width))
         {
-            float g = ground[x], d = wet[x];
-            bool water = d >= FluidWetnessPass.WettingDepth;
-            float line = water ? g + d : Level(x, g, groundDown, wetDown, ground, wet, groundUp, wetUp);
-            float sx = 0.5f * (groundRight[x] - groundLeft[x]), sz = 0.5f * (groundUp[x] - groundDown[x]);
-            float fringe = MathF.Max(Fringe * MathF.Sqrt(sx * sx + sz * sz), ThinnestFringe);
-            float carried = water ? d : g <= line ? g - line : 1f;
-            oLevel[x] = water ? g : g + d;
-            oWater[x] = water ? 1f : 0f;
-            oAbove[x] = (line - g) / fringe;
-            oCarried[x] = carried / fringe;
+            var gx = T.Load(g + x);
+            var dx = T.Load(d + x);
+            var near = T.Max(T.Load(deepest + x), T.Max(T.Load(deepest + x + 1), T.Load(deepest + x + 2)));
+            if (!T.AnyGreater(near, shallow))
+            {
+                T.Store(level + x, gx + dx);
+                T.Store(water + x, T.Zero);
+                T.Store(above + x, T.Zero);
+                T.Store(carried + x, T.Zero);
+                continue;
+            }
+            if (gDown == null)
+            {
+                gDown = At(row.Read(a, 0, y - 1));
+                gUp = At(row.Read(a, 0, y + 1));
+            }
+            // The mean level of the neighbours that hold water, the row below first, left to right.
+            var sum = T.Zero;
+            var count = T.Zero;
+            Add(gDown + x - 1, dDown + x - 1, shallow, ref sum, ref count);
+            Add(gDown + x, dDown + x, shallow, ref sum, ref count);
+            Add(gDown + x + 1, dDown + x + 1, shallow, ref sum, ref count);
+            Add(g + x - 1, d + x - 1, shallow, ref sum, ref count);
+            Add(g + x + 1, d + x + 1, shallow, ref sum, ref count);
+            Add(gUp + x - 1, dUp + x - 1, shallow, ref sum, ref count);
+            Add(gUp + x, dUp + x, shallow, ref sum, ref count);
+            Add(gUp + x + 1, dUp + x + 1, shallow, ref sum, ref count);
+            var beside = T.IfGreater(count, T.Zero, sum / count, gx);
+
+            var surface = gx + dx;
+            var line = T.IfGreater(dx, shallow, surface, beside);
+            var half = T.Create(0.5f);
+            var sx = half * (T.Load(g + x + 1) - T.Load(g + x - 1));
+            var sz = half * (T.Load(gUp + x) - T.Load(gDown + x));
+            var fringe = T.Max(T.Create(Fringe) * T.Sqrt(sx * sx + sz * sz), T.Create(ThinnestFringe));
+            var depth = T.IfGreater(dx, shallow, dx, T.IfGreater(gx, line, T.One, gx - line));
+            T.Store(level + x, T.IfGreater(dx, shallow, gx, surface));
+            T.Store(water + x, T.IfGreater(dx, shallow, T.One, T.Zero));
+            T.Store(above + x, (line - gx) / fringe);
+            T.Store(carried + x, depth / fringe);
         }
     }
 
-    /// <summary>The mean level of the water of the eight columns around column x of the middle row; <paramref name="ground"/> where none holds water.</summary>
-    static float Level(int x, float ground, ReadOnlySpan<float> g0, ReadOnlySpan<float> d0, ReadOnlySpan<float> g1, ReadOnlySpan<float> d1, ReadOnlySpan<float> g2, ReadOnlySpan<float> d2)
+    /// <summary>Adds the level of one neighbour's water to the sum and counts it, in the lanes where it holds water.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Add<T>(float* ground, float* wet, T shallow, ref T sum, ref T count) where T : struct, ILanes<T>
     {
-        int left = Math.Max(x - 1, 0), right = Math.Min(x + 1, g1.Length - 1);
-        float sum = 0;
-        int n = 0;
-        Add(g0, d0, left, ref sum, ref n); Add(g0, d0, x, ref sum, ref n); Add(g0, d0, right, ref sum, ref n);
-        Add(g1, d1, left, ref sum, ref n); Add(g1, d1, right, ref sum, ref n);
-        Add(g2, d2, left, ref sum, ref n); Add(g2, d2, x, ref sum, ref n); Add(g2, d2, right, ref sum, ref n);
-        return n > 0 ? sum / n : ground;
-    }
-
-    static void Add(ReadOnlySpan<float> g, ReadOnlySpan<float> d, int i, ref float sum, ref int n)
-    {
-        if (d[i] < FluidWetnessPass.WettingDepth) return;
-        sum += g[i] + d[i];
-        n++;
+        var d = T.Load(wet);
+        sum = T.IfGreater(d, shallow, sum + (T.Load(ground) + d), sum);
+        count = T.IfGreater(d, shallow, count + T.One, count);
     }
 }
 

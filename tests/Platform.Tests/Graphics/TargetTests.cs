@@ -137,4 +137,37 @@ public class TargetTests
         Assert.Equal(new Vector4(0, 0, 0, 1), target.GetTexel(0, 0));
         Assert.Throws<ArgumentException>(() => device.Copy(source, new RenderTarget(5, 4, TexelFormat.RGHalf), new RectInt(0, 0, 1, 1)));
     }
+
+    [Theory]
+    [InlineData(TexelFormat.RFloat)]
+    [InlineData(TexelFormat.RGFloat)]
+    [InlineData(TexelFormat.RGBAFloat)]
+    [InlineData(TexelFormat.RGBA8)]
+    public void TexelsAreWovenTogetherTexelByTexelAtAnyOffsetAndWidth(TexelFormat format)
+    {
+        // Widths and offsets that are not whole steps of four or sixteen texels leave a tail to each row.
+        var device = new GraphicsDevice();
+        var target = device.GetTemporary(43, 5, format);
+        for (int y = 0; y < target.Height; y++)
+            for (int x = 0; x < target.Width; x++)
+                target.SetTexel(x, y, new Vector4(x / 64f + y / 8f, 1 - x / 43f, y * 0.125f, (x * y % 9) / 9f));
+        int n = format.ChannelCount();
+        bool bytes = format == TexelFormat.RGBA8;
+        foreach (var rect in new[] { new RectInt(0, 0, 43, 5), new RectInt(3, 1, 37, 3), new RectInt(5, 2, 2, 1) })
+        {
+            var woven = new byte[rect.Width * rect.Height * format.BytesPerTexel()];
+            target.Storage.CopyInterleaved(rect, woven, format);
+            var floats = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(woven.AsSpan());
+            for (int y = 0; y < rect.Height; y++)
+                for (int x = 0; x < rect.Width; x++)
+                {
+                    var texel = target.GetTexel(rect.X + x, rect.Y + y);
+                    for (int c = 0; c < n; c++)
+                    {
+                        int at = (y * rect.Width + x) * n + c;
+                        Assert.Equal(texel[c], bytes ? woven[at] / 255f : floats[at]);
+                    }
+                }
+        }
+    }
 }

@@ -143,6 +143,63 @@ public class WetnessTests
     }
 
     [Fact]
+    public void TheWetShoreOfAWideGridIsEveryColumnsOwnAsItsNeighboursMakeIt()
+    {
+        // 41 columns: whole steps of sixteen and eight lanes, one moved back to end on the last
+        // column, and the grid's edges; water, films too thin to wet, drying and dry ground.
+        var runner = new HeadlessRunner(0.02f);
+        var sim = Simulation(Vector3.Zero, new Vector3(40, 0, 8));
+        var renderer = Renderer("Banks", new Vector3(20, 0, 4), new Material(TidraWetness.ShaderName));
+        var binder = renderer.SceneObject.AddComponent<TidraWetness>();
+        runner.Step();
+        var a = sim.CurrentTidraDataA!;
+        int w = a.Width, h = a.Height;
+        Assert.Equal(41, w);
+        var random = new Random(7);
+        var ground = new float[w, h];
+        var wet = new float[w, h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                ground[x, y] = (float)random.NextDouble();
+                // Water in two bands (at an edge and across lanes' seams), films and dry ground elsewhere.
+                bool band = x < 3 || (x >= 14 && x <= 18 && y > 1);
+                wet[x, y] = band && random.Next(4) > 0 ? 0.01f + (float)random.NextDouble() * 0.5f
+                    : random.Next(6) == 0 ? 0.004f : -(float)random.NextDouble();
+                a.SetTexel(x, y, new Vector4(ground[x, y], wet[x, y], 0, 0));
+            }
+        binder.HandleUpdated();
+
+        var block = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block, 0);
+        var shore = Assert.IsType<RenderTarget>(block.GetTexture(TidraShader._TidraWetShore));
+        float G(int x, int y) => ground[Math.Clamp(x, 0, w - 1), Math.Clamp(y, 0, h - 1)];
+        float D(int x, int y) => wet[Math.Clamp(x, 0, w - 1), Math.Clamp(y, 0, h - 1)];
+        bool Holds(int x, int y) => D(x, y) >= FluidWetnessPass.WettingDepth;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float g = G(x, y), d = D(x, y);
+                bool water = Holds(x, y);
+                float sum = 0, n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        if ((dx != 0 || dy != 0) && Holds(x + dx, y + dy))
+                        {
+                            sum += G(x + dx, y + dy) + D(x + dx, y + dy);
+                            n++;
+                        }
+                float line = water ? g + d : n > 0 ? sum / n : g;
+                float sx = 0.5f * (G(x + 1, y) - G(x - 1, y)), sz = 0.5f * (G(x, y + 1) - G(x, y - 1));
+                float fringe = MathF.Max(0.15f * MathF.Sqrt(sx * sx + sz * sz), 0.002f);
+                var expected = new Vector4(water ? g : g + d, water ? 1 : 0, (line - g) / fringe, (water ? d : g <= line ? g - line : 1f) / fringe);
+                var actual = shore.GetTexel(x, y);
+                for (int c = 0; c < 4; c++)
+                    Assert.True(MathF.Abs(actual[c] - expected[c]) <= 1e-5f * MathF.Max(1f, MathF.Abs(expected[c])), $"column ({x}, {y}) channel {c}: {actual} where {expected} was expected");
+            }
+    }
+
+    [Fact]
     public void NothingIsBoundWhileNoSimulationHasPlanes()
     {
         var runner = new HeadlessRunner(0.02f);
