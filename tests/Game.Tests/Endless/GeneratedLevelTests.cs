@@ -11,15 +11,21 @@ public class GeneratedLevelTests
     {
         GameContent.Register(GameContent.DefaultRoot);
         var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var seen = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
         Parallel.For(0, 200, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
         {
             int number = LevelRecipe.FirstNumber + i % 80, seed = 1 + i / 80 * 7 + i;
             var recipe = LevelRecipe.Make(number, seed, i % 3);
             string what = $"level {number}, seed {seed}";
+            foreach (var piece in Pieces(recipe)) seen.AddOrUpdate(piece, 1, (_, n) => n + 1);
             try
             {
                 using var play = new BotPlay(SceneFile.FromText(what, LevelWriter.Write(recipe)));
                 play.Runner.Step(5);
+                int enemies = play.Engine.RootObjects.SelectMany(r => r.GetComponentsInChildren<enemyUnitControler>()).Count();
+                var camp = recipe.Gadgets.FirstOrDefault(g => g.Kind == GadgetKind.Camp);
+                int expected = camp == null ? 0 : camp.Count + (camp.Boss == BossKind.None ? 0 : 1);
+                if (enemies != expected) faults.Add($"{what}: {enemies} enemies stand in the level, not {expected}");
                 if (play.Alive != recipe.Crowd) faults.Add($"{what}: {play.Alive} units at the start, not {recipe.Crowd}");
                 if (play.Won || play.Lost) faults.Add($"{what}: a panel shows at the start");
                 if (play.Engine.Service<GameSession>().stars?.largestCrowd != recipe.LargestCrowd) faults.Add($"{what}: its stars do not rate against its largest crowd {recipe.LargestCrowd}");
@@ -33,6 +39,19 @@ public class GeneratedLevelTests
                 if (recipe.Rivers[k].Near < recipe.Rivers[k - 1].Far + 20f) faults.Add($"{what}: rivers {k} and {k + 1} overlap or touch");
         });
         Assert.True(faults.IsEmpty, string.Join("\n", faults));
+        string[] pieces = ["river", "flood", "choice of gates", "camp", "shrinking boss", "splitting boss", .. LevelLooks.All.Select(l => l.Name)];
+        Assert.All(pieces, p => Assert.True(seen.ContainsKey(p), $"no level of the 200 holds a {p}"));
+    }
+
+    static IEnumerable<string> Pieces(LevelRecipe recipe)
+    {
+        foreach (var r in recipe.Rivers) yield return r.Kind == WaterKind.Flood ? "flood" : "river";
+        foreach (var g in recipe.Gadgets)
+        {
+            if (g.IsChoice) yield return "choice of gates";
+            if (g.Kind == GadgetKind.Camp) yield return g.Boss switch { BossKind.Shrinking => "shrinking boss", BossKind.Splitting => "splitting boss", _ => "camp" };
+        }
+        yield return LevelLooks.All[recipe.Looks].Name;
     }
 
     [Fact]
@@ -44,7 +63,11 @@ public class GeneratedLevelTests
             var r = LevelRecipe.Make(number, seed, 0).Rivers;
             return r.Zip(r.Skip(1), (a, b) => b.Near - a.Far).Average();
         });
+        double Crowd(int number) => Enumerable.Range(1, 20).Average(seed => LevelRecipe.Make(number, seed, 0).Crowd);
+        double Choices(int number) => Enumerable.Range(1, 20).Average(seed => LevelRecipe.Make(number, seed, 0).Gadgets.Count(g => g.IsChoice));
         Assert.True(Rivers(11) < Rivers(20) && Rivers(20) < Rivers(50), $"rivers {Rivers(11)}, {Rivers(20)}, {Rivers(50)}");
+        Assert.True(Crowd(11) < Crowd(50), $"crowds {Crowd(11)}, {Crowd(50)}");
+        Assert.True(Choices(11) < Choices(50), $"choices {Choices(11)}, {Choices(50)}");
         Assert.True(Gap(11) > Gap(20) && Gap(20) > Gap(50), $"gaps {Gap(11)}, {Gap(20)}, {Gap(50)}");
     }
 
