@@ -82,6 +82,7 @@ public class LoseLineTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(7)]
     public void Every_hint_drawn_where_and_when_it_shows_wins_its_level_and_the_win_shows_the_whole_chest(int level)
     {
         using var play = new LevelPlay(level);
