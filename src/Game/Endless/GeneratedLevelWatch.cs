@@ -12,6 +12,9 @@ public sealed class GeneratedLevelWatch : Behaviour
     /// <summary>Seconds before a stroke's time that its hint appears.</summary>
     public const float HintLead = 4f;
 
+    /// <summary>How much larger than the default the answer's hints are drawn.</summary>
+    public const float HintSize = 2f;
+
     bool counted;
     float age;
     int nextHint;
@@ -41,6 +44,10 @@ public sealed class GeneratedLevelWatch : Behaviour
             var hint = o.AddComponent<DrawHint>();
             hint.from = s.From;
             hint.to = s.To;
+            // A generated answer lies beyond the walls and far up the course, where a hint of the
+            // hand-made size reads as a speck.
+            hint.size = HintSize;
+            hint.tipHeight *= HintSize;
         }
     }
 }

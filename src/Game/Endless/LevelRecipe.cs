@@ -145,13 +145,16 @@ public sealed record LevelRecipe(int Number, int RunSeed, int Attempt, int Crowd
             riverList.Add(new RiverPiece(near, width, side, flow, seep, depth));
             z = near + width;
         }
-        if (d >= 3 && rng.Value < 0.5f) gadgets.Add(new GadgetPiece(GadgetKind.Barrel, z + 10f, rng.Value < 0.5f ? -3.9f : 3.9f));
+        GadgetPiece? barrel = d >= 3 && rng.Value < 0.5f ? new GadgetPiece(GadgetKind.Barrel, z + 10f, rng.Value < 0.5f ? -3.9f : 3.9f) : null;
         float end = z + 30f;
         if (Camp(rng, number, z + 18f, gadgets, crowd) is { } camp)
         {
+            // No barrel just before a camp: a crowd still scattered by its burst meets the guards a
+            // few at a time, and the losses of the two together decide the level more than any answer.
             gadgets.Add(camp);
             end = camp.Z + 44f;
         }
+        else if (barrel != null) gadgets.Add(barrel);
         int looks = (int)(rng.Value * LevelLooks.All.Count) % LevelLooks.All.Count;
         return new LevelRecipe(number, runSeed, attempt, crowd, riverList, gadgets, end, looks);
     }
