@@ -33,8 +33,9 @@ static class LevelAnswers
         // crowd is big enough for the boss and its guards.
         [8] = [new(0f, -3, 8, 3.5f, 12), new(1.8f, 5.6f, 33, 5.6f, 43)],
         // Level 10: lead the crowd through x4 on the left, dam the first river out of the barrel's
-        // reach beyond the left wall and the second beyond the right wall.
-        [9] = [new(0f, 3, 8, -3.5f, 12), new(1.8f, -7.4f, 33, -7.4f, 43), new(11.3f, 5.6f, 69, 5.6f, 79)],
+        // reach beyond the left wall and the second beyond the right wall, then the same again for
+        // the second barrel's river and the last river.
+        [9] = [new(0f, 3, 8, -3.5f, 12), new(1.8f, -7.4f, 33, -7.4f, 43), new(11.3f, 5.6f, 69, 5.6f, 79), new(15.5f, -7.4f, 85, -7.4f, 95), new(25f, 5.6f, 121, 5.6f, 131)],
         [5] = [new(0f, -3, 8, 3.5f, 12), new(1.8f, -7.4f, 33, -7.4f, 43), new(7.3f, 4.8f, 47, -3, 54), new(10.3f, 5.6f, 67, 5.6f, 77)],
     };
 
@@ -44,7 +45,7 @@ static class LevelAnswers
         [6] = [new(2.1f, -2.6f, 33, -2.6f, 53)],
         [7] = [new(4.3f, 2.6f, 54, 2.6f, 70)],
         [8] = [new(1.8f, 2.6f, 33, 2.6f, 43)],
-        [9] = [new(1.8f, -2.6f, 33, -2.6f, 43), new(11.3f, 2.6f, 69, 2.6f, 79)],
+        [9] = [new(1.8f, -2.6f, 33, -2.6f, 43), new(11.3f, 2.6f, 69, 2.6f, 79), new(15.5f, -2.6f, 85, -2.6f, 95), new(25f, 2.6f, 121, 2.6f, 131)],
         [5] = [new(1.5f, -2.6f, 33, -2.6f, 43), new(10.5f, 2.6f, 67, 2.6f, 77)],
     };
 
