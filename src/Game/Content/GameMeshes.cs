@@ -20,6 +20,15 @@ static class GameMeshes
         Assets.Register("Cube", PrimitiveMeshes.Cube(1f));
         Assets.Register("Sphere", PrimitiveMeshes.Sphere(0.5f, 16, 10));
         Assets.Register("Plane", PrimitiveMeshes.Plane(1f));
+        // The scenery stands by the hundred beside a course and mostly small on screen: its leaves
+        // and stones are blobs of 42 vertices (a fifth of the sphere's), 12 when small, and its trunks eight-sided,
+        // since a renderer on the CPU shades every vertex of every copy.
+        // Below some 40 pixels across a blob is drawn as the plain icosahedron, whose facets don't show at that size.
+        var blob = ShapeMeshes.Blob("Blob", 0.5f, 1);
+        blob.Simpler = ShapeMeshes.Blob("Blob", 0.5f, 0);
+        blob.SimplerBelowPixels = 40f;
+        Assets.Register("Blob", blob);
+        Assets.Register("Trunk", ShapeMeshes.Cylinder("Trunk", 0.5f, 1f, 8));
 
         // A unit stands some 40 pixels tall on screen and a crowd has hundreds: its parts are as
         // coarse as still reads round at that size, since every vertex costs a CPU renderer time,

@@ -31,6 +31,53 @@ static class ShapeMeshes
         return b.Mesh(name);
     }
 
+    /// <summary>
+    /// A round blob of <paramref name="radius"/>: an icosahedron whose faces are split into four
+    /// <paramref name="subdivisions"/> times and pushed out onto the sphere, with smooth normals.
+    /// It reads as round from far fewer vertices than rings and segments need.
+    /// </summary>
+    public static Mesh Blob(string name, float radius, int subdivisions)
+    {
+        float t = (1 + MathF.Sqrt(5)) / 2;
+        var points = new List<Vector3>
+        {
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        };
+        for (int i = 0; i < points.Count; i++) points[i] = Vector3.Normalize(points[i]);
+        var faces = new List<(int, int, int)>
+        {
+            (0, 11, 5), (0, 5, 1), (0, 1, 7), (0, 7, 10), (0, 10, 11),
+            (1, 5, 9), (5, 11, 4), (11, 10, 2), (10, 7, 6), (7, 1, 8),
+            (3, 9, 4), (3, 4, 2), (3, 2, 6), (3, 6, 8), (3, 8, 9),
+            (4, 9, 5), (2, 4, 11), (6, 2, 10), (8, 6, 7), (9, 8, 1),
+        };
+        for (int s = 0; s < subdivisions; s++)
+        {
+            var middles = new Dictionary<(int, int), int>();
+            int Middle(int a, int b)
+            {
+                var key = a < b ? (a, b) : (b, a);
+                if (middles.TryGetValue(key, out int m)) return m;
+                points.Add(Vector3.Normalize(points[a] + points[b]));
+                return middles[key] = points.Count - 1;
+            }
+            var finer = new List<(int, int, int)>(faces.Count * 4);
+            foreach (var (a, b, c) in faces)
+            {
+                int ab = Middle(a, b), bc = Middle(b, c), ca = Middle(c, a);
+                finer.AddRange([(a, ab, ca), (b, bc, ab), (c, ca, bc), (ab, bc, ca)]);
+            }
+            faces = finer;
+        }
+        var builder = new Builder();
+        foreach (var p in points)
+            builder.Vertex(p * radius, p, new Vector2(MathF.Atan2(p.X, p.Z) / (2 * MathF.PI) + 0.5f, p.Y * 0.5f + 0.5f));
+        foreach (var (a, b, c) in faces) builder.Triangle(a, b, c);
+        return builder.Mesh(name);
+    }
+
     /// <summary>A flat disc in the XZ plane, with a face up and a face down.</summary>
     public static Mesh Disc(string name, float radius, int segments)
     {

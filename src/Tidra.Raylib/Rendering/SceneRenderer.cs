@@ -25,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static readonly int CameraPositionId = ShaderVariables.PropertyToID("_CameraPosition");
     static readonly int TimeId = ShaderVariables.PropertyToID("_Time");
 
+    static readonly (float X, float Y)[] OutlineCorners = [(-1, -1), (1, -1), (-1, 1), (1, 1)];
+
     readonly record struct BatchKey(PMesh Mesh, PMaterial Material, int SubMesh);
 
     sealed class Batch(BatchKey key)
@@ -356,11 +358,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (outline > 0)
             {
                 var oc = GpuMeshes.ToBytes(label.OutlineColor with { A = label.OutlineColor.A * c.A });
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4;
-                    text.Draw3D(label.Text, origin + (right * MathF.Cos(a) + up * MathF.Sin(a)) * outline, right, up, size, oc);
-                }
+                // Four copies moved diagonally by the width along both axes give straight strokes
+                // the outline's full width on every side, and square corners, for half the fill of eight.
+                foreach (var (dx, dy) in OutlineCorners)
+                    text.Draw3D(label.Text, origin + (right * dx + up * dy) * outline, right, up, size, oc);
             }
             text.Draw3D(label.Text, origin, right, up, size, GpuMeshes.ToBytes(c));
         }
