@@ -27,14 +27,17 @@ static class LevelAnswers
         // the crowd walks under the saws, and lead it past the block to the left.
         [6] = [new(0f, 3, 8, -3.5f, 12), new(2.8f, -5.6f, 33, -5.6f, 53), new(8.9f, 4.8f, 56, -3, 62)],
         // Level 8: lead the crowd through x4, and hold the spring back at its mouth beyond the right
-        // wall some seven seconds before the crowd gets there, so that the ice lasts while it runs.
-        [7] = [new(0f, -3, 8, 3.5f, 12), new(5.3f, 5.8f, 61, 5.8f, 71)],
-        // Level 9: lead the crowd through x4 and dam the river beyond the right wall, so that the
-        // crowd is big enough for the boss and its guards.
-        [8] = [new(0f, -3, 8, 3.5f, 12), new(1.8f, 5.6f, 33, 5.6f, 43)],
+        // wall some seven seconds before the crowd gets there, so that the ice lasts while it runs;
+        // then the second spring the same way.
+        [7] = [new(0f, -3, 8, 3.5f, 12), new(5.3f, 5.8f, 61, 5.8f, 71), new(11.6f, 5.8f, 85, 5.8f, 95)],
+        // Level 9: lead the crowd through x4, dam the river beyond the right wall, lead the crowd
+        // through the second pair's x2 and dam the river from the left beyond the left wall, so that
+        // the crowd is big enough for the boss and its guards.
+        [8] = [new(0f, -3, 8, 3.5f, 12), new(1.8f, 5.6f, 33, 5.6f, 43), new(10.5f, -3, 50, 3.5f, 54), new(11.8f, -5.6f, 69, -5.6f, 79)],
         // Level 10: lead the crowd through x4 on the left, dam the first river out of the barrel's
-        // reach beyond the left wall and the second beyond the right wall.
-        [9] = [new(0f, 3, 8, -3.5f, 12), new(1.8f, -7.4f, 33, -7.4f, 43), new(11.3f, 5.6f, 69, 5.6f, 79)],
+        // reach beyond the left wall and the second beyond the right wall, then the same again for
+        // the second barrel's river and the last river.
+        [9] = [new(0f, 3, 8, -3.5f, 12), new(1.8f, -7.4f, 33, -7.4f, 43), new(11.3f, 5.6f, 69, 5.6f, 79), new(15.5f, -7.4f, 85, -7.4f, 95), new(25f, 5.6f, 121, 5.6f, 131)],
         [5] = [new(0f, -3, 8, 3.5f, 12), new(1.8f, -7.4f, 33, -7.4f, 43), new(7.3f, 4.8f, 47, -3, 54), new(10.3f, 5.6f, 67, 5.6f, 77)],
     };
 
@@ -42,9 +45,9 @@ static class LevelAnswers
     {
         [4] = [new(1.5f, -4, 30, -4, 50), new(12.5f, -4, 75, -4, 85)],
         [6] = [new(2.1f, -2.6f, 33, -2.6f, 53)],
-        [7] = [new(4.3f, 2.6f, 54, 2.6f, 70)],
-        [8] = [new(1.8f, 2.6f, 33, 2.6f, 43)],
-        [9] = [new(1.8f, -2.6f, 33, -2.6f, 43), new(11.3f, 2.6f, 69, 2.6f, 79)],
+        [7] = [new(4.3f, 2.6f, 54, 2.6f, 70), new(10.6f, 2.6f, 78, 2.6f, 94)],
+        [8] = [new(1.8f, 2.6f, 33, 2.6f, 43), new(11.3f, -2.6f, 69, -2.6f, 79)],
+        [9] = [new(1.8f, -2.6f, 33, -2.6f, 43), new(11.3f, 2.6f, 69, 2.6f, 79), new(15.5f, -2.6f, 85, -2.6f, 95), new(25f, 2.6f, 121, 2.6f, 131)],
         [5] = [new(1.5f, -2.6f, 33, -2.6f, 43), new(10.5f, 2.6f, 67, 2.6f, 77)],
     };
 
